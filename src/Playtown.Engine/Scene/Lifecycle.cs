@@ -1,0 +1,113 @@
+namespace Playtown.Engine.Scene;
+
+/// <summary>Makes the creation, enable, disable and destruction calls as objects come and go.</summary>
+internal static class Lifecycle
+{
+    /// <summary>Brings the calls of a whole subtree in line with its active state.</summary>
+    public static void Refresh(SceneObject root)
+    {
+        if (root.IsDestroyed) return;
+        var objects = new List<SceneObject>();
+        root.CollectSubtree(objects);
+        foreach (var obj in objects)
+        {
+            if (obj.IsDestroyed) continue;
+            foreach (var c in obj.Components.ToArray())
+            {
+                RefreshComponent(c);
+                if (root.IsDestroyed) return;
+            }
+        }
+    }
+
+    public static void RefreshComponent(Component c)
+    {
+        if (c.IsDestroyed) return;
+        var obj = c.Owner;
+        var live = obj.IsLive && obj.ActiveInHierarchy;
+        if (live && !c.Awoken)
+        {
+            c.Awoken = true;
+            Run(c, c.Awake);
+            if (c.IsDestroyed || obj.IsDestroyed) return;
+            live = obj.IsLive && obj.ActiveInHierarchy;
+        }
+
+        var shouldRun = live && c.Enabled;
+        if (shouldRun && !c.EnabledState)
+        {
+            c.EnabledState = true;
+            Run(c, c.OnEnable);
+            if (!c.Started && !c.PendingStart && !c.IsDestroyed)
+            {
+                c.PendingStart = true;
+                obj.World!.QueueStart(c);
+            }
+        }
+        else if (!shouldRun && c.EnabledState)
+        {
+            c.EnabledState = false;
+            if (!obj.ActiveInHierarchy || !obj.IsLive) obj.World?.Scheduler.StopSequences(c);
+            Run(c, c.OnDisable);
+        }
+    }
+
+    /// <summary>Destroys an object and its tree at once: disable and destroy calls, then out of the scene.</summary>
+    public static void Destroy(SceneObject obj)
+    {
+        if (obj.IsDestroyed) return;
+        var world = obj.World;
+        var objects = new List<SceneObject>();
+        obj.CollectSubtree(objects);
+        foreach (var o in objects)
+            foreach (var c in o.Components.ToArray())
+            {
+                if (c.IsDestroyed) continue;
+                if (c.EnabledState)
+                {
+                    c.EnabledState = false;
+                    Run(c, c.OnDisable);
+                }
+                if (c.Awoken) Run(c, c.OnDestroy);
+                c.IsDestroyed = true;
+                world?.Scheduler.Forget(c);
+            }
+        obj.Detach();
+        foreach (var o in objects)
+        {
+            o.MarkDestroyed();
+            world?.Tweens.Kill(o);
+        }
+        world?.MarkHierarchyChanged();
+    }
+
+    /// <summary>Destroys one component.</summary>
+    public static void Destroy(Component c)
+    {
+        if (c.IsDestroyed) return;
+        if (c.EnabledState)
+        {
+            c.EnabledState = false;
+            Run(c, c.OnDisable);
+        }
+        if (c.Awoken) Run(c, c.OnDestroy);
+        c.IsDestroyed = true;
+        c.Owner.World?.Scheduler.Forget(c);
+        c.Owner.RemoveComponentInternal(c);
+    }
+
+    /// <summary>
+    /// A fault in one component's call is logged and the frame goes on: one broken prop must not stop play.
+    /// </summary>
+    public static void Run(Component c, Action call)
+    {
+        try
+        {
+            call();
+        }
+        catch (Exception e) when (c.Owner?.World is { } w && !w.RethrowComponentFaults)
+        {
+            w.Log.Error($"{c.GetType().Name} on {c.Owner.Name} failed: {e.GetType().Name}: {e.Message}");
+        }
+    }
+}

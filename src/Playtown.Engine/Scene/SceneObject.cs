@@ -1,0 +1,303 @@
+using System.Numerics;
+
+namespace Playtown.Engine.Scene;
+
+/// <summary>
+/// An object of a scene: name, tag, layer, active flag, a place in the tree, a 2D transform with a depth,
+/// and components. Later siblings are drawn on top of earlier ones.
+/// </summary>
+public sealed partial class SceneObject
+{
+    private readonly List<SceneObject> _children = [];
+    private readonly List<Component> _components = [];
+    private SceneObject? _parent;
+    private Scene? _rootScene;
+    private bool _activeSelf = true;
+
+    private Vector3 _localPosition;
+    private float _localRotation;
+    private Vector3 _localScale = Vector3.One;
+    private Matrix3x2 _localToWorld = Matrix3x2.Identity;
+    private float _worldZ;
+    private float _worldRotation;
+    private bool _worldDirty = true;
+
+    public SceneObject(string name = "Object") => Name = name;
+
+    public string Name { get; set; }
+
+    /// <summary>Exactly one tag; the empty text means none.</summary>
+    public string Tag { get; set; } = "";
+
+    public int Layer { get; set; }
+
+    /// <summary>Set once the object has been destroyed; a destroyed object is out of every tree.</summary>
+    public bool IsDestroyed { get; private set; }
+
+    /// <summary>Kept across scene loads (set through <see cref="World.KeepAcrossLoads"/>).</summary>
+    public bool KeptAcrossLoads { get; internal set; }
+
+    public SceneObject? Parent => _parent;
+
+    public IReadOnlyList<SceneObject> Children => _children;
+
+    public int ChildCount => _children.Count;
+
+    public IReadOnlyList<Component> Components => _components;
+
+    /// <summary>The scene the object's tree belongs to; none for a detached tree.</summary>
+    public Scene? Scene => _parent is null ? _rootScene : _parent.Scene;
+
+    public World? World => Scene?.World;
+
+    /// <summary>In a loaded scene of a world, so lifecycle calls are made.</summary>
+    public bool IsLive => !IsDestroyed && Scene?.World is not null;
+
+    public bool ActiveSelf => _activeSelf;
+
+    public bool ActiveInHierarchy => _activeSelf && (_parent is null || _parent.ActiveInHierarchy);
+
+    /// <summary>Names from the root down, joined by '/'.</summary>
+    public string Path => _parent is null ? Name : _parent.Path + "/" + Name;
+
+    public override string ToString() => Name;
+
+    public void SetActive(bool active)
+    {
+        if (_activeSelf == active) return;
+        _activeSelf = active;
+        World?.MarkHierarchyChanged();
+        Lifecycle.Refresh(this);
+    }
+
+    // ----- tree -----
+
+    public SceneObject GetChild(int index) => _children[index];
+
+    public int SiblingIndex
+    {
+        get => _parent is not null ? _parent._children.IndexOf(this) : _rootScene?.IndexOfRoot(this) ?? 0;
+        set
+        {
+            if (_parent is null) { _rootScene?.MoveRoot(this, value); return; }
+            var list = _parent._children;
+            list.Remove(this);
+            list.Insert(Math.Clamp(value, 0, list.Count), this);
+            World?.MarkHierarchyChanged();
+        }
+    }
+
+    public void SetAsLastSibling() => SiblingIndex = int.MaxValue;
+
+    public void SetAsFirstSibling() => SiblingIndex = 0;
+
+    /// <summary>
+    /// Moves this object under <paramref name="parent"/> (or to the root of its scene), as the last child.
+    /// With <paramref name="keepWorldPosition"/> its world position, rotation and scale stay as they were.
+    /// </summary>
+    public void SetParent(SceneObject? parent, bool keepWorldPosition = true)
+    {
+        if (IsDestroyed) return;
+        if (parent == _parent && parent is not null) return;
+        for (var p = parent; p is not null; p = p._parent)
+            if (p == this) throw new InvalidOperationException($"{Name} cannot become a child of its own descendant.");
+
+        var worldPos = Position;
+        var worldRot = Rotation;
+        var worldScale = LossyScale;
+        var scene = Scene;
+
+        Detach();
+        if (parent is not null)
+        {
+            _parent = parent;
+            parent._children.Add(this);
+        }
+        else
+        {
+            (scene ?? throw new InvalidOperationException($"{Name} has no scene to become a root of.")).AddRootInternal(this);
+        }
+
+        if (keepWorldPosition)
+        {
+            var parentScale = parent?.LossyScale ?? Vector3.One;
+            _localScale = new Vector3(Div(worldScale.X, parentScale.X), Div(worldScale.Y, parentScale.Y), Div(worldScale.Z, parentScale.Z));
+            _localRotation = worldRot - (parent?.Rotation ?? 0f);
+            MarkWorldDirty();
+            Position = worldPos;
+        }
+        else
+        {
+            MarkWorldDirty();
+        }
+        World?.MarkHierarchyChanged();
+        Lifecycle.Refresh(this);
+    }
+
+    private static float Div(float a, float b) => b == 0 ? a : a / b;
+
+    internal void Detach()
+    {
+        if (_parent is not null)
+        {
+            _parent._children.Remove(this);
+            _parent = null;
+        }
+        else
+        {
+            _rootScene?.RemoveRootInternal(this);
+            _rootScene = null;
+        }
+    }
+
+    internal void SetRootScene(Scene? scene) => _rootScene = scene;
+
+    /// <summary>Adds a new, empty child object as the last child.</summary>
+    public SceneObject CreateChild(string name)
+    {
+        var child = new SceneObject(name);
+        child._parent = this;
+        _children.Add(child);
+        World?.MarkHierarchyChanged();
+        Lifecycle.Refresh(child);
+        return child;
+    }
+
+    /// <summary>Finds a descendant by a relative path of names ("Shelf/Slot 2"); the first match at each level.</summary>
+    public SceneObject? Find(string relativePath)
+    {
+        var current = this;
+        foreach (var part in relativePath.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        {
+            SceneObject? next = null;
+            foreach (var c in current._children)
+                if (c.Name == part) { next = c; break; }
+            if (next is null) return null;
+            current = next;
+        }
+        return current;
+    }
+
+    /// <summary>This object and every descendant, depth first, children in sibling order.</summary>
+    public IEnumerable<SceneObject> SelfAndDescendants()
+    {
+        yield return this;
+        foreach (var c in _children.ToArray())
+            foreach (var d in c.SelfAndDescendants())
+                yield return d;
+    }
+
+    internal void CollectSubtree(List<SceneObject> into)
+    {
+        into.Add(this);
+        foreach (var c in _children) c.CollectSubtree(into);
+    }
+
+    // ----- components -----
+
+    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
+
+    public Component AddComponent(Type type) => AddComponent((Component)Activator.CreateInstance(type)!);
+
+    /// <summary>Attaches a component that was made but not attached yet (the scene loader sets its fields first).</summary>
+    public Component AddComponent(Component component)
+    {
+        if (component.Owner is not null) throw new InvalidOperationException("The component already belongs to an object.");
+        component.Attach(this);
+        _components.Add(component);
+        World?.MarkHierarchyChanged();
+        Lifecycle.RefreshComponent(component);
+        return component;
+    }
+
+    internal void RemoveComponentInternal(Component c)
+    {
+        _components.Remove(c);
+        World?.MarkHierarchyChanged();
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in _components)
+            if (c is T t && !c.IsDestroyed) return t;
+        return null;
+    }
+
+    public Component? GetComponent(Type type)
+    {
+        foreach (var c in _components)
+            if (type.IsInstanceOfType(c) && !c.IsDestroyed) return c;
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        component = GetComponent<T>()!;
+        return component is not null;
+    }
+
+    public List<T> GetComponents<T>() where T : class
+    {
+        var list = new List<T>();
+        foreach (var c in _components)
+            if (c is T t && !c.IsDestroyed) list.Add(t);
+        return list;
+    }
+
+    /// <summary>The first component of the type on this object or the nearest ancestor that has one.</summary>
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var o = this; o is not null; o = o._parent)
+            if (o.GetComponent<T>() is { } t) return t;
+        return null;
+    }
+
+    /// <summary>The first component of the type on this object or a descendant, depth first.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy) return null;
+        if (GetComponent<T>() is { } own) return own;
+        foreach (var c in _children)
+            if (c.GetComponentInChildren<T>(includeInactive) is { } t) return t;
+        return null;
+    }
+
+    /// <summary>Every component of the type on this object and its descendants, depth first.</summary>
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        CollectComponents(list, includeInactive);
+        return list;
+    }
+
+    private void CollectComponents<T>(List<T> into, bool includeInactive) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy) return;
+        foreach (var c in _components)
+            if (c is T t && !c.IsDestroyed) into.Add(t);
+        foreach (var child in _children) child.CollectComponents(into, includeInactive);
+    }
+
+    // ----- messages -----
+
+    /// <summary>
+    /// Runs the named operation on every component of this object that has one (no argument, or the one
+    /// integer). When none has it, logs an error.
+    /// </summary>
+    public void SendMessage(string operation, int? argument = null)
+    {
+        var any = false;
+        foreach (var c in _components.ToArray())
+            if (!c.IsDestroyed && Messages.TryInvoke(c, operation, argument))
+                any = true;
+        if (!any)
+            World?.Log.Error($"No operation {operation}{(argument is null ? "" : $"({argument})")} on object {Name}");
+    }
+
+    // ----- destruction -----
+
+    internal void MarkDestroyed()
+    {
+        IsDestroyed = true;
+    }
+}

@@ -1,0 +1,12 @@
+namespace Playtown.Engine.Timing;
+
+/// <summary>What a timed sequence yields to wait. Yielding null waits for the next frame.</summary>
+public sealed class Wait
+{
+    private Wait(float seconds) => Seconds = seconds;
+
+    public float Seconds { get; }
+
+    /// <summary>Waits this many seconds of game time (standing still while the time scale is 0).</summary>
+    public static Wait ForSeconds(float seconds) => new(Math.Max(0, seconds));
+}

@@ -1,0 +1,224 @@
+using Playtown.Engine.Audio;
+using Playtown.Engine.Data;
+using Playtown.Engine.Input;
+using Playtown.Engine.Physics;
+using Playtown.Engine.Scene;
+using Playtown.Engine.Services;
+using Playtown.Engine.Timing;
+using Playtown.Engine.Tweening;
+using Playtown.Engine.UI;
+
+namespace Playtown.Engine;
+
+/// <summary>
+/// Everything that runs: the loaded scenes and the engine's systems. One <see cref="Step"/> is one frame, in a
+/// fixed order: input, start calls, physics, every-frame calls, timers and tweens, scene loads.
+/// Everything happens on the caller's thread.
+/// </summary>
+public sealed class World
+{
+    private readonly List<Component> _pendingStarts = [];
+    private readonly List<Component> _updateList = [];
+    private readonly Dictionary<SceneObject, int> _drawOrder = new(ReferenceEqualityComparer.Instance);
+    private int _hierarchyVersion;
+    private int _updateListVersion = -1;
+    private int _drawOrderVersion = -1;
+
+    public World(IRandom? random = null)
+    {
+        Time = new GameTime();
+        Log = new Log(() => Time.FrameCount);
+        Random = random ?? new SystemRandom();
+        Scheduler = new Scheduler(this);
+        Tweens = new TweenRunner(this);
+        Scenes = new SceneManager(this);
+        Input = new InputState();
+        Camera = new Camera();
+        Physics = new PhysicsWorld(this);
+        UI = new UISystem(this);
+        Audio = new AudioMixer();
+        Assets = new AssetRegistry(Log);
+        Store = new IntStore(null, Log);
+        Device = new NullDeviceServices(Log);
+    }
+
+    public GameTime Time { get; }
+    public Log Log { get; }
+    public IRandom Random { get; set; }
+    public Scheduler Scheduler { get; }
+    public TweenRunner Tweens { get; }
+    public SceneManager Scenes { get; }
+    public InputState Input { get; }
+    public Camera Camera { get; }
+    public PhysicsWorld Physics { get; }
+    public UISystem UI { get; }
+    public AudioMixer Audio { get; }
+    public AssetRegistry Assets { get; set; }
+    public IntStore Store { get; set; }
+    public IDeviceServices Device { get; set; }
+
+    /// <summary>
+    /// Whether a fault inside a component call is thrown to the caller (tests) or logged so the game goes on
+    /// (the program).
+    /// </summary>
+    public bool RethrowComponentFaults { get; set; } = true;
+
+    public Scene.Scene ActiveScene => Scenes.Active;
+
+    /// <summary>Counts changes of the tree (parents, order, activity, components).</summary>
+    public int HierarchyVersion => _hierarchyVersion;
+
+    /// <summary>Counts transform changes anywhere.</summary>
+    public int TransformVersion { get; private set; }
+
+    internal void MarkHierarchyChanged() => _hierarchyVersion++;
+
+    internal void MarkTransformsChanged() => TransformVersion++;
+
+    internal void QueueStart(Component c) => _pendingStarts.Add(c);
+
+    /// <summary>Keeps the object's whole tree across scene loads.</summary>
+    public void KeepAcrossLoads(SceneObject obj)
+    {
+        var root = obj;
+        while (root.Parent is not null) root = root.Parent;
+        if (root.Scene == Scenes.Kept) return;
+        root.Detach();
+        Scenes.Kept.AddRootInternal(root);
+        foreach (var o in root.SelfAndDescendants()) o.KeptAcrossLoads = true;
+        MarkHierarchyChanged();
+    }
+
+    /// <summary>Every object of the loaded scenes, depth first: the active scene, then the kept objects.</summary>
+    public IEnumerable<SceneObject> AllObjects() => Scenes.Active.AllObjects().Concat(Scenes.Kept.AllObjects());
+
+    public T? FindFirst<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var root in Roots())
+            if (root.GetComponentInChildren<T>(includeInactive) is { } found) return found;
+        return null;
+    }
+
+    public List<T> FindAll<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var root in Roots()) list.AddRange(root.GetComponentsInChildren<T>(includeInactive));
+        return list;
+    }
+
+    /// <summary>Finds an object by its path in the active scene, then among the kept objects.</summary>
+    public SceneObject? Find(string path) => Scenes.Active.Find(path) ?? Scenes.Kept.Find(path);
+
+    private IEnumerable<SceneObject> Roots() => Scenes.Active.RootObjects.ToArray().Concat(Scenes.Kept.RootObjects.ToArray());
+
+    /// <summary>
+    /// The place of an object in drawing order (later draws on top): depth first over the loaded scenes,
+    /// children in sibling order.
+    /// </summary>
+    public int DrawOrder(SceneObject obj)
+    {
+        if (_drawOrderVersion != _hierarchyVersion)
+        {
+            _drawOrder.Clear();
+            var i = 0;
+            foreach (var o in AllObjects()) _drawOrder[o] = i++;
+            _drawOrderVersion = _hierarchyVersion;
+        }
+        return _drawOrder.TryGetValue(obj, out var index) ? index : -1;
+    }
+
+    /// <summary>One frame of <paramref name="realDelta"/> seconds of real time.</summary>
+    public void Step(float realDelta)
+    {
+        Time.BeginFrame(realDelta);
+
+        // 1. Input: the host has fed the pointer and keys; route the press.
+        Input.BeginFrame();
+        UI.ProcessPointer();
+        Physics.DeliverPress();
+
+        // 2. Start calls before the first frame.
+        RunPendingStarts();
+
+        // 3. Physics in fixed steps of game time.
+        Physics.Advance(Time.DeltaTime);
+
+        // 4. Every-frame calls in scene order.
+        RunUpdates();
+
+        // 5. Delayed calls, sequence waits and tweens, completions in the order they fall due.
+        AdvanceTimers();
+
+        // 6. Scene loads asked for during the frame.
+        Scenes.ProcessPending();
+
+        Audio.EndFrame(realDelta);
+        Input.EndFrame();
+    }
+
+    private void RunPendingStarts()
+    {
+        // Starts may add components, whose starts also come before their first frame.
+        for (var guard = 0; _pendingStarts.Count > 0 && guard < 100; guard++)
+        {
+            var batch = _pendingStarts.ToArray();
+            _pendingStarts.Clear();
+            foreach (var c in batch)
+            {
+                c.PendingStart = false;
+                if (c.Started || c.IsDestroyed) continue;
+                if (!c.IsActiveAndEnabled)
+                {
+                    // Starts later, when it is first enabled.
+                    continue;
+                }
+                c.Started = true;
+                Lifecycle.Run(c, c.Start);
+            }
+        }
+    }
+
+    private void RunUpdates()
+    {
+        if (_updateListVersion != _hierarchyVersion)
+        {
+            _updateList.Clear();
+            var objects = new List<SceneObject>();
+            Scenes.Active.CollectObjects(objects);
+            Scenes.Kept.CollectObjects(objects);
+            foreach (var o in objects)
+                foreach (var c in o.Components)
+                    if (UpdateTypes.HasUpdate(c.GetType())) _updateList.Add(c);
+            _updateListVersion = _hierarchyVersion;
+        }
+        foreach (var c in _updateList.ToArray())
+        {
+            if (!c.Started || !c.EnabledState || c.IsDestroyed || !c.Owner.ActiveInHierarchy) continue;
+            Lifecycle.Run(c, c.Update);
+        }
+    }
+
+    private void AdvanceTimers()
+    {
+        var now = Time.Time;
+        for (var guard = 0; guard < 100_000; guard++)
+        {
+            var a = Scheduler.NextDue(now);
+            var b = Tweens.NextDue(now);
+            if (float.IsNaN(a) && float.IsNaN(b)) break;
+            if (!float.IsNaN(a) && (float.IsNaN(b) || a <= b))
+            {
+                Time.Now = a;
+                Scheduler.RunDue(a);
+            }
+            else
+            {
+                Time.Now = b;
+                Tweens.RunDue(b);
+            }
+        }
+        Time.Now = now;
+        Scheduler.ResumeFrameWaiters();
+        Tweens.EvaluateAll(now);
+    }
+}
