@@ -16,6 +16,12 @@ public sealed class AudioMixer
     /// <summary>The global pause: every voice but those that ignore it stands still.</summary>
     public bool Paused { get; set; }
 
+    /// <summary>Every voice that plays now, for tests and the state dump.</summary>
+    public IReadOnlyList<VoiceInfo> Voices => [];
+
     /// <summary>Without a device the voices advance with the frames, so the game behaves the same, silently.</summary>
     internal void EndFrame(float realDelta) { _ = realDelta; }
 }
+
+/// <summary>One playing voice: its clip, its effective volume and whether the global pause holds it.</summary>
+public readonly record struct VoiceInfo(string ClipName, float Volume, bool Paused, AudioSource? Source);

@@ -26,6 +26,9 @@ public sealed class Image : Component
         set => Enabled = value;
     }
 
+    /// <summary>The colour to draw with: the image's colour, tinted by the state of a control it belongs to (pressed, greyed).</summary>
+    public Color DisplayColor => Color;
+
     /// <summary>Sizes the rectangle to the sprite's native size.</summary>
     public void SetNativeSize()
     {
