@@ -1,10 +1,23 @@
+using Playtown.Desktop.CommandLine;
+using Playtown.Desktop.Hosting;
+
 namespace Playtown.Desktop;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.WriteLine("Playtown");
-        return 0;
+        var options = OptionsParser.Parse(args, out var error);
+        if (options is null)
+        {
+            Console.Error.WriteLine($"Playtown: {error}");
+            return GameHost.ExitBadInput;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(OptionsParser.HelpText);
+            return GameHost.ExitOk;
+        }
+        return new GameHost(options, Console.Out, Console.Error).Run();
     }
 }

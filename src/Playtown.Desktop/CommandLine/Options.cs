@@ -1,0 +1,31 @@
+namespace Playtown.Desktop.CommandLine;
+
+/// <summary>What the command line asked for. Unset options keep the defaults of a normal game start.</summary>
+public sealed record Options
+{
+    /// <summary>A build index or a scene name; none starts at build index 0.</summary>
+    public string? Scene { get; init; }
+
+    public string? ScriptPath { get; init; }
+
+    /// <summary>Quit after this many frames; none runs until the window closes or the script ends.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Seconds every frame advances; none uses the measured frame time.</summary>
+    public float? FixedStep { get; init; }
+
+    public string? ScreenshotPath { get; init; }
+
+    public string? DumpPath { get; init; }
+
+    public bool Headless { get; init; }
+
+    public string? DataDir { get; init; }
+
+    public bool Mute { get; init; }
+
+    /// <summary>Another assets root than the one found beside the program (the desktop tests bring their own).</summary>
+    public string? AssetsDir { get; init; }
+
+    public bool Help { get; init; }
+}

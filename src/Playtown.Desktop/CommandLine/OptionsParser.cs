@@ -1,0 +1,98 @@
+using System.Globalization;
+
+namespace Playtown.Desktop.CommandLine;
+
+/// <summary>Reads the program's options. A problem gives one message naming the option; nothing is guessed.</summary>
+public static class OptionsParser
+{
+    public const string HelpText = """
+        Playtown: a pretend-play town.
+
+        Usage: Playtown [options]
+
+          --scene N|NAME       start in that scene (build index or name) instead of the main menu
+          --script FILE        play a script of input, one command a line
+          --frames N           quit after N frames
+          --fixed-step S       every frame advances exactly S seconds (deterministic runs)
+          --screenshot FILE    write a PNG of the last frame before quitting
+          --dump FILE          write the state of every loaded object as JSON before quitting
+          --headless           no window and no sound device; everything else as usual
+          --data-dir DIR       where the persistent store and the log file live
+          --mute               no sound output
+          --assets DIR         use another assets folder
+          --help               show this text
+
+        Script commands (design pixels of the 1920 x 1080 screen, origin top left, y down):
+          down X Y | move X Y | up | tap X Y | drag X1 Y1 X2 Y2 SECONDS | key escape
+          wait SECONDS | screenshot FILE | dump FILE | quit       (# starts a comment)
+        """;
+
+    /// <summary>The options, or null with <paramref name="error"/> set.</summary>
+    public static Options? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        error = null;
+        var o = new Options();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var name = args[i];
+            string? Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)) return null;
+                return args[++i];
+            }
+
+            switch (name)
+            {
+                case "--help" or "-h":
+                    o = o with { Help = true };
+                    break;
+                case "--headless":
+                    o = o with { Headless = true };
+                    break;
+                case "--mute":
+                    o = o with { Mute = true };
+                    break;
+                case "--scene" or "--script" or "--screenshot" or "--dump" or "--data-dir" or "--assets":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) return Fail(out error, $"{name} needs a value");
+                    o = name switch
+                    {
+                        "--scene" => o with { Scene = v },
+                        "--script" => o with { ScriptPath = v },
+                        "--screenshot" => o with { ScreenshotPath = v },
+                        "--dump" => o with { DumpPath = v },
+                        "--data-dir" => o with { DataDir = v },
+                        _ => o with { AssetsDir = v },
+                    };
+                    break;
+                }
+                case "--frames":
+                {
+                    var v = Value();
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1)
+                        return Fail(out error, $"--frames needs a whole number of at least 1, not '{v}'");
+                    o = o with { Frames = n };
+                    break;
+                }
+                case "--fixed-step":
+                {
+                    var v = Value();
+                    if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !float.IsFinite(s) || s <= 0 || s > 1)
+                        return Fail(out error, $"--fixed-step needs seconds above 0 and at most 1, not '{v}'");
+                    o = o with { FixedStep = s };
+                    break;
+                }
+                default:
+                    return Fail(out error, $"unknown option '{name}' (see --help)");
+            }
+        }
+        return o;
+    }
+
+    private static Options? Fail(out string? error, string message)
+    {
+        error = message;
+        return null;
+    }
+}

@@ -1,0 +1,198 @@
+using System.Numerics;
+using Playtown.Engine;
+using Playtown.Engine.Animation;
+using Playtown.Engine.Scene;
+using Playtown.Engine.Services;
+using Playtown.Engine.UI;
+using Raylib_cs;
+using EngineColor = Playtown.Engine.Color;
+using RColor = Raylib_cs.Color;
+using Image = Playtown.Engine.UI.Image;
+
+namespace Playtown.Desktop.Rendering;
+
+/// <summary>
+/// Draws the loaded scenes into the window: every active object in drawing order (later on top), its image
+/// as a textured shape through its world transform, its text, particles and polyline, clipped by the masks
+/// above it and by the design area. The bars outside the design are a soft dark plum.
+/// </summary>
+internal sealed class Renderer : IDisposable
+{
+    private static readonly RColor Bars = new(46, 34, 52, 255);
+    private static readonly RColor Background = new(255, 246, 229, 255);
+
+    private readonly TextureCache _textures;
+    private readonly TextRenderer _text;
+    private readonly List<Vector2> _uvs = [];
+    private readonly List<(SceneObject Mask, ScreenRect Clip)> _masks = [];
+    private Engine.Scene.Scene? _preloaded;
+    private ScreenRect? _scissor;
+
+    public Renderer(Log log)
+    {
+        _textures = new TextureCache(log);
+        _text = new TextRenderer(log);
+    }
+
+    public void Draw(World world, Letterbox box)
+    {
+        Raylib.ClearBackground(Bars);
+        var (ax, ay, aw, ah) = box.DesignArea;
+        var design = new ScreenRect(ax, ay, ax + aw, ay + ah);
+        Raylib.DrawRectangleRec(new Rectangle(ax, ay, aw, ah), Background);
+
+        if (!ReferenceEquals(_preloaded, world.ActiveScene)) Preload(world, box.Scale);
+
+        // Mirrored objects turn their triangles around; nothing here has a back to hide.
+        Rlgl.DisableBackfaceCulling();
+        _masks.Clear();
+        _scissor = null;
+        var view = new View(world, box);
+        foreach (var o in world.AllObjects())
+        {
+            if (!o.ActiveInHierarchy) continue;
+            while (_masks.Count > 0 && !IsAncestor(_masks[^1].Mask, o)) _masks.RemoveAt(_masks.Count - 1);
+            var clip = _masks.Count > 0 ? _masks[^1].Clip : design;
+            if (!clip.IsEmpty)
+            {
+                Scissor(clip);
+                DrawObject(o, view);
+            }
+            if (o.GetComponent<Mask>() is { IsActiveAndEnabled: true } && o.GetComponent<UIRect>() is { } rect)
+                _masks.Add((o, clip.Intersect(view.Bounds(o, rect.Size))));
+        }
+        if (_scissor is not null) Raylib.EndScissorMode();
+        _scissor = null;
+    }
+
+    private void DrawObject(SceneObject o, View view)
+    {
+        foreach (var c in o.Components)
+        {
+            switch (c)
+            {
+                case Image { IsActiveAndEnabled: true, Sprite: { } sprite } image:
+                    DrawImage(o, image, sprite, view);
+                    break;
+                case Text { IsActiveAndEnabled: true } text when text.Value.Length > 0:
+                    _text.Draw(o, text, view);
+                    break;
+                case Polyline { IsActiveAndEnabled: true } line:
+                    DrawPolyline(line, view);
+                    break;
+                case ParticleEffect { IsActiveAndEnabled: true } particles:
+                    ParticleDots.Draw(particles, view);
+                    break;
+            }
+        }
+    }
+
+    private void DrawImage(SceneObject o, Image image, Sprite sprite, View view)
+    {
+        var size = o.GetComponent<UIRect>()?.Size ?? sprite.NativeSize;
+        _uvs.Clear();
+        FillShape.Triangles(image.FillMethod, image.FillAmount, _uvs);
+        if (_uvs.Count == 0) return;
+        var color = ToRaylib(image.DisplayColor);
+        if (color.A == 0) return;
+        var texture = _textures.Get(sprite, view.Box.Scale);
+        var m = o.LocalToWorld;
+
+        Rlgl.CheckRenderBatchLimit(_uvs.Count);
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        foreach (var uv in _uvs)
+        {
+            var local = new Vector2((uv.X - 0.5f) * size.X, (0.5f - uv.Y) * size.Y);
+            var p = view.ToWindow(Vector2.Transform(local, m));
+            Rlgl.TexCoord2f(uv.X, uv.Y);
+            Rlgl.Vertex2f(p.X, p.Y);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void DrawPolyline(Polyline line, View view)
+    {
+        var points = line.Points;
+        if (points.Count == 0) return;
+        var color = ToRaylib(line.Color);
+        var width = Math.Max(1f, line.Width * Engine.Input.Camera.PixelsPerUnit * view.Box.Scale);
+        var previous = view.ToWindow(new Vector2(points[0].X, points[0].Y));
+        // Round joins and ends, like a chalk stroke.
+        Raylib.DrawCircleV(previous, width / 2, color);
+        for (var i = 1; i < points.Count; i++)
+        {
+            var p = view.ToWindow(new Vector2(points[i].X, points[i].Y));
+            Raylib.DrawLineEx(previous, p, width, color);
+            Raylib.DrawCircleV(p, width / 2, color);
+            previous = p;
+        }
+    }
+
+    private void Scissor(ScreenRect clip)
+    {
+        if (_scissor == clip) return;
+        if (_scissor is not null) Raylib.EndScissorMode();
+        var x = (int)MathF.Floor(clip.Left);
+        var y = (int)MathF.Floor(clip.Top);
+        Raylib.BeginScissorMode(x, y, (int)MathF.Ceiling(clip.Right) - x, (int)MathF.Ceiling(clip.Bottom) - y);
+        _scissor = clip;
+    }
+
+    private void Preload(World world, float scale)
+    {
+        _preloaded = world.ActiveScene;
+        foreach (var image in world.FindAll<Image>(includeInactive: true))
+            if (image.Sprite is { } s) _textures.Get(s, scale);
+    }
+
+    private static bool IsAncestor(SceneObject ancestor, SceneObject o)
+    {
+        for (var p = o.Parent; p is not null; p = p.Parent)
+            if (ReferenceEquals(p, ancestor)) return true;
+        return false;
+    }
+
+    public static RColor ToRaylib(EngineColor c) =>
+        new(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
+
+    private static byte Byte(float v) => (byte)Math.Clamp((int)MathF.Round((float.IsFinite(v) ? v : 0) * 255), 0, 255);
+
+    public void Dispose()
+    {
+        _textures.Dispose();
+        _text.Dispose();
+    }
+}
+
+/// <summary>World points to window pixels: the camera's design pixels, then the letterbox.</summary>
+internal readonly struct View(World world, Letterbox box)
+{
+    public Letterbox Box => box;
+
+    public Vector2 ToWindow(Vector2 worldPoint) => box.ToWindow(world.Camera.WorldToScreen(worldPoint));
+
+    /// <summary>Window pixels per local unit of the object (its x axis), for sizes of text and dots.</summary>
+    public float PixelsPerUnit(SceneObject o)
+    {
+        var m = o.LocalToWorld;
+        return new Vector2(m.M11, m.M12).Length() * Engine.Input.Camera.PixelsPerUnit * box.Scale;
+    }
+
+    /// <summary>The window rectangle around an object's centred rectangle of <paramref name="size"/>.</summary>
+    public ScreenRect Bounds(SceneObject o, Vector2 size)
+    {
+        var m = o.LocalToWorld;
+        var h = size / 2;
+        Span<Vector2> corners =
+        [
+            ToWindow(Vector2.Transform(new Vector2(-h.X, -h.Y), m)),
+            ToWindow(Vector2.Transform(new Vector2(h.X, -h.Y), m)),
+            ToWindow(Vector2.Transform(new Vector2(h.X, h.Y), m)),
+            ToWindow(Vector2.Transform(new Vector2(-h.X, h.Y), m)),
+        ];
+        return ScreenRect.Around(corners);
+    }
+}

@@ -1,0 +1,130 @@
+using System.Numerics;
+using Playtown.Desktop.CommandLine;
+using Playtown.Desktop.Hosting;
+using Playtown.Desktop.Rendering;
+using Playtown.Desktop.Sound;
+using Playtown.Engine;
+using Playtown.Engine.Input;
+using Raylib_cs;
+
+namespace Playtown.Desktop.Windowing;
+
+/// <summary>
+/// The game in a resizable window: 60 frames a second, the design letterboxed into it, the left mouse button
+/// or first touch as the pointer, Escape as the back key, F11 for fullscreen, and the sound device fed from
+/// the engine's mixer.
+/// </summary>
+internal sealed class WindowFrontend : IFrontend
+{
+    private const int StartWidth = 1280;
+    private const int StartHeight = 720;
+
+    private readonly Renderer _renderer;
+    private readonly SoundOutput? _sound;
+    private bool _firstDelta = true;
+
+    public WindowFrontend(Options options, World world)
+    {
+        // Raylib's own start-up chatter is not the game's log; warnings and errors still show.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(StartWidth, StartHeight, "Playtown");
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("no window could be opened (is there a display?)");
+        // Escape is the game's back key, not a way out of it.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(320, 180);
+        FitToMonitor();
+        Raylib.SetTargetFPS(60);
+        _renderer = new Renderer(world.Log);
+        _sound = options.Mute ? null : SoundOutput.TryOpen(world);
+        world.Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}{(options.Mute ? ", muted" : "")}");
+    }
+
+    public bool CloseRequested => Raylib.WindowShouldClose();
+
+    public bool Draws => true;
+
+    private Letterbox Box => Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    public float NextDelta()
+    {
+        if (_firstDelta)
+        {
+            _firstDelta = false;
+            return 1f / 60;
+        }
+        // A long stall (a dragged window, a breakpoint) must not throw things across the room.
+        return Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
+    }
+
+    public void FeedInput(World world, bool pointer)
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        {
+            Raylib.ToggleBorderlessWindowed();
+            world.Input.FeedKey(Key.F11);
+        }
+        if (!pointer) return;
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) world.Input.FeedKey(Key.Escape);
+        if (Raylib.IsKeyPressed(KeyboardKey.Enter)) world.Input.FeedKey(Key.Enter);
+        if (Raylib.IsKeyPressed(KeyboardKey.Space)) world.Input.FeedKey(Key.Space);
+
+        var touching = Raylib.GetTouchPointCount() > 0;
+        var held = touching || Raylib.IsMouseButtonDown(MouseButton.Left);
+        var at = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
+        world.Input.FeedPointer(held, Box.ToDesign(at));
+    }
+
+    public void Present(World world)
+    {
+        Raylib.BeginDrawing();
+        _renderer.Draw(world, Box);
+        Raylib.EndDrawing();
+        _sound?.Pump(world);
+    }
+
+    public bool SaveScreenshot(World world, string path)
+    {
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            world.Log.Error($"Could not write the screenshot {path}: {e.Message}");
+            return false;
+        }
+
+        // Drawn again and read before the buffers swap, since what is on screen after a swap is undefined.
+        Raylib.BeginDrawing();
+        _renderer.Draw(world, Box);
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        Raylib.EndDrawing();
+        var ok = Raylib.ExportImage(image, full);
+        Raylib.UnloadImage(image);
+        if (!ok) world.Log.Error($"Could not write the screenshot {path}");
+        else world.Log.Info($"Screenshot {path}");
+        return ok;
+    }
+
+    private static void FitToMonitor()
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var mw = Raylib.GetMonitorWidth(monitor);
+        var mh = Raylib.GetMonitorHeight(monitor);
+        if (mw <= 0 || mh <= 0 || (StartWidth <= mw * 0.9f && StartHeight <= mh * 0.85f)) return;
+        var box = Letterbox.For(mw * 0.9f, mh * 0.85f);
+        var size = new Vector2(Camera.DesignWidth, Camera.DesignHeight) * box.Scale;
+        Raylib.SetWindowSize((int)size.X, (int)size.Y);
+    }
+
+    public void Dispose()
+    {
+        _sound?.Dispose();
+        _renderer.Dispose();
+        Raylib.CloseWindow();
+    }
+}
