@@ -1,0 +1,69 @@
+using System.Numerics;
+using Playtown.Engine.Scene;
+
+namespace Playtown.Engine.Tests.Core;
+
+public class CopyTests
+{
+    [DataRecord]
+    private sealed class Entry
+    {
+        public string Name = "";
+        public SceneObject? Where;
+        [RuntimeState] public object? Runtime;
+    }
+
+    private sealed class Holder : Component
+    {
+        public SceneObject? Inner;
+        public SceneObject? Outer;
+        public Holder? Sibling;
+        public List<SceneObject> Many = [];
+        public Entry[] Entries = [];
+        public int Number;
+        public int Awakes;
+        protected internal override void Awake() => Awakes++;
+    }
+
+    [Fact]
+    public void A_copy_points_inside_itself_keeps_outer_references_and_deep_copies_records()
+    {
+        var world = new World();
+        var scene = world.Scenes.CreateEmpty();
+        var outside = scene.CreateObject("Outside");
+        var template = scene.CreateObject("Template");
+        template.SetActive(false);
+        template.Tag = "Toy";
+        template.LocalScale = new Vector3(2, 2, 1);
+        var part = template.CreateChild("Part");
+        var h = template.AddComponent<Holder>();
+        var partHolder = part.AddComponent<Holder>();
+        h.Inner = part; h.Outer = outside; h.Sibling = partHolder; h.Many = [part, outside]; h.Number = 7;
+        h.Entries = [new Entry { Name = "e", Where = part, Runtime = new object() }];
+
+        var copy = Component.Instantiate(template, outside);
+
+        Assert.False(copy.ActiveSelf);
+        Assert.Equal(0, copy.GetComponent<Holder>()!.Awakes); // inactive: not created yet
+        copy.SetActive(true);
+        var ch = copy.GetComponent<Holder>()!;
+        var copyPart = copy.Find("Part")!;
+        Assert.NotSame(part, copyPart);
+        Assert.Same(copyPart, ch.Inner);
+        Assert.Same(outside, ch.Outer);
+        Assert.Same(copyPart.GetComponent<Holder>(), ch.Sibling);
+        Assert.Equal([copyPart, outside], ch.Many);
+        Assert.NotSame(h.Many, ch.Many);
+        Assert.NotSame(h.Entries[0], ch.Entries[0]);
+        Assert.Same(copyPart, ch.Entries[0].Where);
+        Assert.Null(ch.Entries[0].Runtime);
+        Assert.Equal(7, ch.Number);
+        Assert.Equal(1, ch.Awakes);
+        Assert.Equal("Toy", copy.Tag);
+        Assert.Same(outside, copy.Parent);
+        Assert.Equal(new Vector3(2, 2, 1), copy.LocalScale);
+        // The template itself is untouched.
+        Assert.Same(part, h.Inner);
+        Assert.False(template.ActiveSelf);
+    }
+}

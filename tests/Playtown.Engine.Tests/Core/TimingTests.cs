@@ -1,0 +1,113 @@
+using System.Collections;
+using Playtown.Engine.Scene;
+using Playtown.Engine.Timing;
+
+namespace Playtown.Engine.Tests.Core;
+
+public class TimingTests
+{
+    private sealed class Clock : Component
+    {
+        public List<string> Log = [];
+        public void Ring() => Log.Add($"Ring@{World.Time.Now:0.00}");
+        public void Other() => Log.Add("Other");
+
+        public IEnumerator Steps()
+        {
+            Log.Add("s0");
+            yield return Wait.ForSeconds(0.5f);
+            Log.Add($"s1@{World.Time.Now:0.00}");
+            yield return null;
+            Log.Add("s2");
+            yield return Wait.ForSeconds(1f);
+            Log.Add($"s3@{World.Time.Now:0.00}");
+        }
+    }
+
+    private static (World, Clock) Make()
+    {
+        var world = new World();
+        var obj = world.Scenes.CreateEmpty().CreateObject("Clock");
+        return (world, obj.AddComponent<Clock>());
+    }
+
+    private static void Run(World w, int frames, float dt = 0.1f)
+    {
+        for (var i = 0; i < frames; i++) w.Step(dt);
+    }
+
+    [Fact]
+    public void Delayed_calls_run_at_their_time_stand_still_at_time_scale_zero_and_run_on_after()
+    {
+        var (world, clock) = Make();
+        clock.Invoke(nameof(Clock.Ring), 0.35f);
+        Run(world, 3);
+        Assert.Empty(clock.Log);
+        world.Time.TimeScale = 0;
+        Run(world, 20);
+        Assert.Empty(clock.Log);
+        world.Time.TimeScale = 1;
+        Run(world, 1);
+        Assert.Equal(["Ring@0.35"], clock.Log); // the exact moment it fell due, not the frame's end
+    }
+
+    [Fact]
+    public void Cancelling_by_name_drops_only_that_operation()
+    {
+        var (world, clock) = Make();
+        clock.Invoke(nameof(Clock.Ring), 0.2f);
+        clock.Invoke(nameof(Clock.Ring), 0.3f);
+        clock.Invoke(nameof(Clock.Other), 0.2f);
+        Assert.True(clock.IsInvoking(nameof(Clock.Ring)));
+        clock.CancelInvoke(nameof(Clock.Ring));
+        Assert.False(clock.IsInvoking(nameof(Clock.Ring)));
+        Run(world, 5);
+        Assert.Equal(["Other"], clock.Log);
+    }
+
+    [Fact]
+    public void An_unknown_operation_is_logged_and_nothing_is_scheduled()
+    {
+        var (world, clock) = Make();
+        clock.Invoke("NoSuchThing", 0.1f);
+        Run(world, 3);
+        Assert.Equal(1, world.Log.ErrorCount);
+        Assert.Equal(0, world.Scheduler.PendingCalls);
+    }
+
+    [Fact]
+    public void A_sequence_runs_at_once_to_its_first_wait_and_its_waits_stop_at_time_scale_zero()
+    {
+        var (world, clock) = Make();
+        clock.StartSequence(clock.Steps());
+        Assert.Equal(["s0"], clock.Log);
+        Run(world, 4);
+        world.Time.TimeScale = 0;
+        Run(world, 10);
+        Assert.Equal(["s0"], clock.Log);
+        world.Time.TimeScale = 1;
+        Run(world, 1);
+        Assert.Equal(["s0", "s1@0.50"], clock.Log);
+        Run(world, 1);
+        Assert.Equal(["s0", "s1@0.50", "s2"], clock.Log);
+        Run(world, 11);
+        Assert.Equal("s3@1.60", clock.Log[^1]);
+    }
+
+    [Fact]
+    public void Sequences_of_one_component_run_side_by_side_and_stop_one_by_one_or_with_the_object()
+    {
+        var (world, clock) = Make();
+        var a = clock.StartSequence(clock.Steps());
+        var b = clock.StartSequence(clock.Steps());
+        Assert.Equal(2, world.Scheduler.RunningSequences);
+        a.Stop();
+        Run(world, 6);
+        Assert.Equal(["s0", "s0", "s1@0.50", "s2"], clock.Log);
+        clock.Owner.SetActive(false);
+        Assert.False(b.IsRunning);
+        clock.Owner.SetActive(true);
+        Run(world, 20);
+        Assert.Equal(4, clock.Log.Count);
+    }
+}
