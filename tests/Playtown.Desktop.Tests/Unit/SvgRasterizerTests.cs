@@ -1,0 +1,73 @@
+using Playtown.Desktop.Rendering;
+using SkiaSharp;
+
+namespace Playtown.Desktop.Tests.Unit;
+
+public class SvgRasterizerTests
+{
+    // Left half coral, right half empty; the viewBox is the native size.
+    private const string HalfCoral = """
+        <svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 40 20" width="40" height="20">
+          <rect x="0" y="0" width="20" height="20" fill="#FF6F61"/>
+        </svg>
+        """;
+
+    [Fact]
+    public void An_svg_is_drawn_at_the_size_asked_for()
+    {
+        using var dir = new TempFolder();
+        var path = dir.Write("half.svg", HalfCoral);
+
+        var image = SvgRasterizer.Rasterize(path, 80, 40, out var error);
+
+        Assert.Null(error);
+        Assert.NotNull(image);
+        Assert.Equal((80, 40), (image.Width, image.Height));
+        Assert.Equal((0xFF, 0x6F, 0x61, 0xFF), image.At(20, 20));
+        Assert.Equal(0, image.At(60, 20).A);
+    }
+
+    [Fact]
+    public void A_png_is_scaled_into_the_size()
+    {
+        using var dir = new TempFolder();
+        var path = dir.File("sky.png");
+        using (var bitmap = new SKBitmap(4, 4))
+        {
+            bitmap.Erase(new SKColor(0x5D, 0xAD, 0xEC));
+            using var data = bitmap.Encode(SKEncodedImageFormat.Png, 100);
+            File.WriteAllBytes(path, data.ToArray());
+        }
+
+        var image = SvgRasterizer.Rasterize(path, 16, 8, out _);
+
+        Assert.NotNull(image);
+        Assert.Equal((16, 8), (image.Width, image.Height));
+        Assert.Equal((0x5D, 0xAD, 0xEC, 0xFF), image.At(8, 4));
+    }
+
+    [Theory]
+    [InlineData("broken.svg", "<svg xmlns=\"http://www.w3.org/2000/svg\" viewBox=\"0 0 10")]
+    [InlineData("empty.svg", "")]
+    [InlineData("text.png", "not a png at all")]
+    [InlineData("missing.svg", null)]
+    public void A_broken_or_missing_picture_gives_a_reason_and_no_pixels(string name, string? content)
+    {
+        using var dir = new TempFolder();
+        var path = content is null ? dir.File(name) : dir.Write(name, content);
+
+        var image = SvgRasterizer.Rasterize(path, 10, 10, out var error);
+
+        Assert.Null(image);
+        Assert.False(string.IsNullOrWhiteSpace(error));
+    }
+
+    [Theory]
+    [InlineData(0, -5, 1, 1)]
+    [InlineData(100, 50, 100, 50)]
+    [InlineData(8192, 2048, 4096, 1024)]
+    public void Sizes_stay_between_one_pixel_and_the_cap(int w, int h, int fw, int fh)
+    {
+        Assert.Equal((fw, fh), SvgRasterizer.Fit(w, h));
+    }
+}
