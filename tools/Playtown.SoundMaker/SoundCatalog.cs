@@ -1,0 +1,56 @@
+using Playtown.SoundMaker.Music;
+using Playtown.SoundMaker.Recipes;
+using Playtown.SoundMaker.Recipes.Food;
+using Playtown.SoundMaker.Recipes.Home;
+using Playtown.SoundMaker.Recipes.Items;
+using Playtown.SoundMaker.Recipes.Machines;
+using Playtown.SoundMaker.Recipes.Play;
+using Playtown.SoundMaker.Recipes.School;
+using Playtown.SoundMaker.Recipes.Ui;
+
+namespace Playtown.SoundMaker;
+
+/// <summary>Every sound the game ships, in the order they are reported.</summary>
+public static class SoundCatalog
+{
+    public static IReadOnlyList<SoundRecipe> All { get; } =
+    [
+        new MusicRecipe(),
+        new ClickedRecipe(),
+        new ItemDropRecipe(),
+        new ItemOpenRecipe(),
+        new ToyRecipe(),
+        new TrimmerRecipe(),
+        new CottonCandyMachineRecipe(),
+        new PopCornMachineRecipe(),
+        new CandyShakeRecipe(),
+        new ConeMachineRecipe(),
+        new ConeOutRecipe(),
+        new LightButtonRecipe(),
+        new PouringRecipe(),
+        new MachineButtonRecipe(),
+        new VendingMachineRecipe(),
+        new DoorOpenRecipe(),
+        new DoorCloseRecipe(),
+        new BinRecipe(),
+        new EatingRecipe(),
+        new DrinkingRecipe(),
+        new ToyCarRecipe(),
+        new SwingRecipe(),
+        new DrumRecipe(),
+        new RocketMoveRecipe(),
+        new PartyPopperRecipe(),
+        new ChalkDrawRecipe(),
+        new DusterWipeRecipe(),
+        new CarHornRecipe(),
+        new CrabClickRecipe(),
+        new BallThrowRecipe(),
+        new CanHitRecipe(),
+        new SizzleRecipe(),
+        new IceCreamMachineRecipe(),
+        new JuiceMachineRecipe(),
+    ];
+
+    public static SoundRecipe Named(string name)
+        => All.FirstOrDefault(r => r.Name == name) ?? throw new KeyNotFoundException($"No sound called '{name}'.");
+}
