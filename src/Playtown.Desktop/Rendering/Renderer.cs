@@ -98,16 +98,24 @@ internal sealed class Renderer : IDisposable
         var texture = _textures.Get(sprite, view.Box.Scale);
         var m = o.LocalToWorld;
 
-        Rlgl.CheckRenderBatchLimit(_uvs.Count);
+        // Quads, with each triangle's last corner doubled: raylib keeps a texture only for the batch mode its
+        // own textured draws use, and switching to triangles would fall back to plain white.
+        Rlgl.CheckRenderBatchLimit(_uvs.Count / 3 * 4);
         Rlgl.SetTexture(texture.Id);
-        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-        foreach (var uv in _uvs)
+        for (var i = 0; i < _uvs.Count; i++)
         {
+            var uv = _uvs[i];
             var local = new Vector2((uv.X - 0.5f) * size.X, (0.5f - uv.Y) * size.Y);
             var p = view.ToWindow(Vector2.Transform(local, m));
             Rlgl.TexCoord2f(uv.X, uv.Y);
             Rlgl.Vertex2f(p.X, p.Y);
+            if (i % 3 == 2)
+            {
+                Rlgl.TexCoord2f(uv.X, uv.Y);
+                Rlgl.Vertex2f(p.X, p.Y);
+            }
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
