@@ -1,0 +1,133 @@
+using YamlDotNet.Core;
+using YamlDotNet.Core.Events;
+
+namespace Playtown.Engine.Data;
+
+/// <summary>
+/// Reads YAML text into <see cref="DataNode"/>s that keep their line numbers. A syntax error, a duplicate key
+/// or a key that is not a plain value is reported through the callback; what came before an error is kept,
+/// so a file broken near its end still loads its first objects.
+/// </summary>
+public static class DataFileReader
+{
+    private static readonly DataScalar SkippedKey = new("", false, 0, 0);
+
+    /// <summary>The file's one document, or none for an empty file. <paramref name="problem"/> gets (line, text).</summary>
+    public static DataNode? Read(string text, Action<int, string> problem)
+    {
+        var parser = new Parser(new StringReader(text));
+        var stack = new Stack<Frame>();
+        var anchors = new Dictionary<string, DataNode>();
+        DataNode? root = null;
+        var documents = 0;
+
+        void Add(DataNode node, AnchorName anchor)
+        {
+            if (!anchor.IsEmpty) anchors[anchor.Value] = node;
+            if (stack.Count == 0)
+            {
+                root = node;
+                return;
+            }
+            var top = stack.Peek();
+            if (top.Items is { } items)
+            {
+                items.Add(node);
+                return;
+            }
+            if (top.PendingKey is null)
+            {
+                if (node is DataScalar key)
+                {
+                    top.PendingKey = key;
+                }
+                else
+                {
+                    problem(node.Line, "a key must be a plain value");
+                    top.PendingKey = SkippedKey;
+                }
+                return;
+            }
+            var k = top.PendingKey;
+            top.PendingKey = null;
+            if (ReferenceEquals(k, SkippedKey)) return;
+            foreach (var e in top.Entries!)
+                if (e.Key.Value == k.Value)
+                {
+                    problem(k.Line, $"duplicate key '{k.Value}' (first at line {e.Key.Line}); this one is ignored");
+                    return;
+                }
+            top.Entries!.Add(new(k, node));
+        }
+
+        void Close()
+        {
+            var f = stack.Pop();
+            DataNode node = f.Items is { } items
+                ? new DataSequence(items, f.Line, f.Column)
+                : new DataMapping(f.Entries!, f.Line, f.Column);
+            Add(node, f.Anchor);
+        }
+
+        try
+        {
+            while (parser.MoveNext())
+            {
+                switch (parser.Current)
+                {
+                    case DocumentStart ds:
+                        if (++documents == 2)
+                        {
+                            problem((int)ds.Start.Line, "a file holds one document; the rest is ignored");
+                            return root;
+                        }
+                        break;
+                    case Scalar s:
+                        Add(new DataScalar(s.Value, s.Style is not ScalarStyle.Plain, (int)s.Start.Line, (int)s.Start.Column), s.Anchor);
+                        break;
+                    case SequenceStart ss:
+                        stack.Push(new Frame((int)ss.Start.Line, (int)ss.Start.Column, ss.Anchor) { Items = [] });
+                        break;
+                    case MappingStart ms:
+                        stack.Push(new Frame((int)ms.Start.Line, (int)ms.Start.Column, ms.Anchor) { Entries = [] });
+                        break;
+                    case SequenceEnd or MappingEnd:
+                        Close();
+                        break;
+                    case AnchorAlias a:
+                        if (anchors.TryGetValue(a.Value.Value, out var target))
+                        {
+                            Add(target, AnchorName.Empty);
+                        }
+                        else
+                        {
+                            problem((int)a.Start.Line, $"no anchor named '{a.Value.Value}'");
+                            Add(new DataScalar("", false, (int)a.Start.Line, (int)a.Start.Column), AnchorName.Empty);
+                        }
+                        break;
+                }
+            }
+        }
+        catch (YamlException e)
+        {
+            problem(Math.Max(1, (int)e.Start.Line), $"broken YAML: {e.Message}");
+            // Keep what was read: close the open lists and mappings, dropping a key left without its value.
+            while (stack.Count > 0)
+            {
+                stack.Peek().PendingKey = null;
+                Close();
+            }
+        }
+        return root;
+    }
+
+    private sealed class Frame(int line, int column, AnchorName anchor)
+    {
+        public int Line { get; } = line;
+        public int Column { get; } = column;
+        public AnchorName Anchor { get; } = anchor;
+        public List<DataNode>? Items { get; init; }
+        public List<KeyValuePair<DataScalar, DataNode>>? Entries { get; init; }
+        public DataScalar? PendingKey { get; set; }
+    }
+}

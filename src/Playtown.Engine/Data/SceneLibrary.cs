@@ -1,0 +1,135 @@
+using System.Reflection;
+using Playtown.Engine.Scene;
+
+namespace Playtown.Engine.Data;
+
+/// <summary>
+/// The scenes of an assets folder: the build order from <c>scenes/build-order.yaml</c>, and each scene built
+/// from <c>scenes/NAME.yaml</c> with the prefabs of <c>prefabs/</c>. Every problem in a file is one error line
+/// "file:line: problem" in the log and one entry of <see cref="LoadProblems"/>; the rest still loads.
+/// </summary>
+public sealed class SceneLibrary : ISceneSource
+{
+    public const string BuildOrderFile = "scenes/build-order.yaml";
+
+    private readonly World _world;
+    private readonly ComponentTypes _types;
+    private readonly LoadReport _report;
+    private List<string> _buildOrder = [];
+
+    /// <summary>
+    /// Reads the build order at once. The engine's own components are always known; pass the game's assembly
+    /// for its components. A world whose asset registry has no folder yet gets this one.
+    /// </summary>
+    public SceneLibrary(string assetsRoot, World world, params Assembly[] componentAssemblies)
+    {
+        AssetsRoot = Path.GetFullPath(assetsRoot);
+        _world = world;
+        _types = new ComponentTypes(componentAssemblies.Prepend(typeof(World).Assembly));
+        _report = new LoadReport(world.Log);
+        world.Assets.Root ??= AssetsRoot;
+        ReloadBuildOrder();
+    }
+
+    public string AssetsRoot { get; }
+
+    public IReadOnlyList<string> BuildOrder => _buildOrder;
+
+    /// <summary>Every problem found since the library was made (or last cleared), in the order found.</summary>
+    public IReadOnlyList<LoadProblem> LoadProblems => _report.Problems;
+
+    public void ClearProblems() => _report.Clear();
+
+    /// <summary>Reads the build order file again: scene names in order, each once.</summary>
+    public void ReloadBuildOrder()
+    {
+        _buildOrder = ReadBuildOrder();
+    }
+
+    public void Populate(Scene.Scene scene)
+    {
+        var file = $"scenes/{scene.Name}.yaml";
+        var full = AssetNames.Resolve(AssetsRoot, "scenes", scene.Name, ".yaml");
+        if (full is null)
+        {
+            _report.Add(file, 0, $"the scene name '{scene.Name}' is refused: names are relative paths inside the scenes folder");
+            return;
+        }
+        if (!File.Exists(full))
+        {
+            _report.Add(file, 0, $"no such scene file; scene '{scene.Name}' stays empty");
+            return;
+        }
+        var session = new LoadSession(_world, AssetsRoot, _types, _report);
+        var builder = new TreeBuilder(session, new BuildScope(file, isPrefab: false));
+        try
+        {
+            builder.Build(session.ReadFile(file, full), "scene", scene.Name);
+            builder.Finish();
+            session.Validate(builder.Roots);
+        }
+        catch (Exception e) when (!_world.RethrowComponentFaults)
+        {
+            _report.Add(file, 0, $"loading stopped early: {e.GetType().Name}: {e.Message}");
+        }
+        // Joining the scene last: creation calls come after all the data is in place.
+        foreach (var root in builder.Roots) scene.Add(root);
+    }
+
+    /// <summary>
+    /// Builds a prefab from its file as a new object under <paramref name="parent"/>, or as a root of the active
+    /// scene. None when the file is missing (logged).
+    /// </summary>
+    public SceneObject? InstantiatePrefab(string name, SceneObject? parent = null)
+    {
+        var session = new LoadSession(_world, AssetsRoot, _types, _report);
+        var obj = session.InstantiatePrefab(name, $"prefabs/{name}.yaml", null);
+        if (obj is null) return null;
+        session.Validate([obj]);
+        if (parent is not null) obj.SetParent(parent, keepWorldPosition: false);
+        else _world.ActiveScene.Add(obj);
+        return obj;
+    }
+
+    private List<string> ReadBuildOrder()
+    {
+        var order = new List<string>();
+        var full = Path.Combine(AssetsRoot, BuildOrderFile);
+        if (!File.Exists(full))
+        {
+            _report.Add(BuildOrderFile, 0, "no build order file; no scene can be opened by index");
+            return order;
+        }
+        var session = new LoadSession(_world, AssetsRoot, _types, _report);
+        var document = session.ReadFile(BuildOrderFile, full);
+        if (document is not DataMapping map || map["scenes"] is not { } list)
+        {
+            _report.Add(BuildOrderFile, document?.Line ?? 0, "expected 'scenes:' with the list of scene names in build order");
+            return order;
+        }
+        foreach (var (key, _) in map.Entries)
+            if (key.Value != "scenes") _report.Add(BuildOrderFile, key.Line, $"unknown key '{key.Value}' (the file has 'scenes:')");
+        if (list is DataScalar { IsNull: true }) return order;
+        if (list is not DataSequence seq)
+        {
+            _report.Add(BuildOrderFile, list.Line, $"'scenes:' must be a list of scene names, got {list.Describe()}");
+            return order;
+        }
+        var lines = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (var item in seq.Items)
+        {
+            if (item is not DataScalar { IsNull: false } s)
+                _report.Add(BuildOrderFile, item.Line, $"a scene name is expected, got {item.Describe()}");
+            else if (!AssetNames.IsSafe(s.Value))
+                _report.Add(BuildOrderFile, item.Line, $"the scene name '{s.Value}' is refused: names are relative paths inside the scenes folder");
+            else if (lines.TryGetValue(s.Value, out var first))
+                _report.Add(BuildOrderFile, item.Line, $"'{s.Value}' is listed twice (first at line {first}); only the first counts");
+            else
+            {
+                lines[s.Value] = item.Line;
+                order.Add(s.Value);
+            }
+        }
+        return order;
+    }
+}
