@@ -185,7 +185,9 @@ public sealed class GameHost(Options options, TextWriter output, TextWriter erro
         if (int.TryParse(requested, NumberStyles.None, CultureInfo.InvariantCulture, out var index))
         {
             if (index < order.Count) return order[index];
-            error = $"--scene {requested}: the build order has {order.Count} scenes (0 to {order.Count - 1})";
+            error = order.Count == 0
+                ? $"--scene {requested}: the build order lists no scenes"
+                : $"--scene {requested}: no scene at that build index (the build order runs from 0 to {order.Count - 1})";
             return null;
         }
         foreach (var name in order)

@@ -1,11 +1,13 @@
 using Playtown.Engine;
+using Playtown.Engine.Data;
 using Playtown.Engine.Scene;
+using Playtown.Game;
 
 namespace Playtown.Desktop.Hosting;
 
-/// <summary>The scenes the program plays: the scene files under the assets root.</summary>
+/// <summary>The scenes the program plays: the scene files under the assets root, with the game's components.</summary>
 public static class SceneSources
 {
     public static ISceneSource FromFiles(string assetsRoot, World world) =>
-        throw new NotSupportedException($"Scene files under {assetsRoot} cannot be read by this build yet");
+        new SceneLibrary(assetsRoot, world, GameAssembly.Assembly);
 }

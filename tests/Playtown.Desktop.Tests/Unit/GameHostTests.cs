@@ -104,7 +104,7 @@ public class GameHostTests : IDisposable
     }
 
     [Theory]
-    [InlineData("2", "the build order has 2 scenes")]
+    [InlineData("2", "no scene at that build index (the build order runs from 0 to 1)")]
     [InlineData("Attic", "no such scene")]
     public void An_unknown_start_scene_is_bad_input(string requested, string message)
     {

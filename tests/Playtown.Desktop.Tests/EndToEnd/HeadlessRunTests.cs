@@ -1,0 +1,60 @@
+using System.Text.Json;
+using Playtown.Desktop.Tests.Unit;
+
+namespace Playtown.Desktop.Tests.EndToEnd;
+
+/// <summary>The real program with no display at all.</summary>
+public sealed class HeadlessRunTests : IDisposable
+{
+    private readonly TempFolder _dir = new();
+
+    public void Dispose() => _dir.Dispose();
+
+    [Fact]
+    public void Headless_plays_its_frames_and_dumps_without_a_display()
+    {
+        var run = ProgramRun.Start(null, _dir.Path,
+            "--headless", "--assets", ProgramRun.FixtureAssets, "--frames", "30", "--data-dir", _dir.File("data"),
+            "--dump", _dir.File("out/state.json"), "--screenshot", _dir.File("out/none.png"));
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var dump = JsonDocument.Parse(File.ReadAllText(_dir.File("out/state.json"))).RootElement;
+        Assert.Equal(30, dump.GetProperty("frame").GetInt32());
+        Assert.Equal("Fixture", dump.GetProperty("scene").GetString());
+        Assert.Contains(dump.GetProperty("objects").EnumerateArray(), o => o.GetProperty("path").GetString() == "Canvas/Play");
+        Assert.False(File.Exists(_dir.File("out/none.png")));
+        Assert.Contains("No screenshot in headless mode", run.Output);
+        Assert.True(File.Exists(_dir.File("data/playtown.log")));
+        Assert.DoesNotContain("first-frame-ms", run.Output);
+    }
+
+    [Theory]
+    [InlineData("--frames|zero", "--frames needs a whole number")]
+    [InlineData("--wobble", "unknown option '--wobble'")]
+    [InlineData("--scene|Attic", "--scene Attic: no such scene")]
+    [InlineData("--scene|4", "--scene 4: no scene at that build index")]
+    [InlineData("--script|SCRIPT", "script.txt:2: unknown command 'fly'")]
+    [InlineData("--assets|/no/such/folder", "--assets: there is no folder")]
+    public void Bad_input_stops_with_a_clear_message_and_exit_code_2(string option, string message)
+    {
+        var script = _dir.Write("script.txt", "tap 1 1\nfly 2 2\n");
+        var args = new List<string> { "--headless", "--frames", "5", "--data-dir", _dir.File("data") };
+        var parts = option.Replace("SCRIPT", script).Split('|');
+        if (parts[0] != "--assets") args.AddRange(["--assets", ProgramRun.FixtureAssets]);
+        args.AddRange(parts);
+
+        var run = ProgramRun.Start(null, _dir.Path, args.ToArray());
+
+        Assert.True(run.ExitCode == 2, run.ToString());
+        Assert.Contains(message, run.Errors);
+    }
+
+    [Fact]
+    public void Help_lists_the_options()
+    {
+        var run = ProgramRun.Start(null, _dir.Path, "--help");
+        Assert.Equal(0, run.ExitCode);
+        foreach (var option in new[] { "--scene", "--script", "--frames", "--fixed-step", "--screenshot", "--dump", "--headless", "--data-dir", "--mute", "--assets" })
+            Assert.Contains(option, run.Output);
+    }
+}

@@ -1,0 +1,105 @@
+using System.Text.Json;
+using Playtown.Desktop.Tests.Unit;
+using SkiaSharp;
+
+namespace Playtown.Desktop.Tests.EndToEnd;
+
+/// <summary>The real program in a window on the virtual screen, played by a script, read back through its dump and screenshot.</summary>
+[Collection(VirtualScreenCollection.Name)]
+public sealed class WindowedRunTests(VirtualScreen screen) : IDisposable
+{
+    private readonly TempFolder _dir = new();
+
+    public void Dispose() => _dir.Dispose();
+
+    private ProgramRun.Result Play(string script, params string[] extra)
+    {
+        var path = _dir.Write("script.txt", script);
+        string[] args =
+        [
+            "--assets", ProgramRun.FixtureAssets, "--fixed-step", "0.0166667", "--data-dir", _dir.File("data"),
+            "--script", path, "--dump", _dir.File("final.json"), "--screenshot", _dir.File("shots/final.png"), .. extra,
+        ];
+        return ProgramRun.Start(screen.Display, _dir.Path, args);
+    }
+
+    private JsonElement Dump(string name) => JsonDocument.Parse(File.ReadAllText(_dir.File(name))).RootElement;
+
+    private static JsonElement Component(JsonElement dump, string path, string type)
+    {
+        var obj = dump.GetProperty("objects").EnumerateArray().Single(o => o.GetProperty("path").GetString() == path);
+        return obj.GetProperty("components").EnumerateArray().Single(c => c.GetProperty("type").GetString() == type);
+    }
+
+    private static JsonElement Object(JsonElement dump, string path) =>
+        dump.GetProperty("objects").EnumerateArray().Single(o => o.GetProperty("path").GetString() == path);
+
+    [Fact]
+    public void A_scripted_session_clicks_the_button_drags_the_slider_and_sees_the_star_move()
+    {
+        var run = Play($"""
+            # the scene settles, then a first look
+            wait 0.2
+            dump {_dir.File("early.json")}
+            tap 960 290                    # the play button
+            wait 0.2
+            drag 760 690 1110 690 0.5      # the slider's knob area to three quarters
+            wait 0.5
+            """);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var early = Dump("early.json");
+        var final = Dump("final.json");
+
+        Assert.Equal("Fixture", final.GetProperty("scene").GetString());
+        Assert.Empty(final.GetProperty("log").EnumerateArray().Where(l => l.GetProperty("level").GetString() == "error").Select(l => l.GetProperty("text").GetString()));
+
+        // The button's binding started the sparkles.
+        Assert.False(Component(early, "Canvas/Sparkles", "ParticleEffect").GetProperty("IsPlaying").GetBoolean());
+        Assert.True(Component(final, "Canvas/Sparkles", "ParticleEffect").GetProperty("IsPlaying").GetBoolean());
+
+        // The drag ended at design x 1110: (1110 - 660) / 600 of the way along.
+        Assert.Equal(0.2, Component(early, "Canvas/Volume", "Slider").GetProperty("Value").GetDouble(), 3);
+        Assert.Equal(0.75, Component(final, "Canvas/Volume", "Slider").GetProperty("Value").GetDouble(), 2);
+        Assert.Equal(0.75, Component(final, "Canvas/Volume/Fill", "Image").GetProperty("FillAmount").GetDouble(), 2);
+
+        // The star's clip carried it sideways between the two looks.
+        var x0 = Object(early, "Canvas/Star").GetProperty("local")[0].GetDouble();
+        var x1 = Object(final, "Canvas/Star").GetProperty("local")[0].GetDouble();
+        Assert.True(Math.Abs(x1 - x0) > 20, $"the star stayed at x {x0} .. {x1}");
+
+        Assert.Contains("first-frame-ms=", run.Output);
+    }
+
+    [Fact]
+    public void The_screenshot_shows_the_scene_in_colour()
+    {
+        var run = Play($"wait 0.3\nscreenshot {_dir.File("shots/mid.png")}\nwait 0.1");
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        foreach (var name in new[] { "shots/mid.png", "shots/final.png" })
+        {
+            using var bitmap = SKBitmap.Decode(_dir.File(name));
+            Assert.NotNull(bitmap);
+            Assert.True(bitmap.Width >= 320 && bitmap.Height >= 180, $"{name} is {bitmap.Width}x{bitmap.Height}");
+            var counts = new Dictionary<SKColor, int>();
+            foreach (var c in bitmap.Pixels) counts[c] = counts.GetValueOrDefault(c) + 1;
+            // The fixture's pictures bring many shades (outlines, gradients, smoothed edges)...
+            Assert.True(counts.Count > 200, $"{name} has only {counts.Count} colours");
+            // ...and no single colour, bars or wall, covers most of it.
+            var top = counts.Values.Max();
+            Assert.True(top < bitmap.Pixels.Length * 0.6, $"{name}: one colour covers {top * 100 / bitmap.Pixels.Length} %");
+        }
+    }
+
+    [Fact]
+    public void The_escape_key_is_the_game_s_not_the_window_s_and_the_frame_limit_ends_the_run()
+    {
+        var run = ProgramRun.Start(screen.Display, _dir.Path,
+            "--assets", ProgramRun.FixtureAssets, "--fixed-step", "0.02", "--frames", "12", "--mute", "--dump", _dir.File("final.json"),
+            "--script", _dir.Write("script.txt", "key escape\nwait 10"));
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Equal(12, Dump("final.json").GetProperty("frame").GetInt32());
+    }
+}
