@@ -5,8 +5,8 @@ namespace Playtown.Engine.Data;
 
 /// <summary>
 /// Reads YAML text into <see cref="DataNode"/>s that keep their line numbers. A syntax error, a duplicate key
-/// or a key that is not a plain value is reported through the callback; what came before an error is kept,
-/// so a file broken near its end still loads its first objects.
+/// or a key that is not a plain value is reported through the callback; the items read whole before an error
+/// are kept, so a file broken near its end still loads its first objects.
 /// </summary>
 public static class DataFileReader
 {
@@ -20,6 +20,7 @@ public static class DataFileReader
         var anchors = new Dictionary<string, DataNode>();
         DataNode? root = null;
         var documents = 0;
+        var lastLine = 1;
 
         void Add(DataNode node, AnchorName anchor)
         {
@@ -73,6 +74,7 @@ public static class DataFileReader
         {
             while (parser.MoveNext())
             {
+                if (parser.Current is { } current) lastLine = (int)current.Start.Line;
                 switch (parser.Current)
                 {
                     case DocumentStart ds:
@@ -108,10 +110,14 @@ public static class DataFileReader
                 }
             }
         }
-        catch (YamlException e)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
-            problem(Math.Max(1, (int)e.Start.Line), $"broken YAML: {e.Message}");
-            // Keep what was read: close the open lists and mappings, dropping a key left without its value.
+            // The scanner may also fail without a position (an invalid state); the last event read is near.
+            if (e is YamlException y) problem(Math.Max(1, (int)y.Start.Line), $"broken YAML: {y.Message}");
+            else problem(Math.Max(1, lastLine), "broken YAML: the file cannot be read past this point");
+            // Keep what was read whole: the file's top mapping and its lists stay with their complete items;
+            // the item broken mid-way (an object entry) is dropped rather than loaded half.
+            while (stack.Count > 2) stack.Pop();
             while (stack.Count > 0)
             {
                 stack.Peek().PendingKey = null;

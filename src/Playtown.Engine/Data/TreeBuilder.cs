@@ -67,7 +67,6 @@ internal sealed class TreeBuilder
             }
         }
         if (!sawObjects) Problem(map.Line, "the file has no 'objects:' list");
-        else if (_scope.IsPrefab && Roots.Count == 0) Problem(map.Line, "a prefab needs the entry of its root: 'path: .'");
     }
 
     /// <summary>Sets the references now that every object exists, then checks the bindings.</summary>
@@ -165,6 +164,8 @@ internal sealed class TreeBuilder
         if (slash >= 0)
         {
             var parentPath = path[..slash];
+            // A prefab's root needs no entry of its own when it has nothing to set.
+            if (parentPath == "." && Roots.Count == 0) Create(".", null, null, line);
             if (!_scope.Objects.TryGetValue(parentPath, out parent))
             {
                 Problem(line, $"no parent '{parentPath}' for '{path}' (a parent's entry comes before its children's)");

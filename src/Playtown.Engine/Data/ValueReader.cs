@@ -193,7 +193,7 @@ internal sealed class ValueReader(LoadSession session, BuildScope scope)
         // The stand-in goes in all the same, so the gap shows on screen instead of an empty spot.
         assign(asset);
         if (problem is null) return true;
-        Fail(node, $"{what}: {problem}");
+        Fail(node, $"{what}: {char.ToLowerInvariant(problem[0])}{problem[1..]}");
         return false;
     }
 

@@ -1,0 +1,80 @@
+using Playtown.Engine.Data;
+
+namespace Playtown.Engine.Tests.Data;
+
+public class SceneLifecycleTests
+{
+    [Fact]
+    public void Fields_are_set_and_checked_before_any_creation_call()
+    {
+        using var folder = new AssetsFolder().Scene("""
+            objects:
+              - path: First
+                LifecycleProbe: {value: 1, partner: Second}
+              - path: Second
+                LifecycleProbe: {value: 2}
+            """);
+        var library = folder.Load();
+        Assert.Empty(library.LoadProblems);
+        var first = folder.Get<LifecycleProbe>("First");
+        Assert.Equal(["validate", "awake"], first.calls);
+        Assert.Equal((1, false), (first.valueSeenInValidate, first.wasLiveInValidate));
+        // The partner comes later in the file, yet its data is in place when the first one wakes.
+        Assert.Equal(2, first.partnerValueSeenInAwake);
+    }
+
+    [Fact]
+    public void Objects_keep_the_order_of_the_file()
+    {
+        using var folder = new AssetsFolder().Scene("""
+            objects:
+              - path: B
+              - path: B/Z
+              - path: A
+              - path: B/Y
+            """);
+        folder.Load();
+        Assert.Equal(["B", "A"], folder.World.ActiveScene.RootObjects.Select(o => o.Name));
+        Assert.Equal(["Z", "Y"], folder.Get("B").Children.Select(o => o.Name));
+    }
+
+    [Fact]
+    public void A_failing_settings_check_is_one_line_and_the_game_goes_on()
+    {
+        using var folder = new AssetsFolder().Scene("""
+            objects:
+              - path: Bad
+                LifecycleProbe: {failInValidate: true}
+              - path: Good
+                LifecycleProbe: {value: 5}
+            """);
+        folder.World.RethrowComponentFaults = false;
+        var library = folder.Load();
+        var only = Assert.Single(library.LoadProblems);
+        Assert.Equal((2, "LifecycleProbe on 'Bad': its settings check failed: InvalidOperationException: bad settings"), (only.Line, only.Text));
+        Assert.Equal(["validate", "awake"], folder.Get<LifecycleProbe>("Good").calls);
+    }
+
+    [Fact]
+    public void A_failing_settings_check_reaches_a_test_that_asks_for_faults()
+    {
+        using var folder = new AssetsFolder().Scene("objects:\n  - path: Bad\n    LifecycleProbe: {failInValidate: true}\n");
+        Assert.Throws<InvalidOperationException>(() => folder.Load());
+    }
+
+    [Fact]
+    public void Scenes_load_by_index_through_the_build_order()
+    {
+        using var folder = new AssetsFolder("scenes: [Menu, Shop]\n")
+            .Scene("scene: Menu\nobjects:\n  - path: Title\n", "Menu")
+            .Scene("scene: Shop\nobjects:\n  - path: Counter\n", "Shop");
+        var library = folder.Library();
+        folder.World.Scenes.LoadNow("Menu");
+        folder.World.Scenes.Load(1);
+        folder.World.Step(0.016f);
+        Assert.Empty(library.LoadProblems);
+        Assert.Equal(("Shop", 1), (folder.World.ActiveScene.Name, folder.World.ActiveScene.BuildIndex));
+        Assert.NotNull(folder.World.Find("Counter"));
+        Assert.Null(folder.World.Find("Title"));
+    }
+}
