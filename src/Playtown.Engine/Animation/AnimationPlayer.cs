@@ -23,6 +23,8 @@ public sealed class AnimationPlayer : Component
     [RuntimeState] private int _generation;
     [RuntimeState] private Dictionary<string, SceneObject?>? _targets;
     [RuntimeState] private HashSet<string>? _reported;
+    // Reused every frame so a playing clip costs no garbage.
+    [RuntimeState] private List<AnimationEvent>? _due;
 
     public AnimationClip? DefaultClip { get; set; }
 
@@ -104,7 +106,8 @@ public sealed class AnimationPlayer : Component
         if (!float.IsFinite(delta) || delta < 0) delta = 0;
         var duration = Math.Max(0, clip.Duration);
         var loop = clip.Loop && duration > 0;
-        var due = new List<AnimationEvent>();
+        var due = _due ??= [];
+        due.Clear();
 
         var start = _time;
         var end = start + delta;
@@ -138,12 +141,13 @@ public sealed class AnimationPlayer : Component
 
         var generation = _generation;
         Apply(clip, _time);
-        foreach (var e in due)
+        for (var i = 0; i < due.Count; i++)
         {
-            Owner.SendMessage(e.Operation, e.Argument);
+            Owner.SendMessage(due[i].Operation, due[i].Argument);
             // The event played another clip or stopped this one: the rest belong to a pass that is over.
             if (_generation != generation || IsDestroyed) break;
         }
+        due.Clear();
     }
 
     private static void CollectEvents(AnimationClip clip, float from, float to, bool includeFrom, List<AnimationEvent> into)
