@@ -4,7 +4,7 @@ namespace Playtown.Engine.UI;
 
 /// <summary>
 /// A tap target over its object's rectangle. A click is a press and a release on it; a button that is not
-/// interactable ignores the pointer and looks greyed.
+/// interactable ignores the pointer and looks greyed, but still covers what lies behind it.
 /// </summary>
 public sealed class Button : Component
 {
@@ -13,15 +13,22 @@ public sealed class Button : Component
     public List<Binding> OnClick { get; set; } = [];
 
     /// <summary>Raised with each click, after the bindings.</summary>
+    [field: RuntimeState]
     public event Action? Clicked;
 
     /// <summary>True while the pointer that went down on it is held over it.</summary>
+    [field: RuntimeState]
     public bool IsPressed { get; internal set; }
+
+    /// <summary>Whether the pointer can work it now.</summary>
+    internal bool Usable => Interactable && IsActiveAndEnabled;
 
     public void Click()
     {
-        if (!Interactable || !IsActiveAndEnabled) return;
+        if (!Usable) return;
         foreach (var b in OnClick.ToArray()) b.Invoke(World);
-        Clicked?.Invoke();
+        if (Clicked is { } handlers) Lifecycle.Run(this, handlers);
     }
+
+    protected internal override void OnDisable() => IsPressed = false;
 }
