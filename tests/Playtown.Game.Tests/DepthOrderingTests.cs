@@ -89,4 +89,19 @@ public sealed class DepthOrderingTests
         Assert.Equal(order, Order(stable));
         Assert.Equal([-0.1f, -0.2f], stable.Children.Select(c => c.LocalPosition.Z).ToArray());
     }
+
+    [Fact]
+    public void Items_dropped_onto_the_floor_are_drawn_lower_in_front()
+    {
+        var play = new PlayScene();
+        foreach (var (name, x) in new[] { ("X", -400f), ("Y", 0f), ("Z", 400f) }) play.AddItem(name, x, 200);
+        play.Step();
+
+        play.DragFromTo(-400, 200, -300, -150);
+        play.DragFromTo(0, 200, 0, -300);
+        play.DragFromTo(400, 200, 300, -200);
+
+        Assert.Equal("XZY", Order(play.ItemParent));
+        Assert.Equal([-0.1f, -0.2f, -0.3f], play.ItemParent.Children.Select(c => c.LocalPosition.Z).ToArray());
+    }
 }

@@ -76,6 +76,17 @@ internal sealed class PlayScene
         return item;
     }
 
+    /// <summary>Gives an item its shadow: a first child tagged "Shadow" with an image, hidden or shown.</summary>
+    public static Image AddShadow(SceneObject item, bool shown = true)
+    {
+        var shadow = item.CreateChild("Shadow");
+        shadow.Tag = "Shadow";
+        shadow.SetAsFirstSibling();
+        var image = shadow.AddComponent<Image>();
+        image.Enabled = shown;
+        return image;
+    }
+
     /// <summary>An object with only a collider (a table, a floor area, a bin): static, solid unless told.</summary>
     public SceneObject AddProp(string name, float x, float y, float width, float height, SceneObject? parent = null,
         string tag = "", bool trigger = false)
@@ -92,6 +103,12 @@ internal sealed class PlayScene
 
     /// <summary>A canvas point (origin at the centre, y up) as the design-pixel screen point over it.</summary>
     public static Vector2 Screen(float x, float y) => new(x + 960, 540 - y);
+
+    public static GroundDetect Record(SceneObject o) => o.GetComponent<GroundDetect>()!;
+
+    public static RigidBody Body(SceneObject o) => o.GetComponent<RigidBody>()!;
+
+    public static BoxCollider Collider(SceneObject o) => o.GetComponent<BoxCollider>()!;
 
     public void Step(int frames = 1)
     {
