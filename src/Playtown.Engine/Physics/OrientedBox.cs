@@ -107,12 +107,17 @@ public readonly struct OrientedBox
         // The direction in the box's unit frame (a linear map, so fractions carry over unchanged).
         var da = Cross(delta, HalfEdgeY) / det;
         var db = Cross(HalfEdgeX, delta) / det;
+        // Exact edges give the true entry point; a hair of tolerance then catches a segment that grazes an edge.
+        return Clip(oa, da, ob, db, 0, out fraction) || Clip(oa, da, ob, db, 1e-5f, out fraction);
+    }
+
+    private static bool Clip(float oa, float da, float ob, float db, float tolerance, out float fraction)
+    {
         var enter = 0f;
         var exit = 1f;
-        const float tolerance = 1e-5f;
-        if (!Slab(oa, da, tolerance, ref enter, ref exit) || !Slab(ob, db, tolerance, ref enter, ref exit)) return false;
-        fraction = enter;
-        return true;
+        var hit = Slab(oa, da, tolerance, ref enter, ref exit) && Slab(ob, db, tolerance, ref enter, ref exit);
+        fraction = hit ? enter : 0;
+        return hit;
     }
 
     private static bool Slab(float start, float dir, float tolerance, ref float enter, ref float exit)

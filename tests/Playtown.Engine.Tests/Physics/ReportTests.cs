@@ -64,6 +64,26 @@ public class ReportTests
     }
 
     [Fact]
+    public void A_collider_re_parented_under_a_body_belongs_to_it_from_the_next_step()
+    {
+        var f = new PhysicsFixture();
+        var chair = f.Box("Chair", 0, 0, trigger: true);
+        var hand = f.Box("Hand", 0, 0, trigger: true, body: BodyType.Kinematic);
+        var hat = f.Box("Hat", 0, 0, trigger: true);
+        f.Steps(1);
+        Assert.Equal(["TriggerEnter Hand"], chair.Recorder().Reports);
+
+        // While held the hat is part of the hand's body: it pairs with the chair and no longer with the hand.
+        hat.Owner.SetParent(hand.Owner);
+        f.Steps(1);
+        hat.Owner.SetParent(null);
+        f.Steps(1);
+
+        Assert.Equal(["TriggerEnter Chair", "TriggerExit Chair"], hat.Recorder().Reports.Where(r => r.EndsWith("Chair")));
+        Assert.Equal(["TriggerEnter Hand", "TriggerExit Hand", "TriggerEnter Hand"], hat.Recorder().Reports.Where(r => r.EndsWith("Hand")));
+    }
+
+    [Fact]
     public void A_trigger_pair_begins_continues_every_step_and_ends_once_when_a_collider_is_disabled()
     {
         var f = new PhysicsFixture();
