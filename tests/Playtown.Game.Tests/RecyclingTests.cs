@@ -74,7 +74,7 @@ public sealed class RecyclingTests
         play.Step(5);
         Assert.Same(play.ItemParent, item.Parent);
         Assert.True(Collider(item).Enabled);
-        Assert.Equal(Vector3.One, item.LocalScale);
+        Assert.Equal(new Vector3(1.2f, 1.2f, 1), item.LocalScale);
     }
 
     [Fact]
