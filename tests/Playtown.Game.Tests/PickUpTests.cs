@@ -36,6 +36,21 @@ public sealed class PickUpTests
         Assert.NotEqual(item, play.Drag.draggedObject);
     }
 
+    [Theory]
+    [InlineData(200, true)] // 50 short of the item's near edge, the ray running outwards reaches it
+    [InlineData(170, false)] // beyond the ray's 0.7 world units (75.6 canvas units)
+    [InlineData(400, false)] // past its far edge, the ray runs away from it
+    public void The_pick_up_ray_runs_outwards_from_the_finger_for_a_short_way(float fingerX, bool picked)
+    {
+        var play = new PlayScene();
+        var item = play.AddItem("Ball", 300, 0);
+        play.Step();
+
+        play.Press(fingerX, 0);
+
+        Assert.Equal(picked ? item : null, play.Drag.draggedObject);
+    }
+
     [Fact]
     public void A_finger_slid_from_the_floor_onto_an_item_picks_it_up_when_it_gets_there()
     {

@@ -108,6 +108,25 @@ public sealed class PlacesTests
     }
 
     [Fact]
+    public void A_fridge_item_touching_two_free_holders_settles_into_one_only()
+    {
+        var play = new PlayScene();
+        var left = AddSlot<FridgeColliderController>(play, "Left", 0, height: 120);
+        var right = AddSlot<FridgeColliderController>(play, "Right", 110, height: 120);
+        var milk = play.AddItem("Milk", -500, -250);
+        Record(milk).isFridgeItem = true;
+        play.Step();
+
+        play.DragFromTo(-500, -250, 55, 200);
+        play.Run(1f);
+
+        var holders = new[] { left, right }.Select(h => h.GetComponent<FridgeColliderController>()!).ToArray();
+        Assert.Single(holders, h => h.isBusy);
+        Assert.Same(holders.Single(h => h.isBusy), Record(milk).myfridgeShelf);
+        Assert.Same(Record(milk).myfridgeShelf!.Owner, milk.Parent);
+    }
+
+    [Fact]
     public void An_item_not_made_for_the_fridge_does_not_settle_into_a_free_holder()
     {
         var play = new PlayScene();
