@@ -76,6 +76,25 @@ public sealed class FallingTests
     }
 
     [Fact]
+    public void Gravity_given_back_to_a_resting_item_lets_it_fall_to_the_floor()
+    {
+        var play = new PlayScene();
+        var first = play.AddItem("Kite", -300, -250);
+        var item = play.AddItem("Ball", 300, 200);
+        play.Step();
+        Assert.Null(play.Drag.recenetDropObject);
+
+        Record(item).AddGravity();
+        Assert.False(Record(item).isGrounded);
+        // With no drop on record, the first free item stands in for it.
+        Assert.Same(first, play.Drag.recenetDropObject);
+
+        play.Run(1.5f);
+        Assert.True(Record(item).isGrounded);
+        Assert.InRange(play.CanvasPosition(item).Y, -140, -100.01f);
+    }
+
+    [Fact]
     public void A_resting_collider_turns_into_a_trigger_a_moment_after_the_item_stops()
     {
         var (play, item) = SceneWithApple();

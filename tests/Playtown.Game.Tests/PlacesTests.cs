@@ -27,6 +27,23 @@ public sealed class PlacesTests
     }
 
     [Fact]
+    public void An_item_that_keeps_touching_a_shelf_sits_on_its_origin_line()
+    {
+        var play = new PlayScene();
+        var shelf = play.AddProp("Wall Shelf", 0, 0, 400, 40);
+        var jar = play.AddItem("Jar", -500, -250);
+        play.Step();
+
+        play.DragFromTo(-500, -250, 80, 200);
+        play.Run(1.5f);
+
+        Assert.Same(shelf, jar.Parent);
+        Assert.Equal(new Vector3(80, 0, 0), jar.LocalPosition);
+        Assert.True(Record(jar).isGrounded);
+        Assert.True(play.World.Log.Contains("Collision Stay :Wall Shelf"));
+    }
+
+    [Fact]
     public void An_item_settles_into_a_free_shelf_slot_but_falls_past_a_taken_one()
     {
         var play = new PlayScene();
