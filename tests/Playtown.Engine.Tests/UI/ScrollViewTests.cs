@@ -188,11 +188,14 @@ public class ScrollViewTests
         Assert.Equal(400f, content.LocalPosition.X, 3);
     }
 
-    [Fact]
-    public void Sliding_from_a_button_in_the_content_scrolls_instead_of_clicking()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)] // a greyed door must not stop the street from scrolling
+    public void Sliding_from_a_button_in_the_content_scrolls_instead_of_clicking(bool interactable)
     {
         var (f, view, content) = Strip();
         var door = f.Button("Door", -400, 0, 150, 150, content);
+        door.Interactable = interactable;
         var clicks = 0;
         door.Clicked += () => clicks++;
 
