@@ -1,29 +1,423 @@
 using System.Numerics;
+using Playtown.Engine.Scene;
 
 namespace Playtown.Engine.Physics;
 
-/// <summary>The 2D physics of a world: fixed steps of 0.02 s of game time, overlap and contact reports, ray queries.</summary>
+/// <summary>
+/// The 2D physics of a world: fixed steps of 0.02 s of game time, overlap and contact reports, ray and point
+/// queries, and the press notification.
+/// <para>
+/// Colliders and bodies register while enabled on an active object, so a step never walks the scene tree.
+/// Static colliders live in a grid that is updated only when one of them changed; colliders of bodies are put
+/// in a second grid every step and are the only ones that look for partners, so a step costs in proportion to
+/// the bodies, and static colliders never pair with each other.
+/// </para>
+/// </summary>
 public sealed class PhysicsWorld
 {
     public const float StepSeconds = 0.02f;
     public const int MaxStepsPerFrame = 4;
 
+    /// <summary>Boxes this close count as touching, so a box pushed out onto a table keeps its contact.</summary>
+    public const float Skin = 0.005f;
+
+    /// <summary>Grid cell side in world units: about one item, a tenth of the screen's height.</summary>
+    public const float CellSize = 1f;
+
     private readonly World _world;
+    private readonly List<RigidBody> _bodies = [];
+    private readonly List<ColliderProxy> _statics = [];
+    private readonly List<ColliderProxy> _bodyColliders = [];
+    private readonly List<ColliderProxy> _dirtyStatics = [];
+    private readonly List<ColliderProxy> _stepColliders = [];
+    private readonly List<ColliderProxy> _candidates = [];
+    private readonly List<ColliderProxy> _moved = [];
+    private readonly SpatialGrid _staticGrid = new(CellSize);
+    private readonly SpatialGrid _movingGrid = new(CellSize);
+    private readonly PairTracker _pairs = new();
+    private double _accumulator;
+    private int _nextId;
+    private int _queryMark;
+    private int _syncedHierarchy = -1;
+    private int _syncedTransforms = -1;
 
     internal PhysicsWorld(World world) => _world = world;
 
     public Vector2 Gravity { get; set; } = new(0, -9.81f);
 
-    /// <summary>Every enabled collider the segment touches, nearest first; ties front-most drawn first.</summary>
-    public List<RayHit> RaycastAll(Vector2 origin, Vector2 direction, float distance)
+    /// <summary>Fixed steps run since the world began.</summary>
+    public long StepCount { get; private set; }
+
+    /// <summary>Fixed steps run in the last frame (at most <see cref="MaxStepsPerFrame"/>).</summary>
+    public int StepsLastFrame { get; private set; }
+
+    /// <summary>Pairs (overlaps and contacts) that touched in the last step.</summary>
+    public int PairCount => _pairs.Count;
+
+    public int ColliderCount => _statics.Count + _bodyColliders.Count;
+
+    public int BodyCount => _bodies.Count;
+
+    // ----- registration -----
+
+    internal void Register(BoxCollider c)
     {
-        _ = _world;
-        return [];
+        if (c.RegisteredWith is not null) return;
+        var proxy = new ColliderProxy(c, ++_nextId) { Body = c.Owner.GetComponentInParent<RigidBody>() };
+        c.Proxy = proxy;
+        c.RegisteredWith = this;
+        AddToList(proxy);
     }
 
-    /// <summary>Tells the components of the front-most enabled collider under a new press.</summary>
-    internal void DeliverPress() { }
+    internal void Unregister(BoxCollider c)
+    {
+        if (c.Proxy is not { } proxy) return;
+        RemoveFromList(proxy);
+        c.Proxy = null;
+        c.RegisteredWith = null;
+    }
 
-    /// <summary>Runs as many fixed steps as the accumulated game time allows.</summary>
-    internal void Advance(float gameDelta) { }
+    internal void Register(RigidBody b)
+    {
+        if (b.RegisteredWith is not null) return;
+        b.RegisteredWith = this;
+        b.ListIndex = _bodies.Count;
+        _bodies.Add(b);
+    }
+
+    internal void Unregister(RigidBody b)
+    {
+        if (b.RegisteredWith != this) return;
+        var i = b.ListIndex;
+        var last = _bodies[^1];
+        _bodies[i] = last;
+        last.ListIndex = i;
+        _bodies.RemoveAt(_bodies.Count - 1);
+        b.ListIndex = -1;
+        b.RegisteredWith = null;
+    }
+
+    internal void ColliderShapeChanged(BoxCollider c)
+    {
+        if (c.Proxy is not { } proxy) return;
+        proxy.Invalidate();
+        if (proxy.IsStatic) _dirtyStatics.Add(proxy);
+    }
+
+    internal bool TakesPart(BoxCollider c)
+    {
+        Sync();
+        return c.Proxy is { } p && p.TakesPart;
+    }
+
+    private void AddToList(ColliderProxy p)
+    {
+        var list = p.IsStatic ? _statics : _bodyColliders;
+        p.ListIndex = list.Count;
+        list.Add(p);
+        if (p.IsStatic) _dirtyStatics.Add(p);
+    }
+
+    private void RemoveFromList(ColliderProxy p)
+    {
+        var list = p.IsStatic ? _statics : _bodyColliders;
+        var i = p.ListIndex;
+        var last = list[^1];
+        list[i] = last;
+        last.ListIndex = i;
+        list.RemoveAt(list.Count - 1);
+        p.ListIndex = -1;
+        if (p.InStaticGrid)
+        {
+            _staticGrid.Remove(p, p.StaticCells);
+            p.InStaticGrid = false;
+        }
+    }
+
+    /// <summary>
+    /// Brings the physics world's view in line with the scene: which body each collider belongs to (after a tree
+    /// change) and where the static boxes are (after a transform or shape change outside physics).
+    /// </summary>
+    private void Sync()
+    {
+        if (_world.HierarchyVersion != _syncedHierarchy)
+        {
+            _syncedHierarchy = _world.HierarchyVersion;
+            ResolveBodies();
+        }
+        if (_world.TransformVersion != _syncedTransforms)
+        {
+            foreach (var p in _statics)
+                if (p.BoxStale) _dirtyStatics.Add(p);
+            _syncedTransforms = _world.TransformVersion;
+        }
+        if (_dirtyStatics.Count == 0) return;
+        foreach (var p in _dirtyStatics)
+        {
+            if (p.Collider.Proxy != p || !p.IsStatic) continue;
+            if (p.InStaticGrid) _staticGrid.Remove(p, p.StaticCells);
+            ref readonly var box = ref p.Box;
+            p.InStaticGrid = box.IsUsable;
+            if (!p.InStaticGrid) continue;
+            p.StaticCells = _staticGrid.RangeOf(box.Min, box.Max);
+            _staticGrid.Add(p, p.StaticCells);
+        }
+        _dirtyStatics.Clear();
+    }
+
+    private void ResolveBodies()
+    {
+        _moved.Clear();
+        foreach (var list in (List<ColliderProxy>[])[_statics, _bodyColliders])
+            foreach (var p in list)
+            {
+                var body = p.Collider.Owner.GetComponentInParent<RigidBody>();
+                if (body == p.Body) continue;
+                if ((body is null) != p.IsStatic) _moved.Add(p);
+                else p.Body = body;
+            }
+        foreach (var p in _moved)
+        {
+            RemoveFromList(p);
+            p.Body = p.Collider.Owner.GetComponentInParent<RigidBody>();
+            AddToList(p);
+        }
+        _moved.Clear();
+    }
+
+    // ----- stepping -----
+
+    /// <summary>Runs as many fixed steps as the accumulated game time allows, at most four; the excess is dropped.</summary>
+    internal void Advance(float gameDelta)
+    {
+        StepsLastFrame = 0;
+        if (!float.IsFinite(gameDelta) || gameDelta <= 0) return;
+        _accumulator += gameDelta;
+        // A hair of tolerance so that 0.02 s frames step once each despite rounding.
+        var due = (int)Math.Floor(_accumulator / StepSeconds + 1e-6);
+        if (due <= 0) return;
+        _accumulator = Math.Max(0, _accumulator - due * (double)StepSeconds);
+        for (var i = 0; i < Math.Min(due, MaxStepsPerFrame); i++)
+        {
+            StepOnce(StepSeconds);
+            StepsLastFrame++;
+        }
+    }
+
+    private void StepOnce(float dt)
+    {
+        StepCount++;
+        Sync();
+        Integrate(dt);
+        PushOut();
+        // Physics moved bodies only, and no static collider lies under a body, so the static grid stays valid.
+        _syncedTransforms = _world.TransformVersion;
+        FindPairs();
+        _pairs.EndStep();
+    }
+
+    private void Integrate(float dt)
+    {
+        var gravity = Gravity;
+        foreach (var body in _bodies)
+        {
+            if (!body.Simulated) continue;
+            var v = body.Velocity;
+            if (body.BodyType == BodyType.Dynamic && body.GravityScale != 0)
+            {
+                v += gravity * (body.GravityScale * dt);
+                body.Velocity = v;
+            }
+            if (v == Vector2.Zero) continue;
+            var obj = body.Owner;
+            var p = obj.Position;
+            obj.Position = new Vector3(p.X + v.X * dt, p.Y + v.Y * dt, p.Z);
+        }
+    }
+
+    /// <summary>
+    /// Dynamic solid boxes are pushed out of static and kinematic solid ones along the axis of least
+    /// penetration, and lose the part of their velocity that points into them. Nothing else is solved.
+    /// </summary>
+    private void PushOut()
+    {
+        _movingGrid.Clear();
+        var anyDynamic = false;
+        foreach (var p in _bodyColliders)
+        {
+            if (p.Collider.IsTrigger || !p.TakesPart) continue;
+            if (p.Body!.BodyType == BodyType.Kinematic) _movingGrid.Add(p, _movingGrid.RangeOf(p.Box.Min, p.Box.Max));
+            else anyDynamic = true;
+        }
+        if (!anyDynamic || (_staticGrid.Count == 0 && _movingGrid.Count == 0)) return;
+
+        foreach (var p in _bodyColliders)
+        {
+            if (p.Collider.IsTrigger || p.Body!.BodyType != BodyType.Dynamic || !p.TakesPart) continue;
+            var body = p.Body;
+            Candidates(p.Box, 0, includeMoving: true);
+            foreach (var c in _candidates)
+            {
+                if (c.Collider.IsTrigger || c.Collider.Proxy != c || c.Body == body || !c.TakesPart) continue;
+                if (c.Body is not null && IsBelow(c.Collider.Owner, body.Owner)) continue;
+                ref readonly var mine = ref p.Box;
+                ref readonly var theirs = ref c.Box;
+                if (!mine.BoundsOverlap(theirs, 0)) continue;
+                OrientedBox.Penetration(theirs, mine, out var depth, out var normal);
+                if (depth <= 0) continue;
+                var obj = body.Owner;
+                var at = obj.Position;
+                obj.Position = new Vector3(at.X + normal.X * depth, at.Y + normal.Y * depth, at.Z);
+                var v = body.Velocity;
+                var into = Vector2.Dot(v, normal);
+                if (into < 0) body.Velocity = v - into * normal;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Every collider of a taking-part body looks for partners among the static colliders and the colliders of
+    /// bodies registered after it, so each pair is found once.
+    /// </summary>
+    private void FindPairs()
+    {
+        _pairs.BeginStep();
+        _movingGrid.Clear();
+        _stepColliders.Clear();
+        foreach (var p in _bodyColliders)
+        {
+            if (!p.TakesPart) continue;
+            _stepColliders.Add(p);
+            _movingGrid.Add(p, _movingGrid.RangeOf(p.Box.Min, p.Box.Max));
+        }
+        foreach (var p in _stepColliders)
+        {
+            Candidates(p.Box, Skin, includeMoving: true);
+            foreach (var c in _candidates)
+            {
+                if (c == p) continue;
+                if (c.Body is not null && (c.Id < p.Id || c.Body == p.Body)) continue;
+                ref readonly var a = ref p.Box;
+                ref readonly var b = ref c.Box;
+                if (!OrientedBox.Touch(a, b, Skin)) continue;
+                if (p.Collider.IsTrigger || c.Collider.IsTrigger)
+                    _pairs.Add(p, c, PairKind.Overlap);
+                else if (p.Body!.BodyType == BodyType.Dynamic || c.Body?.BodyType == BodyType.Dynamic)
+                    _pairs.Add(p, c, PairKind.Contact);
+            }
+        }
+    }
+
+    /// <summary>Fills the candidate list from the static grid (and the step's moving grid) around a box.</summary>
+    private void Candidates(in OrientedBox box, float margin, bool includeMoving)
+    {
+        _candidates.Clear();
+        var mark = ++_queryMark;
+        var m = new Vector2(margin);
+        _staticGrid.Query(box.Min - m, box.Max + m, mark, _candidates);
+        if (includeMoving) _movingGrid.Query(box.Min - m, box.Max + m, mark, _candidates);
+    }
+
+    private static bool IsBelow(SceneObject obj, SceneObject ancestor)
+    {
+        for (var o = obj.Parent; o is not null; o = o.Parent)
+            if (o == ancestor) return true;
+        return false;
+    }
+
+    // ----- queries -----
+
+    /// <summary>
+    /// Every collider that takes part and that the segment from <paramref name="origin"/> along
+    /// <paramref name="direction"/> over <paramref name="distance"/> touches, triggers included, and those that
+    /// contain the origin (at distance 0). Nearest first; at equal distances the front-most drawn first.
+    /// A zero direction or distance asks only for the colliders at the origin.
+    /// </summary>
+    public List<RayHit> RaycastAll(Vector2 origin, Vector2 direction, float distance)
+    {
+        var hits = new List<RayHit>();
+        if (!float.IsFinite(origin.X) || !float.IsFinite(origin.Y)) return hits;
+        var length = direction.Length();
+        if (!float.IsFinite(length) || length <= 1e-12f || float.IsNaN(distance) || distance <= 0) distance = 0;
+        distance = MathF.Min(distance, 1e6f);
+        var delta = distance > 0 ? direction / length * distance : Vector2.Zero;
+        var end = origin + delta;
+        var segment = new OrientedBox((origin + end) / 2, new Vector2(MathF.Abs(delta.X) / 2, 0), new Vector2(0, MathF.Abs(delta.Y) / 2));
+
+        Sync();
+        GatherAround(segment);
+        foreach (var c in _candidates)
+        {
+            ref readonly var box = ref c.Box;
+            if (!box.BoundsOverlap(segment, 1e-4f)) continue;
+            if (box.Segment(origin, delta, out var fraction))
+                hits.Add(new RayHit(c.Collider, fraction * distance, origin + delta * fraction));
+        }
+        SortFrontFirst(hits, h => h.Collider, h => h.Distance);
+        return hits;
+    }
+
+    /// <summary>Every collider that takes part and contains the world point, triggers included, front-most drawn first.</summary>
+    public List<BoxCollider> OverlapPoint(Vector2 point)
+    {
+        var found = new List<BoxCollider>();
+        if (!float.IsFinite(point.X) || !float.IsFinite(point.Y)) return found;
+        Sync();
+        GatherAround(new OrientedBox(point, Vector2.Zero, Vector2.Zero));
+        foreach (var c in _candidates)
+            if (c.Box.Contains(point)) found.Add(c.Collider);
+        SortFrontFirst(found, c => c, _ => 0f);
+        return found;
+    }
+
+    /// <summary>
+    /// Candidates for a query: static colliders from the grid, and every collider of a taking-part body with its
+    /// box as it is now (things moved since the last step, by a drag or a tween, count where they are).
+    /// </summary>
+    private void GatherAround(in OrientedBox area)
+    {
+        Candidates(area, 0, includeMoving: false);
+        var mark = _queryMark;
+        foreach (var p in _bodyColliders)
+            if (p.QueryMark != mark && p.TakesPart && p.Box.BoundsOverlap(area, 1e-4f))
+            {
+                p.QueryMark = mark;
+                _candidates.Add(p);
+            }
+    }
+
+    private void SortFrontFirst<T>(List<T> items, Func<T, BoxCollider> collider, Func<T, float> distance)
+    {
+        if (items.Count < 2) return;
+        var keyed = new List<(T Item, float Distance, int Order, int Index)>(items.Count);
+        for (var i = 0; i < items.Count; i++)
+            keyed.Add((items[i], distance(items[i]), _world.DrawOrder(collider(items[i]).Owner), i));
+        keyed.Sort((x, y) =>
+        {
+            var byDistance = x.Distance.CompareTo(y.Distance);
+            if (byDistance != 0) return byDistance;
+            var byOrder = y.Order.CompareTo(x.Order);
+            return byOrder != 0 ? byOrder : x.Index.CompareTo(y.Index);
+        });
+        for (var i = 0; i < items.Count; i++) items[i] = keyed[i].Item;
+    }
+
+    // ----- press -----
+
+    /// <summary>
+    /// On a new press, tells the enabled components of the front-most collider under the pointer
+    /// (<see cref="Component.OnPointerDown"/>).
+    /// </summary>
+    internal void DeliverPress()
+    {
+        if (!_world.Input.PointerPressed) return;
+        var under = OverlapPoint(_world.Camera.ScreenToWorld(_world.Input.PointerPosition));
+        if (under.Count == 0) return;
+        var obj = under[0].Owner;
+        foreach (var c in obj.Components.ToArray())
+        {
+            if (!obj.IsLive || !obj.ActiveInHierarchy) break;
+            if (c.IsActiveAndEnabled) Lifecycle.Run(c, c.OnPointerDown);
+        }
+    }
 }

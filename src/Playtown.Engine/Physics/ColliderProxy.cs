@@ -1,0 +1,62 @@
+using System.Numerics;
+
+namespace Playtown.Engine.Physics;
+
+/// <summary>
+/// What the physics world keeps about one registered collider: the body it belongs to, its world box cached
+/// against the transform it was computed from, and its place in the lists and grids.
+/// </summary>
+internal sealed class ColliderProxy
+{
+    private Matrix3x2 _boxMatrix;
+    private bool _boxValid;
+    private OrientedBox _box;
+
+    public ColliderProxy(BoxCollider collider, int id)
+    {
+        Collider = collider;
+        Id = id;
+    }
+
+    public BoxCollider Collider { get; }
+
+    /// <summary>Unique per registration: orders the two sides of a pair and keys it.</summary>
+    public int Id { get; }
+
+    /// <summary>The nearest body on the collider's object or above it, as of the last tree change.</summary>
+    public RigidBody? Body;
+
+    /// <summary>Index in the physics world's static or body list (swap removal).</summary>
+    public int ListIndex = -1;
+
+    public bool InStaticGrid;
+    public CellRange StaticCells;
+    public int QueryMark;
+
+    /// <summary>Set when the collider's own size or offset changes, so the box is recomputed.</summary>
+    public void Invalidate() => _boxValid = false;
+
+    /// <summary>The current world box, recomputed only when the object's transform or the collider changed.</summary>
+    public ref readonly OrientedBox Box
+    {
+        get
+        {
+            var m = Collider.Owner.LocalToWorld;
+            if (!_boxValid || m != _boxMatrix)
+            {
+                _boxMatrix = m;
+                _box = OrientedBox.FromLocal(m, Collider.Offset, Collider.Size);
+                _boxValid = true;
+            }
+            return ref _box;
+        }
+    }
+
+    /// <summary>Whether <see cref="Box"/> would be recomputed now.</summary>
+    public bool BoxStale => !_boxValid || Collider.Owner.LocalToWorld != _boxMatrix;
+
+    public bool IsStatic => Body is null;
+
+    /// <summary>Whether the collider takes part right now: its body (if any) is on and simulated, and it has area.</summary>
+    public bool TakesPart => (Body is null || Body.TakesPart) && Box.IsUsable;
+}

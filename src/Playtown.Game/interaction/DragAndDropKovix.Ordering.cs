@@ -1,0 +1,70 @@
+using Playtown.Engine.Scene;
+
+namespace Playtown.Game;
+
+// Free items draw back to front by height: an item lower on the screen is a later sibling, drawn in front.
+public sealed partial class DragAndDropKovix
+{
+    /// <summary>
+    /// One step of the depth ordering, for an item that has come to rest: the item dropped last moves to just
+    /// before the first free item that lies lower on the screen, so lower items draw in front.
+    /// </summary>
+    public void CheckChildIndexForDropItems(SceneObject? selectedObj)
+    {
+        if (ItemParent is null || ItemParent.ChildCount < 2 || selectedObj is null) return;
+        var y = selectedObj.LocalPosition.Y;
+        // Downward, each match overwriting the last: the smallest index of a lower child wins. The last child
+        // (normally the item just dropped) is not looked at.
+        for (var i = ItemParent.ChildCount - 2; i >= 0; i--)
+        {
+            if (y > ItemParent.GetChild(i).LocalPosition.Y)
+            {
+                swapInd = i;
+                canSwap = true;
+            }
+        }
+        if (canSwap) SwapChildIndex(swapInd);
+        Update_Z_Index();
+    }
+
+    public void SwapChildIndex(int otherInd)
+    {
+        if (recenetDropObject is null) return;
+        if (!canSwap) return;
+        // Only a free item is reordered among the free items; elsewhere its sibling index means another container.
+        if (recenetDropObject.Parent == ItemParent) recenetDropObject.SiblingIndex = otherInd;
+        canSwap = false;
+    }
+
+    /// <summary>Renumbers the depth of every free item by its place: −0.1, −0.2, … in sibling order.</summary>
+    public void Update_Z_Index()
+    {
+        if (ItemParent is null) return;
+        for (var i = 0; i < ItemParent.ChildCount; i++)
+        {
+            var child = ItemParent.GetChild(i);
+            child.LocalPosition = child.LocalPosition with { Z = i * -0.1f - 0.1f };
+        }
+    }
+
+    /// <summary>Stacks the two ponies by height: the lower one is drawn in front.</summary>
+    public void Custum_Sorting(SceneObject pony_Temp)
+    {
+        var parent = pony_Temp.Parent;
+        if (parent is null) return;
+        var partnerName = pony_Temp.Name == "Pony 1" ? "Pony 2" : "Pony 1";
+        SceneObject? partner = null;
+        foreach (var c in parent.Children)
+            if (c.Name == partnerName) { partner = c; break; }
+        if (partner is not null)
+        {
+            if (pony_Temp.LocalPosition.Y > partner.LocalPosition.Y) partner.SetAsLastSibling();
+            else pony_Temp.SetAsLastSibling();
+        }
+        for (var i = 0; i < parent.ChildCount; i++)
+        {
+            var child = parent.GetChild(i);
+            child.LocalPosition = child.LocalPosition with { Z = i * -0.1f - 0.1f };
+        }
+    }
+}

@@ -1,0 +1,249 @@
+using System.Numerics;
+using Playtown.Engine.Animation;
+using Playtown.Engine.Physics;
+using Playtown.Engine.Scene;
+using Playtown.Engine.Tweening;
+using Playtown.Engine.UI;
+
+namespace Playtown.Game;
+
+/// <summary>
+/// Turns the one pointer into picking up, dragging and dropping scene objects, and keeps the free items under
+/// <see cref="ItemParent"/> in a back-to-front order by height. One per playable scene; other components find
+/// it by type and read its public state to tell a drag from a drop.
+/// </summary>
+public sealed partial class DragAndDropKovix : Component
+{
+    /// <summary>The ray of a pick-up, in world units.</summary>
+    private const float PickDistance = 0.7f;
+
+    private static readonly string[] NotPickable =
+        ["Ground", "Table", "Chair", "GridCollider", "BedCollider", "SandDestroyer", "PickingSpot"];
+
+    public bool draggingItem;
+    public SceneObject? draggedObject;
+    private Vector2 touchOffset;
+
+    /// <summary>The container of free items.</summary>
+    public SceneObject? ItemParent;
+
+    /// <summary>The scene's scroll view, held still while something is dragged.</summary>
+    public ScrollView? CurrentScroll;
+
+    /// <summary>The object dropped last, until the next pick-up; others tell a drop onto them by it.</summary>
+    public SceneObject? recenetDropObject;
+
+    private CharacterController? charScript;
+    private int swapInd;
+    private bool canSwap;
+
+    public bool HasInput => World.Input.PointerHeld;
+
+    public Vector2 CurrentTouchPosition => World.Camera.ScreenToWorld(World.Input.PointerPosition);
+
+    /// <summary>The character picked up last.</summary>
+    internal CharacterController? LastCharacter => charScript;
+
+    protected override void Update()
+    {
+        if (HasInput)
+        {
+            DragOrPickUp();
+            return;
+        }
+        if (CurrentScroll is not null) CurrentScroll.Horizontal = true;
+        if (draggingItem) DropItem();
+    }
+
+    /// <summary>One frame of a held pointer: moves what is dragged, or tries to pick up what is under the finger.</summary>
+    public void DragOrPickUp()
+    {
+        var p = CurrentTouchPosition;
+        if (draggedObject is not null && draggingItem)
+            Drag(draggedObject, p);
+        else
+            TryPickUp(p);
+    }
+
+    private void Drag(SceneObject o, Vector2 p)
+    {
+        if (CurrentScroll is not null) CurrentScroll.Horizontal = false;
+        var target = p + touchOffset;
+        o.Position = new Vector3(target, 0);
+
+        var g = o.GetComponent<GroundDetect>();
+        if (g is { clampPos: true })
+        {
+            o.SetAsLastSibling();
+            var local = o.LocalPosition;
+            o.LocalPosition = new Vector3(Clamp(local.X, g.minX, g.maxX), Clamp(local.Y, g.minY, g.maxY), 1);
+            return;
+        }
+        if (o.GetComponent<RigidBody>() is { } body)
+        {
+            body.BodyType = BodyType.Kinematic;
+            body.GravityScale = 1;
+        }
+        if (ItemParent is not null) o.SetParent(ItemParent, keepWorldPosition: true);
+    }
+
+    private void TryPickUp(Vector2 p)
+    {
+        if (GameManager.Instance.forUI) return;
+
+        // From the touch point outwards, away from the world origin; straight up when touching the origin.
+        var direction = p.LengthSquared() > 0 ? Vector2.Normalize(p) : Vector2.UnitY;
+        var hits = World.Physics.RaycastAll(p, direction, PickDistance);
+        if (hits.Count == 0) return;
+        var o = hits[0].Collider?.Owner;
+        if (o is null || o.IsDestroyed || Array.IndexOf(NotPickable, o.Tag) >= 0) return;
+        PickUp(o, p);
+    }
+
+    private void PickUp(SceneObject o, Vector2 p)
+    {
+        draggingItem = true;
+        draggedObject = o;
+        o.KillTweens();
+        o.Rotation = 0;
+        touchOffset = o.Position2D - p;
+
+        if (o.GetComponent<RigidBody>() is { } body) body.Simulated = true;
+        var collider = o.GetComponent<BoxCollider>();
+        if (collider is not null) collider.IsTrigger = true;
+
+        if (o.GetComponent<CharacterController>() is { } character)
+        {
+            charScript = character;
+            character.isPanel = false;
+            character.sitOnChair = false;
+            character.StandUp();
+            if (o.GetComponent<UIRect>() is { } rect) rect.Size = new Vector2(100, 100);
+            if (collider is not null) collider.Offset = new Vector2(0, collider.Offset.Y);
+        }
+
+        if (o.GetComponent<DressController>() is not null)
+        {
+            // The folded look gives way to the full dress while it is held.
+            if (o.ChildCount > 0 && o.GetChild(0).GetComponent<Image>() is { } folded) folded.Enabled = false;
+            if (o.GetComponent<Image>() is { } full) full.Enabled = true;
+            if (o.Parent?.GetComponent<DummyClothsColiderController>() is { } dummy) dummy.hasDress = false;
+        }
+
+        var g = o.GetComponent<GroundDetect>();
+        if (g is not { clampPos: true } && ItemParent is not null)
+        {
+            o.SetParent(ItemParent, keepWorldPosition: true);
+            o.SetAsLastSibling();
+        }
+
+        if (FirstChildShadow(o) is { } shadow) shadow.Enabled = false;
+
+        if (g is not null) ReleaseFromHolders(o, g);
+
+        if (o.GetComponent<CapHandler>() is { myBackPart: { } back } && !back.IsDestroyed && !IsSelfOrAncestor(back, o))
+        {
+            back.SetParent(o, keepWorldPosition: true);
+            back.LocalScale = new Vector3(1, 1, 0);
+        }
+
+        PlaySound();
+        recenetDropObject = null;
+    }
+
+    /// <summary>Frees the character's holder, fridge compartment or shelf slot that held the object.</summary>
+    private void ReleaseFromHolders(SceneObject o, GroundDetect g)
+    {
+        g.isGrounded = false;
+        if (g.pickedBy is { } holder)
+        {
+            holder.isPickingItem = false;
+            g.pickedBy = null;
+            o.LocalScale = g.myLocalScale;
+            o.Layer = 9;
+        }
+        if (g.myfridgeShelf is { } fridge)
+        {
+            World.Log.Info("Yes Fridge");
+            fridge.isBusy = false;
+            g.myfridgeShelf = null;
+        }
+        if (g.myShelf is { } shelf)
+        {
+            if (shelf.Owner.GetComponent<BoxCollider>() is { } slotCollider) slotCollider.IsTrigger = false;
+            shelf.isBusy = false;
+            g.myShelf = null;
+        }
+    }
+
+    /// <summary>The pointer let go of what was dragged: a free item starts to fall, a clamped one stays.</summary>
+    public void DropItem()
+    {
+        var o = draggedObject;
+        if (o is null) return;
+
+        draggingItem = false;
+        o.LocalPosition = o.LocalPosition with { Z = 1 };
+        o.LocalRotation = 0;
+        var collider = o.GetComponent<BoxCollider>();
+        if (collider is not null) collider.IsTrigger = false;
+
+        var g = o.GetComponent<GroundDetect>();
+        if (g is not { clampPos: true })
+        {
+            if (o.GetComponent<DressController>() is not null)
+            {
+                if (o.ChildCount > 0 && o.GetChild(0).GetComponent<Image>() is { } folded) folded.Enabled = true;
+                if (o.GetComponent<Image>() is { } full) full.Enabled = false;
+            }
+            var body = o.GetComponent<RigidBody>();
+            if (o.Name == "Towel" && g is not null)
+            {
+                if (body is not null)
+                {
+                    body.GravityScale = 0;
+                    body.Velocity = Vector2.Zero;
+                }
+                g.RegenerateAfterBin();
+            }
+            if (o.ChildCount > 0 && o.GetChild(0).GetComponent<ParticleEffect>() is { } effect) effect.Stop();
+            StopSound();
+            if (body is not null) body.BodyType = BodyType.Dynamic;
+            recenetDropObject = o;
+            draggedObject = null;
+            if (g is { isGrounded: true }) CheckChildIndexForDropItems(o);
+            AudioManager.instance?.Play("ItemDrop");
+            return;
+        }
+
+        g.isGrounded = true;
+        if (o.Name.Contains("Pony", StringComparison.Ordinal)) Custum_Sorting(o);
+        if (collider is not null) collider.IsTrigger = true;
+        draggedObject = null;
+    }
+
+    public void PlaySound()
+    {
+        if (draggedObject is { Tag: "Toy" }) AudioManager.instance?.Play("Toy");
+    }
+
+    public void StopSound()
+    {
+        if (draggedObject is not null && draggedObject.Name.Contains("Trimmer", StringComparison.Ordinal))
+            AudioManager.instance?.Stop("Trimmer");
+    }
+
+    // Bounds set the wrong way round clamp to one of them instead of failing.
+    private static float Clamp(float v, float min, float max) => v < min ? min : v > max ? max : v;
+
+    // A back part set to the cap itself (or above it) cannot become its child.
+    private static bool IsSelfOrAncestor(SceneObject candidate, SceneObject o)
+    {
+        for (var p = o; p is not null; p = p.Parent)
+            if (p == candidate) return true;
+        return false;
+    }
+
+    private static Image? FirstChildShadow(SceneObject o) =>
+        o.ChildCount > 0 && o.GetChild(0) is { Tag: "Shadow" } first ? first.GetComponent<Image>() : null;
+}

@@ -1,0 +1,110 @@
+using System.Numerics;
+using Playtown.Engine.Physics;
+using Playtown.Engine.Tweening;
+
+namespace Playtown.Game;
+
+// Where a dropped item settles: the bin, one-item holders, shelf slots, tables; and the candy floss it grows.
+public sealed partial class GroundDetect
+{
+    /// <summary>Local y of a full bag's popcorn.</summary>
+    private const float PopcornFull = 79f;
+
+    /// <summary>Seconds an item takes to slide into the middle of its slot or holder.</summary>
+    private const float SettleSeconds = 0.3f;
+
+    protected override void OnTriggerStay(BoxCollider other)
+    {
+        var otherObject = other.Owner;
+        if (drag is not null && drag.recenetDropObject == Owner)
+        {
+            if (otherObject.GetComponent<BinColliderHandler>() is not null) ThrowIntoBin(otherObject);
+            if (otherObject.GetComponent<FridgeColliderController>() is { } fridge)
+            {
+                if (myfridgeShelf is not null) return;
+                if (!fridge.isBusy && isFridgeItem)
+                {
+                    SettleInto(fridge);
+                    FillPopcorn();
+                }
+            }
+        }
+
+        if (drag is not null && Owner == drag.draggedObject && Owner.Tag == "CandyStick" && otherObject.Name == "CandySprite"
+            && Owner.ChildCount > 0 && Owner.GetChild(0) is { } floss && floss.LocalScale.X < 1)
+        {
+            var s = floss.LocalScale.X + candyScaleSpeed * World.Time.TimeScale;
+            floss.LocalScale = new Vector3(s, s, 0);
+        }
+    }
+
+    protected override void OnCollisionEnter(BoxCollider other)
+    {
+        var otherObject = other.Owner;
+        World.Log.Info("Collide With : " + otherObject.Name);
+
+        if (otherObject.GetComponent<FridgeColliderController>() is { } fridge)
+        {
+            if (myfridgeShelf is not null) return;
+            if (!fridge.isBusy && isFridgeItem)
+            {
+                SettleInto(fridge);
+                FillPopcorn();
+            }
+        }
+        if (otherObject.GetComponent<ShelfColliderController>() is { isBusy: false } shelf) SettleOnShelf(shelf, other);
+        if (otherObject.Name.Contains("Table", StringComparison.Ordinal))
+        {
+            if (isGrounded) return;
+            World.Log.Info("Collision Enter :" + otherObject.Name);
+            RemoveGravity();
+            Owner.SetParent(otherObject, keepWorldPosition: true);
+        }
+        Ordering();
+        tempPosition = Owner.Position2D;
+    }
+
+    protected override void OnCollisionStay(BoxCollider other)
+    {
+        var otherObject = other.Owner;
+        if (otherObject.GetComponent<FridgeColliderController>() is { isBusy: false } fridge && isFridgeItem) SettleInto(fridge);
+        if (otherObject.GetComponent<ShelfColliderController>() is { isBusy: false } shelf) SettleOnShelf(shelf, other);
+        if ((otherObject.Name.Contains("Shelf", StringComparison.Ordinal) || otherObject.Name.Contains("Table", StringComparison.Ordinal))
+            && !isGrounded)
+        {
+            World.Log.Info("Collision Stay :" + otherObject.Name);
+            RemoveGravity();
+            Owner.SetParent(otherObject, keepWorldPosition: true);
+            Owner.LocalPosition = new Vector3(Owner.LocalPosition.X, 0, 0);
+        }
+    }
+
+    private void SettleInto(FridgeColliderController fridge)
+    {
+        RemoveGravity();
+        Owner.SetParent(fridge.Owner, keepWorldPosition: true);
+        myfridgeShelf = fridge;
+        fridge.isBusy = true;
+        if (fridge.GetComponent<BoxCollider>() is { } holderCollider) holderCollider.IsTrigger = true;
+        Owner.TweenLocalPosition(Vector3.Zero, SettleSeconds);
+    }
+
+    private void SettleOnShelf(ShelfColliderController shelf, BoxCollider slotCollider)
+    {
+        RemoveGravity();
+        Owner.SetParent(slotCollider.Owner, keepWorldPosition: true);
+        myShelf = shelf;
+        shelf.isBusy = true;
+        slotCollider.IsTrigger = true;
+        Owner.TweenLocalPosition(Vector3.Zero, SettleSeconds);
+    }
+
+    /// <summary>A popcorn bag put into a holder while the machine works fills up, then switches the machine off.</summary>
+    private void FillPopcorn()
+    {
+        if (!Owner.Name.Contains("Popcornbag", StringComparison.Ordinal)) return;
+        if (World.FindFirst<CandyShop>() is not { isPopcornMachineWorking: true } shop) return;
+        if (Owner.ChildCount < 2 || Owner.GetChild(1) is not { } popcorn || popcorn.LocalPosition.Y >= PopcornFull) return;
+        popcorn.TweenLocalY(PopcornFull, 3f).SetDelay(1f).OnComplete(shop.PopcornMachineClicked);
+    }
+}

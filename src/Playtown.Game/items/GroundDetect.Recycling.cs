@@ -1,0 +1,58 @@
+using System.Numerics;
+using Playtown.Engine.Physics;
+using Playtown.Engine.Scene;
+using Playtown.Engine.Tweening;
+
+namespace Playtown.Game;
+
+// Nothing is used up for good: a binned or eaten item shrinks away and grows back where the scene started it.
+public sealed partial class GroundDetect
+{
+    /// <summary>Seconds an item waits at its start place, shrunk, before it grows back.</summary>
+    private const float ReturnDelay = 2f;
+
+    private const float GrowSeconds = 0.5f;
+    private const float BinJumpHeight = 50f;
+    private const float BinJumpSeconds = 1f;
+    private const float BinShrinkSeconds = 1.5f;
+
+    /// <summary>The item just dropped into a bin jumps in and shrinks away; all but bank notes come back.</summary>
+    private void ThrowIntoBin(SceneObject bin)
+    {
+        var own = GetComponent<BoxCollider>();
+        // A second bin report in the same step must not restart the sequence.
+        if (own is { Enabled: false }) return;
+        if (own is not null) own.Enabled = false;
+        RemoveGravity();
+        Owner.SetParent(bin, keepWorldPosition: true);
+        if (bin.ChildCount > 0)
+            Owner.TweenLocalJump(bin.GetChild(0).LocalPosition, BinJumpHeight, BinJumpSeconds);
+        AudioManager.instance?.Play("Bin");
+        Owner.TweenScale(Vector3.Zero, BinShrinkSeconds).OnComplete(() =>
+        {
+            if (!Owner.Name.Contains("DollarNote_", StringComparison.Ordinal)) RegenerateAfterBin();
+        });
+    }
+
+    /// <summary>Back to the start place at once; grows back to its start size after 2 s.</summary>
+    public void RegenerateAfterBin() => Regenerate(ReturnDelay, rememberScale: false);
+
+    /// <summary>Back to the start place at once; grows back after <paramref name="_time"/> seconds and keeps that size.</summary>
+    public void RegenerateAfterBin_Custum(int _time) => Regenerate(_time, rememberScale: true);
+
+    private void Regenerate(float delay, bool rememberScale)
+    {
+        if (myInitialParent is not { IsDestroyed: true }) Owner.SetParent(myInitialParent, keepWorldPosition: true);
+        Owner.LocalPosition = myInitinalPos;
+        Owner.TweenScale(myLocalScale, GrowSeconds).SetDelay(delay).OnComplete(() =>
+        {
+            if (GetComponent<BoxCollider>() is { } own)
+            {
+                own.Enabled = true;
+                own.IsTrigger = true;
+            }
+            if (FirstChildShadow() is { } shadow) shadow.Enabled = true;
+            if (rememberScale) myLocalScale = Owner.LocalScale;
+        });
+    }
+}
