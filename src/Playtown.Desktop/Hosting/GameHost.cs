@@ -76,7 +76,8 @@ public sealed class GameHost(Options options, TextWriter output, TextWriter erro
         World = world;
         var dataDir = PrepareDataDir(options.DataDir, errors);
         using var echo = new LogEcho(world.Log, output, errors, dataDir);
-        world.Store = new IntStore(dataDir is null ? null : Path.Combine(dataDir, "store.txt"), world.Log);
+        world.Store = IntStore.InUserDataFolder(world.Log, dataDir);
+        world.Device = new SystemDeviceServices(world.Log);
 
         ISceneSource source;
         try

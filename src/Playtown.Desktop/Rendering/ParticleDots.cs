@@ -1,13 +1,26 @@
 using Playtown.Engine.Animation;
+using Raylib_cs;
 
 namespace Playtown.Desktop.Rendering;
 
-/// <summary>Draws an effect's live particles as soft round dots.</summary>
+/// <summary>Draws an effect's live particles as soft round dots: a solid core inside a halo that fades out.</summary>
 internal static class ParticleDots
 {
     public static void Draw(ParticleEffect effect, View view)
     {
-        _ = effect;
-        _ = view;
+        var particles = effect.Particles;
+        if (particles.Count == 0) return;
+        var pixelsPerWorldUnit = Engine.Input.Camera.PixelsPerUnit * view.Box.Scale;
+        foreach (var p in particles)
+        {
+            var radius = p.WorldSize * pixelsPerWorldUnit / 2;
+            if (!float.IsFinite(radius) || radius < 0.5f) continue;
+            var colour = Renderer.ToRaylib(p.Color);
+            if (colour.A == 0) continue;
+            var centre = view.ToWindow(p.Position);
+            var clear = colour with { A = 0 };
+            Raylib.DrawCircleGradient((int)MathF.Round(centre.X), (int)MathF.Round(centre.Y), radius, colour, clear);
+            Raylib.DrawCircleV(centre, radius * 0.55f, colour with { A = (byte)(colour.A * 0.8f) });
+        }
     }
 }

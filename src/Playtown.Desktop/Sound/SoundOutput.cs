@@ -16,7 +16,13 @@ internal sealed class SoundOutput : IDisposable
     private readonly AudioStream _stream;
     private readonly float[] _buffer = new float[BufferFrames];
 
-    private SoundOutput(AudioStream stream) => _stream = stream;
+    private readonly World _world;
+
+    private SoundOutput(AudioStream stream, World world)
+    {
+        _stream = stream;
+        _world = world;
+    }
 
     /// <summary>The output, or null (one log line) when there is no sound device.</summary>
     public static SoundOutput? TryOpen(World world)
@@ -30,8 +36,10 @@ internal sealed class SoundOutput : IDisposable
         Raylib.SetAudioStreamBufferSizeDefault(BufferFrames);
         var stream = Raylib.LoadAudioStream(AudioMixer.SampleRate, 32, 1);
         Raylib.PlayAudioStream(stream);
+        // From now on the device's pull moves the voices on, not the frames.
+        world.Audio.AttachDevice();
         world.Log.Info($"Sound out at {AudioMixer.SampleRate} Hz");
-        return new SoundOutput(stream);
+        return new SoundOutput(stream, world);
     }
 
     /// <summary>Refills every buffer the device has finished with.</summary>
@@ -39,19 +47,14 @@ internal sealed class SoundOutput : IDisposable
     {
         while (Raylib.IsAudioStreamProcessed(_stream))
         {
-            Mix(world, _buffer);
+            world.Audio.Render(_buffer);
             fixed (float* p = _buffer) Raylib.UpdateAudioStream(_stream, p, BufferFrames);
         }
     }
 
-    private static void Mix(World world, Span<float> into)
-    {
-        _ = world;
-        into.Clear();
-    }
-
     public void Dispose()
     {
+        _world.Audio.DetachDevice();
         Raylib.StopAudioStream(_stream);
         Raylib.UnloadAudioStream(_stream);
         Raylib.CloseAudioDevice();

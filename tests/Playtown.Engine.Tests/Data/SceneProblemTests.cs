@@ -83,7 +83,7 @@ public class SceneProblemTests
             "objects:\n  - path: A\n    Image: {Sprite: gone}\n  - path: B\n    Image: {Sprite: gone}\n");
         var library = folder.Load();
         Assert.Equal([3, 5], library.LoadProblems.Select(p => p.Line));
-        var sprite = folder.Get<UI.Image>("B").Sprite!;
+        var sprite = folder.Get<Playtown.Engine.UI.Image>("B").Sprite!;
         Assert.True(sprite.IsStandIn);
         // The loader's lines count as the first report: asking again later logs nothing more.
         folder.World.Assets.FindSprite("gone");

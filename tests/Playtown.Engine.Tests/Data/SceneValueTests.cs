@@ -163,7 +163,7 @@ public class SceneValueTests
             """);
         var library = folder.Load();
         Assert.Empty(library.LoadProblems);
-        var collider = folder.Get<Physics.BoxCollider>("Board");
+        var collider = folder.Get<Playtown.Engine.Physics.BoxCollider>("Board");
         Assert.Equal((new Vector2(330, 40), new Vector2(0, 70), true, false), (collider.Size, collider.Offset, collider.IsTrigger, collider.Enabled));
         var image = folder.Get<Image>("Board");
         Assert.Equal((FillMethod.Radial, 0.25f), (image.FillMethod, image.FillAmount));
