@@ -52,7 +52,11 @@ public sealed class WindowedRunTests(VirtualScreen screen) : IDisposable
         var final = Dump("final.json");
 
         Assert.Equal("Fixture", final.GetProperty("scene").GetString());
-        Assert.Empty(final.GetProperty("log").EnumerateArray().Where(l => l.GetProperty("level").GetString() == "error").Select(l => l.GetProperty("text").GetString()));
+        // The scene loads cleanly but for the torn picture, which is said once, however many frames draw it.
+        var errors = final.GetProperty("log").EnumerateArray().Where(l => l.GetProperty("level").GetString() == "error").Select(l => l.GetProperty("text").GetString()).ToList();
+        Assert.Single(errors);
+        Assert.StartsWith("Sprite fixture/torn (", errors[0]);
+        Assert.EndsWith("it shows as a checker", errors[0]);
 
         // The button's binding started the sparkles.
         Assert.False(Component(early, "Canvas/Sparkles", "ParticleEffect").GetProperty("IsPlaying").GetBoolean());
@@ -89,6 +93,8 @@ public sealed class WindowedRunTests(VirtualScreen screen) : IDisposable
             // ...and no single colour, bars or wall, covers most of it.
             var top = counts.Values.Max();
             Assert.True(top < bitmap.Pixels.Length * 0.6, $"{name}: one colour covers {top * 100 / bitmap.Pixels.Length} %");
+            // The torn picture's stand-in shows as a magenta checker.
+            Assert.True(counts.GetValueOrDefault(new SKColor(255, 0, 255)) > 400, $"{name} shows no checker");
         }
     }
 
