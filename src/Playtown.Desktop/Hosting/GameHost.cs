@@ -1,14 +1,12 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Numerics;
 using Playtown.Desktop.CommandLine;
 using Playtown.Desktop.Dump;
 using Playtown.Desktop.Scripting;
+using Playtown.Desktop.Windowing;
 using Playtown.Engine;
-using Playtown.Engine.Input;
 using Playtown.Engine.Scene;
 using Playtown.Engine.Services;
-using Playtown.Desktop.Windowing;
 
 namespace Playtown.Desktop.Hosting;
 
