@@ -28,6 +28,8 @@ public class SceneProblemTests
     [InlineData("  - path: X\n    tag: *nothing\n", 5, "no anchor named 'nothing'")]
     [InlineData("  - path: X\n    prefab: ../../outside\n", 5, "the prefab name '../../outside' is refused: names are relative paths inside the prefabs folder")]
     [InlineData("  - path: X\n    layer: high\n", 5, "layer: expected a whole number, got 'high'")]
+    [InlineData("  - path: X\n    FragileProbe: {Level: -1}\n", 5, "FragileProbe.Level: setting it failed: ArgumentOutOfRangeException: no negative levels (Parameter 'value')")]
+    [InlineData("  - path: X\n    BrokenProbe: {}\n", 5, "BrokenProbe could not be made: no parts")]
     public void Each_problem_is_one_line_with_file_and_line_and_the_rest_loads(string entry, int line, string problem)
     {
         using var folder = new AssetsFolder().Scene(Before + entry + After);
