@@ -61,12 +61,16 @@ public class SceneProblemTests
     [InlineData("scene: Test\nobject: []\nobjects: []\n", 2, "unknown key 'object' (a file has 'scene:' and 'objects:')")]
     [InlineData("objects: {path: A}\n", 1, "'objects:' must be a list of object entries, got a mapping")]
     [InlineData("objects: []\n---\nobjects: []\n", 2, "a file holds one document; the rest is ignored")]
+    [InlineData("\"objects: []\n", 1, "broken YAML: ")]
+    [InlineData("scene: Test\nobjects: [\n", 3, "broken YAML: ")]
+    [InlineData("scene: Test\n  - objects: []\n", 2, "broken YAML: ")]
     public void Problems_with_the_file_as_a_whole_are_one_line(string text, int line, string problem)
     {
         using var folder = new AssetsFolder().Scene(text);
         var library = folder.Load();
         var only = Assert.Single(library.LoadProblems);
-        Assert.Equal((line, problem), (only.Line, only.Text));
+        Assert.Equal(line, only.Line);
+        Assert.StartsWith(problem, only.Text);
     }
 
     [Fact]
