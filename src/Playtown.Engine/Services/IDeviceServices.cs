@@ -31,9 +31,9 @@ public sealed class NullDeviceServices(Log log) : IDeviceServices
 
     public bool OpenUrl(string address)
     {
-        if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        if (!SystemDeviceServices.TryValidateAddress(address, out var uri, out var why))
         {
-            log.Error($"Refused to open {address}: only http and https addresses open");
+            log.Error($"Refused to open {address}: {why}");
             return false;
         }
         OpenedAddresses.Add(uri.AbsoluteUri);

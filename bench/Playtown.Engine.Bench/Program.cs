@@ -1,0 +1,3 @@
+using BenchmarkDotNet.Running;
+
+BenchmarkSwitcher.FromAssembly(typeof(Playtown.Engine.Bench.MixerBenchmarks).Assembly).Run(args);
