@@ -122,6 +122,10 @@ public sealed class AssetRegistry
         {
             return read(path);
         }
+        catch (NotImplementedException e)
+        {
+            throw new AssetException($"The {kind} '{name}' cannot be read: {shown}: this build has no reader for it yet", e);
+        }
         catch (Exception e) when (e is not AssetException and not OutOfMemoryException)
         {
             throw new AssetException($"The {kind} '{name}' is broken: {shown}: {e.Message}", e);

@@ -10,6 +10,9 @@ namespace Playtown.Engine.Data;
 /// </summary>
 public static class DataFileReader
 {
+    /// <summary>How the problem of a syntax error begins: the file is read only up to it.</summary>
+    public const string BrokenPrefix = "broken YAML: ";
+
     private static readonly DataScalar SkippedKey = new("", false, 0, 0);
 
     /// <summary>The file's one document, or none for an empty file. <paramref name="problem"/> gets (line, text).</summary>
@@ -113,8 +116,8 @@ public static class DataFileReader
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             // The scanner may also fail without a position (an invalid state); the last event read is near.
-            if (e is YamlException y) problem(Math.Max(1, (int)y.Start.Line), $"broken YAML: {y.Message}");
-            else problem(Math.Max(1, lastLine), "broken YAML: the file cannot be read past this point");
+            if (e is YamlException y) problem(Math.Max(1, (int)y.Start.Line), BrokenPrefix + y.Message);
+            else problem(Math.Max(1, lastLine), BrokenPrefix + "the file cannot be read past this point");
             // Keep what was read whole: the file's top mapping and its lists stay with their complete items;
             // the item broken mid-way (an object entry) is dropped rather than loaded half.
             while (stack.Count > 2) stack.Pop();

@@ -20,7 +20,7 @@ public sealed class DataScalar(string value, bool quoted, int line, int column) 
 
     public bool IsNull => !Quoted && Value is "" or "~" or "null" or "Null" or "NULL";
 
-    public override string Describe() => IsNull ? "nothing" : $"'{Value}'";
+    public override string Describe() => IsNull ? "nothing" : Value.Length <= 60 ? $"'{Value}'" : $"'{Value[..57]}...'";
 }
 
 public sealed class DataSequence(IReadOnlyList<DataNode> items, int line, int column) : DataNode(line, column)

@@ -20,8 +20,11 @@ internal sealed class LoadSession(World world, string assetsRoot, ComponentTypes
 
     public LoadReport Report { get; } = report;
 
-    /// <summary>The file's document, or none when it is empty, unreadable or has no document (each reported).</summary>
-    public DataNode? ReadFile(string file, string fullPath)
+    /// <summary>
+    /// The file's document (none for an empty file). <paramref name="failed"/> tells that the file could not be
+    /// read whole, which is reported already, so what is missing from it needs no second line.
+    /// </summary>
+    public DataNode? ReadFile(string file, string fullPath, out bool failed)
     {
         string text;
         try
@@ -31,9 +34,16 @@ internal sealed class LoadSession(World world, string assetsRoot, ComponentTypes
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Report.Add(file, 0, $"cannot be read: {e.Message}");
+            failed = true;
             return null;
         }
-        var node = DataFileReader.Read(text, (line, problem) => Report.Add(file, line, problem));
+        var broken = false;
+        var node = DataFileReader.Read(text, (line, problem) =>
+        {
+            if (problem.StartsWith(DataFileReader.BrokenPrefix, StringComparison.Ordinal)) broken = true;
+            Report.Add(file, line, problem);
+        });
+        failed = broken;
         return node;
     }
 
@@ -84,7 +94,7 @@ internal sealed class LoadSession(World world, string assetsRoot, ComponentTypes
         var file = $"prefabs/{name}.yaml";
         var scope = new BuildScope(file, isPrefab: true);
         var builder = new TreeBuilder(this, scope, name[(name.LastIndexOf('/') + 1)..]);
-        builder.Build(ReadFile(file, full), "prefab", name);
+        builder.Build(ReadFile(file, full, out var failed), "prefab", name, failed);
         builder.Finish();
         return builder.Roots.Count > 0 ? builder.Roots[0] : new SceneObject(name[(name.LastIndexOf('/') + 1)..]);
     }

@@ -64,7 +64,7 @@ public sealed class SceneLibrary : ISceneSource
         var builder = new TreeBuilder(session, new BuildScope(file, isPrefab: false));
         try
         {
-            builder.Build(session.ReadFile(file, full), "scene", scene.Name);
+            builder.Build(session.ReadFile(file, full, out var failed), "scene", scene.Name, failed);
             builder.Finish();
             session.Validate(builder.Roots);
         }
@@ -101,10 +101,10 @@ public sealed class SceneLibrary : ISceneSource
             return order;
         }
         var session = new LoadSession(_world, AssetsRoot, _types, _report);
-        var document = session.ReadFile(BuildOrderFile, full);
+        var document = session.ReadFile(BuildOrderFile, full, out var failed);
         if (document is not DataMapping map || map["scenes"] is not { } list)
         {
-            _report.Add(BuildOrderFile, document?.Line ?? 0, "expected 'scenes:' with the list of scene names in build order");
+            if (!failed) _report.Add(BuildOrderFile, document?.Line ?? 0, "expected 'scenes:' with the list of scene names in build order");
             return order;
         }
         foreach (var (key, _) in map.Entries)

@@ -32,12 +32,15 @@ internal sealed class TreeBuilder
 
     private string File => _scope.File;
 
-    /// <summary>Builds the file's objects. <paramref name="nameKey"/> is "scene" or "prefab": the key that may repeat the file's own name.</summary>
-    public void Build(DataNode? document, string nameKey, string expectedName)
+    /// <summary>
+    /// Builds the file's objects. <paramref name="nameKey"/> is "scene" or "prefab": the key that may repeat the
+    /// file's own name. A file that <paramref name="readFailed"/> is not blamed again for what it lacks.
+    /// </summary>
+    public void Build(DataNode? document, string nameKey, string expectedName, bool readFailed)
     {
         if (document is null)
         {
-            Problem(0, "the file is empty: it needs an 'objects:' list");
+            if (!readFailed) Problem(0, "the file is empty: it needs an 'objects:' list");
             return;
         }
         if (document is not DataMapping map)
@@ -66,7 +69,7 @@ internal sealed class TreeBuilder
                 Problem(key.Line, $"unknown key '{key.Value}' (a file has '{nameKey}:' and 'objects:')");
             }
         }
-        if (!sawObjects) Problem(map.Line, "the file has no 'objects:' list");
+        if (!sawObjects && !readFailed) Problem(map.Line, "the file has no 'objects:' list");
     }
 
     /// <summary>Sets the references now that every object exists, then checks the bindings.</summary>

@@ -268,8 +268,8 @@ internal sealed class ValueReader(LoadSession session, BuildScope scope)
         }
         if (record is Binding binding)
         {
-            var target = DataMember.Find(typeof(Binding), "Target")!.Name;
-            var given = map.Entries.Any(e => DataMember.Find(typeof(Binding), e.Key.Value)?.Name == target && e.Value is DataScalar { IsNull: false });
+            var given = map.Entries.Any(e =>
+                DataMember.Find(typeof(Binding), e.Key.Value)?.Name == nameof(Binding.Target) && e.Value is DataScalar { IsNull: false });
             scope.Bindings.Add(new PendingBinding(binding, node, what, given || binding.Target is not null));
         }
         assign(record);

@@ -94,3 +94,21 @@ public sealed class Clicker : Component
 
     public void Add(int amount) => total += amount;
 }
+
+/// <summary>A component whose setter refuses some values, as engine properties may.</summary>
+public sealed class FragileProbe : Component
+{
+    private int _level;
+
+    public int Level
+    {
+        get => _level;
+        set => _level = value >= 0 ? value : throw new ArgumentOutOfRangeException(nameof(value), "no negative levels");
+    }
+}
+
+/// <summary>A component that cannot be made at all.</summary>
+public sealed class BrokenProbe : Component
+{
+    public BrokenProbe() => throw new InvalidOperationException("no parts");
+}

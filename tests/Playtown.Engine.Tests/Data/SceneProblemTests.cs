@@ -28,6 +28,8 @@ public class SceneProblemTests
     [InlineData("  - path: X\n    tag: *nothing\n", 5, "no anchor named 'nothing'")]
     [InlineData("  - path: X\n    prefab: ../../outside\n", 5, "the prefab name '../../outside' is refused: names are relative paths inside the prefabs folder")]
     [InlineData("  - path: X\n    layer: high\n", 5, "layer: expected a whole number, got 'high'")]
+    [InlineData("  - path: X\n    FragileProbe: {Level: -1}\n", 5, "FragileProbe.Level: setting it failed: ArgumentOutOfRangeException: no negative levels (Parameter 'value')")]
+    [InlineData("  - path: X\n    BrokenProbe: {}\n", 5, "BrokenProbe could not be made: no parts")]
     public void Each_problem_is_one_line_with_file_and_line_and_the_rest_loads(string entry, int line, string problem)
     {
         using var folder = new AssetsFolder().Scene(Before + entry + After);
@@ -59,12 +61,16 @@ public class SceneProblemTests
     [InlineData("scene: Test\nobject: []\nobjects: []\n", 2, "unknown key 'object' (a file has 'scene:' and 'objects:')")]
     [InlineData("objects: {path: A}\n", 1, "'objects:' must be a list of object entries, got a mapping")]
     [InlineData("objects: []\n---\nobjects: []\n", 2, "a file holds one document; the rest is ignored")]
+    [InlineData("\"objects: []\n", 1, "broken YAML: ")]
+    [InlineData("scene: Test\nobjects: [\n", 3, "broken YAML: ")]
+    [InlineData("scene: Test\n  - objects: []\n", 2, "broken YAML: ")]
     public void Problems_with_the_file_as_a_whole_are_one_line(string text, int line, string problem)
     {
         using var folder = new AssetsFolder().Scene(text);
         var library = folder.Load();
         var only = Assert.Single(library.LoadProblems);
-        Assert.Equal((line, problem), (only.Line, only.Text));
+        Assert.Equal(line, only.Line);
+        Assert.StartsWith(problem, only.Text);
     }
 
     [Fact]
