@@ -219,7 +219,7 @@ public sealed class AnimationPlayer : Component
             return;
         }
         if (string.IsNullOrEmpty(spriteName) || image.Sprite?.Name == spriteName) return;
-        if (World.Assets.FindSprite(spriteName) is { } sprite) image.Sprite = sprite;
+        if (World.Assets.TryFindSprite(spriteName, out var sprite, out _)) image.Sprite = sprite;
         else Report(clip.Name + "|sprite:" + spriteName, $"Animation clip {clip.Name}: sprite {spriteName} not found");
     }
 
