@@ -7,7 +7,7 @@ public readonly record struct LoadProblem(string File, int Line, string Text)
 }
 
 /// <summary>Collects the problems of loading: each goes to the log as one error line and stays listed for tests.</summary>
-public sealed class LoadReport(Services.Log log)
+internal sealed class LoadReport(Services.Log log)
 {
     private readonly List<LoadProblem> _problems = [];
 

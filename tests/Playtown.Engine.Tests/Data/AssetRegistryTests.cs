@@ -1,4 +1,5 @@
 using System.Numerics;
+using Playtown.Engine.Audio;
 using Playtown.Engine.Data;
 using Playtown.Engine.Services;
 using Playtown.Engine.UI;
@@ -106,10 +107,27 @@ public class AssetRegistryTests
         Assert.True(assets.IsStandIn(ding) && assets.IsStandIn(wave) && assets.IsStandIn(gone));
         Assert.Equal((0f, "ding"), (ding.Duration, ding.Name));
         Assert.Equal(3, log.Lines.Count);
-        // "is broken" once the file readers exist, "cannot be read" while they do not: a stand-in either way.
-        Assert.Matches("^The sound 'ding' (is broken|cannot be read): sounds/ding.wav: ", log.Lines.First().Text);
-        Assert.Matches("^The clip 'wave' (is broken|cannot be read): clips/wave.yaml: ", log.Lines.ElementAt(1).Text);
+        Assert.StartsWith("The sound 'ding' is broken: sounds/ding.wav: ", log.Lines.First().Text);
+        Assert.StartsWith("The clip 'wave' is broken: clips/wave.yaml: ", log.Lines.ElementAt(1).Text);
         Assert.Equal("No sound 'gone' (sounds/gone.wav)", log.Lines.Last().Text);
+    }
+
+    [Fact]
+    public void Sounds_and_clips_are_read_from_their_files_once()
+    {
+        var (folder, assets, log) = Registry();
+        using var _ = folder;
+        Directory.CreateDirectory(Path.Combine(folder.Root, "sounds", "shop"));
+        WavFile.Write(Path.Combine(folder.Root, "sounds", "shop", "ding.wav"), new AudioClip("x", [0f, 0.5f, -0.5f, 0f], 8000));
+        folder.Write("clips/wave.yaml", "duration: 2\nloop: true\n");
+        var ding = assets.FindSound("shop/ding");
+        var wave = assets.FindClip("wave");
+        Assert.Equal(("shop/ding", 4, 8000), (ding.Name, ding.Samples.Length, ding.SampleRate));
+        Assert.Equal(("wave", 2f, true), (wave.Name, wave.Duration, wave.Loop));
+        Assert.Same(ding, assets.FindSound("shop/ding"));
+        Assert.False(assets.IsStandIn(ding));
+        Assert.Contains(ding, assets.Sounds);
+        Assert.Empty(log.Lines);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Playtown.Engine.Audio;
 using Playtown.Engine.Data;
 using Playtown.Engine.UI;
 
@@ -56,6 +57,22 @@ public class SceneValueTests
         Assert.Equal([0.5f, 1f], probe.weights);
         Assert.Equal(("hi", 5), (probe.note!.text, probe.note.volume));
         Assert.Equal([("", 2), ("b", 3)], probe.notes.Select(n => (n.text, n.volume)));
+    }
+
+    [Fact]
+    public void Assets_are_found_by_name_in_the_assets_folder()
+    {
+        using var folder = new AssetsFolder()
+            .Write("sprites/school/desk.svg", "<svg viewBox='0 0 340 200'/>")
+            .Write("clips/wave.yaml", "duration: 1\n")
+            .Scene("objects:\n  - path: Probe\n    ValueProbe: {picture: school/desk, sound: ding, clip: wave}\n");
+        Directory.CreateDirectory(Path.Combine(folder.Root, "sounds"));
+        WavFile.Write(Path.Combine(folder.Root, "sounds", "ding.wav"), new AudioClip("ding", [0f, 0.25f], 8000));
+        var library = folder.Load();
+        Assert.Empty(library.LoadProblems);
+        var probe = folder.Get<ValueProbe>("Probe");
+        Assert.Equal((new Vector2(340, 200), false), (probe.picture!.NativeSize, probe.picture.IsStandIn));
+        Assert.Equal((2, 1f), (probe.sound!.Samples.Length, probe.clip!.Duration));
     }
 
     [Theory]
