@@ -71,6 +71,31 @@ public sealed class PickUpTests
     }
 
     [Fact]
+    public void Dragging_an_item_never_scrolls_the_room_under_it()
+    {
+        var play = new PlayScene();
+        var view = play.Canvas.CreateChild("Scroll");
+        view.AddComponent<UIRect>().Size = new Vector2(1920, 1080);
+        var scroll = view.AddComponent<ScrollView>();
+        var room = view.CreateChild("Room");
+        room.AddComponent<UIRect>().Size = new Vector2(3840, 1080);
+        room.LocalPosition = new Vector3(960, 0, 0);
+        scroll.Content = room;
+        play.Drag.CurrentScroll = scroll;
+        var item = play.AddItem("Apple", 0, -250);
+        play.Step();
+
+        play.Press(0, -250);
+        play.MoveTo(-60, -250);
+        play.MoveTo(-120, -250);
+        play.Release();
+        play.Step(30);
+
+        Assert.Equal(960, room.LocalPosition.X);
+        Assert.Equal(-120, play.CanvasPosition(item).X, 0.01f);
+    }
+
+    [Fact]
     public void A_picked_item_follows_the_finger_at_the_offset_it_was_grabbed_at()
     {
         var play = new PlayScene();

@@ -104,6 +104,9 @@ public sealed partial class DragAndDropKovix : Component
     {
         draggingItem = true;
         draggedObject = o;
+        // Held still from the pick-up on, not only from the first drag frame: the interface reads the pointer
+        // before this runs, so otherwise the next frame's finger movement would scroll the room once.
+        if (CurrentScroll is not null) CurrentScroll.Horizontal = false;
         o.KillTweens();
         o.Rotation = 0;
         touchOffset = o.Position2D - p;

@@ -1,0 +1,101 @@
+using System.Text.Json;
+using Playtown.Desktop.Tests.Unit;
+using SkiaSharp;
+
+namespace Playtown.Desktop.Tests.EndToEnd;
+
+/// <summary>
+/// The shipped school in a real window, played as a child would: a book from the shelf onto a desk, the
+/// scissors into the bin, the backpack across the floor.
+/// </summary>
+[Collection(VirtualScreenCollection.Name)]
+public sealed class SchoolRunTests(VirtualScreen screen) : IDisposable
+{
+    // With the room's left half in view, a room point (x, y) shows at design pixel (x + 1920, 540 − y).
+    private const string Script = """
+        wait 0.3
+        drag 1184 309 1610 420 0.6     # the red book, from the top shelf to above the desk by the shelf
+        wait 1.5
+        drag 1060 970 1010 660 0.5     # the scissors, from the floor into the bin
+        wait 0.8
+        dump {0}
+        drag 1500 870 700 900 0.6      # the backpack, across the floor
+        wait 4.5
+        """;
+
+    private readonly TempFolder _dir = new();
+
+    public void Dispose() => _dir.Dispose();
+
+    private static string ShippedAssets
+    {
+        get
+        {
+            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+                if (File.Exists(Path.Combine(dir.FullName, "Playtown.slnx"))) return Path.Combine(dir.FullName, "assets");
+            throw new InvalidOperationException("No Playtown.slnx above the test folder.");
+        }
+    }
+
+    private static JsonElement Object(JsonElement dump, string path) =>
+        dump.GetProperty("objects").EnumerateArray().Single(o => o.GetProperty("path").GetString() == path);
+
+    private static JsonElement Component(JsonElement obj, string type) =>
+        obj.GetProperty("components").EnumerateArray().Single(c => c.GetProperty("type").GetString() == type);
+
+    private static JsonElement ById(JsonElement dump, int id) =>
+        dump.GetProperty("objects").EnumerateArray().Single(o => o.GetProperty("id").GetInt32() == id);
+
+    private static string ParentPath(JsonElement dump, JsonElement obj) =>
+        ById(dump, obj.GetProperty("parent").GetInt32()).GetProperty("path").GetString()!;
+
+    private static JsonElement Find(JsonElement dump, string name) =>
+        dump.GetProperty("objects").EnumerateArray().Single(o => o.GetProperty("name").GetString() == name);
+
+    [Fact]
+    public void Things_dragged_in_the_school_end_where_they_belong_and_the_room_looks_finished()
+    {
+        var run = ProgramRun.Start(screen.Display, _dir.Path,
+            "--assets", ShippedAssets, "--scene", "5.School", "--fixed-step", "0.0166667", "--mute",
+            "--data-dir", _dir.File("data"), "--script", _dir.Write("script.txt", string.Format(Script, _dir.File("binned.json"))),
+            "--dump", _dir.File("final.json"), "--screenshot", _dir.File("school.png"));
+        Assert.True(run.ExitCode == 0, run.ToString());
+
+        var binned = JsonDocument.Parse(File.ReadAllText(_dir.File("binned.json"))).RootElement;
+        var final = JsonDocument.Parse(File.ReadAllText(_dir.File("final.json"))).RootElement;
+        Assert.Equal("5.School", final.GetProperty("scene").GetString());
+        Assert.DoesNotContain(final.GetProperty("log").EnumerateArray(), l => l.GetProperty("level").GetString() == "error");
+
+        // The book fell onto the desk and rests on it.
+        var book = Find(final, "Red Book");
+        Assert.Equal("Canvas/Scroll/Room/Desk 0/Table Top", ParentPath(final, book));
+        Assert.True(Component(book, "GroundDetect").GetProperty("isGrounded").GetBoolean());
+
+        // The scissors jumped into the bin and were shrinking there...
+        var inBin = Find(binned, "Scissors");
+        Assert.Equal("Canvas/Scroll/Room/Bin", ParentPath(binned, inBin));
+        Assert.True(inBin.GetProperty("scale")[0].GetDouble() < 0.9);
+        // ...and more than four seconds later they are back where the room started them, full size.
+        var back = Find(final, "Scissors");
+        Assert.Equal("Canvas/Scroll/Room/Items", ParentPath(final, back));
+        Assert.Equal(-860, back.GetProperty("local")[0].GetDouble(), 1);
+        Assert.Equal(-430, back.GetProperty("local")[1].GetDouble(), 1);
+        Assert.Equal(1, back.GetProperty("scale")[0].GetDouble(), 2);
+
+        // The backpack rests on the floor where it was let go, among the free things.
+        var backpack = Find(final, "Backpack");
+        Assert.Equal("Canvas/Scroll/Room/Items", ParentPath(final, backpack));
+        Assert.True(Component(backpack, "GroundDetect").GetProperty("isGrounded").GetBoolean());
+        var world = backpack.GetProperty("world");
+        // Design pixel (700, 900) with the grab offset of (0, 0) is world ((700 − 960) / 108, (540 − 900) / 108).
+        Assert.Equal((700 - 960) / 108.0, world[0].GetDouble(), 1);
+        Assert.Equal((540 - 900) / 108.0, world[1].GetDouble(), 1);
+
+        // The room is a picture, not a grey box: many colours, none covering most of it.
+        using var bitmap = SKBitmap.Decode(_dir.File("school.png"));
+        var counts = new Dictionary<SKColor, int>();
+        foreach (var c in bitmap.Pixels) counts[c] = counts.GetValueOrDefault(c) + 1;
+        Assert.True(counts.Count > 2000, $"only {counts.Count} colours");
+        Assert.True(counts.Values.Max() < bitmap.Pixels.Length * 0.25);
+    }
+}
