@@ -228,11 +228,19 @@ public sealed class PhysicsWorld
                 v += gravity * (body.GravityScale * dt);
                 body.Velocity = v;
             }
-            if (v == Vector2.Zero) continue;
-            var obj = body.Owner;
-            var p = obj.Position;
-            obj.Position = new Vector3(p.X + v.X * dt, p.Y + v.Y * dt, p.Z);
+            if (v != Vector2.Zero) MoveBy(body.Owner, v * dt);
         }
+    }
+
+    /// <summary>
+    /// Moves an object in world units. Under a parent scaled to nothing there is no local position that would
+    /// do it, so the object stays where it is rather than being thrown to its parent's origin.
+    /// </summary>
+    private static void MoveBy(SceneObject obj, Vector2 delta)
+    {
+        if (obj.Parent is { } parent && MathF.Abs(parent.LocalToWorld.GetDeterminant()) <= 1e-12f) return;
+        var p = obj.Position;
+        obj.Position = new Vector3(p.X + delta.X, p.Y + delta.Y, p.Z);
     }
 
     /// <summary>
@@ -265,9 +273,7 @@ public sealed class PhysicsWorld
                 if (!mine.BoundsOverlap(theirs, 0)) continue;
                 OrientedBox.Penetration(theirs, mine, out var depth, out var normal);
                 if (depth <= 0) continue;
-                var obj = body.Owner;
-                var at = obj.Position;
-                obj.Position = new Vector3(at.X + normal.X * depth, at.Y + normal.Y * depth, at.Z);
+                MoveBy(body.Owner, normal * depth);
                 var v = body.Velocity;
                 var into = Vector2.Dot(v, normal);
                 if (into < 0) body.Velocity = v - into * normal;
@@ -292,14 +298,14 @@ public sealed class PhysicsWorld
         }
         foreach (var p in _stepColliders)
         {
-            Candidates(p.Box, Skin, includeMoving: true);
+            // Nothing moves while pairs are found, so the box read once holds for every candidate.
+            ref readonly var a = ref p.Box;
+            Candidates(a, Skin, includeMoving: true);
             foreach (var c in _candidates)
             {
                 if (c == p) continue;
                 if (c.Body is not null && (c.Id < p.Id || c.Body == p.Body)) continue;
-                ref readonly var a = ref p.Box;
-                ref readonly var b = ref c.Box;
-                if (!OrientedBox.Touch(a, b, Skin)) continue;
+                if (!OrientedBox.Touch(a, c.Box, Skin)) continue;
                 if (p.Collider.IsTrigger || c.Collider.IsTrigger)
                     _pairs.Add(p, c, PairKind.Overlap);
                 else if (p.Body!.BodyType == BodyType.Dynamic || c.Body?.BodyType == BodyType.Dynamic)
