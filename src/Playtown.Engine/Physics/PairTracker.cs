@@ -22,8 +22,8 @@ internal sealed class PairTracker
 {
     private readonly List<Pair> _found = [];
     private readonly List<(Pair Pair, ReportPhase Phase)> _reports = [];
-    private Dictionary<long, Pair> _previous = [];
-    private Dictionary<long, Pair> _current = [];
+    private Dictionary<long, Pair> _previous = new(LongKeyComparer.Instance);
+    private Dictionary<long, Pair> _current = new(LongKeyComparer.Instance);
     private readonly ReportCall _call = new();
 
     /// <summary>Pairs that touched in the last step.</summary>
