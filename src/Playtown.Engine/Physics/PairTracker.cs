@@ -55,14 +55,6 @@ internal sealed class PairTracker
         _reports.Clear();
     }
 
-    /// <summary>Forgets every pair without reports (the world is being reset).</summary>
-    public void Clear()
-    {
-        _previous.Clear();
-        _current.Clear();
-        _found.Clear();
-    }
-
     /// <summary>Reports to every component on the collider's own object, while that object is alive and active.</summary>
     private void Send(BoxCollider self, BoxCollider other, PairKind kind, ReportPhase phase)
     {
