@@ -22,8 +22,9 @@ internal sealed class PairTracker
 {
     private readonly List<Pair> _found = [];
     private readonly List<(Pair Pair, ReportPhase Phase)> _reports = [];
-    private Dictionary<long, Pair> _previous = [];
-    private Dictionary<long, Pair> _current = [];
+    private Dictionary<long, Pair> _previous = new(LongKeyComparer.Instance);
+    private Dictionary<long, Pair> _current = new(LongKeyComparer.Instance);
+    private readonly ReportCall _call = new();
 
     /// <summary>Pairs that touched in the last step.</summary>
     public int Count => _previous.Count;
@@ -54,16 +55,8 @@ internal sealed class PairTracker
         _reports.Clear();
     }
 
-    /// <summary>Forgets every pair without reports (the world is being reset).</summary>
-    public void Clear()
-    {
-        _previous.Clear();
-        _current.Clear();
-        _found.Clear();
-    }
-
     /// <summary>Reports to every component on the collider's own object, while that object is alive and active.</summary>
-    private static void Send(BoxCollider self, BoxCollider other, PairKind kind, ReportPhase phase)
+    private void Send(BoxCollider self, BoxCollider other, PairKind kind, ReportPhase phase)
     {
         var obj = self.Owner;
         if (!Receives(obj)) return;
@@ -78,7 +71,7 @@ internal sealed class PairTracker
                 var c = snapshot[i];
                 if (!Receives(obj)) break;
                 if (c.IsDestroyed || !ReportTypes.Handles(c.GetType(), kind, phase)) continue;
-                Lifecycle.Run(c, Call(c, other, kind, phase));
+                _call.Run(c, other, kind, phase);
             }
         }
         finally
@@ -90,13 +83,51 @@ internal sealed class PairTracker
 
     private static bool Receives(SceneObject obj) => obj.IsLive && obj.ActiveInHierarchy;
 
-    private static Action Call(Component c, BoxCollider other, PairKind kind, ReportPhase phase) => (kind, phase) switch
+    /// <summary>
+    /// One reusable call for the component guard, so the many continue reports of a step allocate nothing.
+    /// Reports never nest (they run from the step only), but a nested one would still get its own call.
+    /// </summary>
+    private sealed class ReportCall
     {
-        (PairKind.Overlap, ReportPhase.Enter) => () => c.OnTriggerEnter(other),
-        (PairKind.Overlap, ReportPhase.Stay) => () => c.OnTriggerStay(other),
-        (PairKind.Overlap, _) => () => c.OnTriggerExit(other),
-        (PairKind.Contact, ReportPhase.Enter) => () => c.OnCollisionEnter(other),
-        (PairKind.Contact, ReportPhase.Stay) => () => c.OnCollisionStay(other),
-        _ => () => c.OnCollisionExit(other),
-    };
+        private readonly Action _invoke;
+        private Component? _target;
+        private BoxCollider? _other;
+        private PairKind _kind;
+        private ReportPhase _phase;
+        private bool _busy;
+
+        public ReportCall() => _invoke = Invoke;
+
+        public void Run(Component target, BoxCollider other, PairKind kind, ReportPhase phase)
+        {
+            if (_busy)
+            {
+                new ReportCall().Run(target, other, kind, phase);
+                return;
+            }
+            (_target, _other, _kind, _phase, _busy) = (target, other, kind, phase, true);
+            try
+            {
+                Lifecycle.Run(target, _invoke);
+            }
+            finally
+            {
+                (_target, _other, _busy) = (null, null, false);
+            }
+        }
+
+        private void Invoke()
+        {
+            var (c, other) = (_target!, _other!);
+            switch (_kind, _phase)
+            {
+                case (PairKind.Overlap, ReportPhase.Enter): c.OnTriggerEnter(other); break;
+                case (PairKind.Overlap, ReportPhase.Stay): c.OnTriggerStay(other); break;
+                case (PairKind.Overlap, _): c.OnTriggerExit(other); break;
+                case (PairKind.Contact, ReportPhase.Enter): c.OnCollisionEnter(other); break;
+                case (PairKind.Contact, ReportPhase.Stay): c.OnCollisionStay(other); break;
+                default: c.OnCollisionExit(other); break;
+            }
+        }
+    }
 }

@@ -13,7 +13,7 @@ namespace Playtown.Engine.Physics;
 /// the bodies, and static colliders never pair with each other.
 /// </para>
 /// </summary>
-public sealed class PhysicsWorld
+public sealed partial class PhysicsWorld
 {
     public const float StepSeconds = 0.02f;
     public const int MaxStepsPerFrame = 4;
@@ -228,11 +228,19 @@ public sealed class PhysicsWorld
                 v += gravity * (body.GravityScale * dt);
                 body.Velocity = v;
             }
-            if (v == Vector2.Zero) continue;
-            var obj = body.Owner;
-            var p = obj.Position;
-            obj.Position = new Vector3(p.X + v.X * dt, p.Y + v.Y * dt, p.Z);
+            if (v != Vector2.Zero) MoveBy(body.Owner, v * dt);
         }
+    }
+
+    /// <summary>
+    /// Moves an object in world units. Under a parent scaled to nothing there is no local position that would
+    /// do it, so the object stays where it is rather than being thrown to its parent's origin.
+    /// </summary>
+    private static void MoveBy(SceneObject obj, Vector2 delta)
+    {
+        if (obj.Parent is { } parent && MathF.Abs(parent.LocalToWorld.GetDeterminant()) <= 1e-12f) return;
+        var p = obj.Position;
+        obj.Position = new Vector3(p.X + delta.X, p.Y + delta.Y, p.Z);
     }
 
     /// <summary>
@@ -265,9 +273,7 @@ public sealed class PhysicsWorld
                 if (!mine.BoundsOverlap(theirs, 0)) continue;
                 OrientedBox.Penetration(theirs, mine, out var depth, out var normal);
                 if (depth <= 0) continue;
-                var obj = body.Owner;
-                var at = obj.Position;
-                obj.Position = new Vector3(at.X + normal.X * depth, at.Y + normal.Y * depth, at.Z);
+                MoveBy(body.Owner, normal * depth);
                 var v = body.Velocity;
                 var into = Vector2.Dot(v, normal);
                 if (into < 0) body.Velocity = v - into * normal;
@@ -292,14 +298,14 @@ public sealed class PhysicsWorld
         }
         foreach (var p in _stepColliders)
         {
-            Candidates(p.Box, Skin, includeMoving: true);
+            // Nothing moves while pairs are found, so the box read once holds for every candidate.
+            ref readonly var a = ref p.Box;
+            Candidates(a, Skin, includeMoving: true);
             foreach (var c in _candidates)
             {
                 if (c == p) continue;
                 if (c.Body is not null && (c.Id < p.Id || c.Body == p.Body)) continue;
-                ref readonly var a = ref p.Box;
-                ref readonly var b = ref c.Box;
-                if (!OrientedBox.Touch(a, b, Skin)) continue;
+                if (!OrientedBox.Touch(a, c.Box, Skin)) continue;
                 if (p.Collider.IsTrigger || c.Collider.IsTrigger)
                     _pairs.Add(p, c, PairKind.Overlap);
                 else if (p.Body!.BodyType == BodyType.Dynamic || c.Body?.BodyType == BodyType.Dynamic)
@@ -323,101 +329,5 @@ public sealed class PhysicsWorld
         for (var o = obj.Parent; o is not null; o = o.Parent)
             if (o == ancestor) return true;
         return false;
-    }
-
-    // ----- queries -----
-
-    /// <summary>
-    /// Every collider that takes part and that the segment from <paramref name="origin"/> along
-    /// <paramref name="direction"/> over <paramref name="distance"/> touches, triggers included, and those that
-    /// contain the origin (at distance 0). Nearest first; at equal distances the front-most drawn first.
-    /// A zero direction or distance asks only for the colliders at the origin.
-    /// </summary>
-    public List<RayHit> RaycastAll(Vector2 origin, Vector2 direction, float distance)
-    {
-        var hits = new List<RayHit>();
-        if (!float.IsFinite(origin.X) || !float.IsFinite(origin.Y)) return hits;
-        var length = direction.Length();
-        if (!float.IsFinite(length) || length <= 1e-12f || float.IsNaN(distance) || distance <= 0) distance = 0;
-        distance = MathF.Min(distance, 1e6f);
-        var delta = distance > 0 ? direction / length * distance : Vector2.Zero;
-        var end = origin + delta;
-        var segment = new OrientedBox((origin + end) / 2, new Vector2(MathF.Abs(delta.X) / 2, 0), new Vector2(0, MathF.Abs(delta.Y) / 2));
-
-        Sync();
-        GatherAround(segment);
-        foreach (var c in _candidates)
-        {
-            ref readonly var box = ref c.Box;
-            if (!box.BoundsOverlap(segment, 1e-4f)) continue;
-            if (box.Segment(origin, delta, out var fraction))
-                hits.Add(new RayHit(c.Collider, fraction * distance, origin + delta * fraction));
-        }
-        SortFrontFirst(hits, h => h.Collider, h => h.Distance);
-        return hits;
-    }
-
-    /// <summary>Every collider that takes part and contains the world point, triggers included, front-most drawn first.</summary>
-    public List<BoxCollider> OverlapPoint(Vector2 point)
-    {
-        var found = new List<BoxCollider>();
-        if (!float.IsFinite(point.X) || !float.IsFinite(point.Y)) return found;
-        Sync();
-        GatherAround(new OrientedBox(point, Vector2.Zero, Vector2.Zero));
-        foreach (var c in _candidates)
-            if (c.Box.Contains(point)) found.Add(c.Collider);
-        SortFrontFirst(found, c => c, _ => 0f);
-        return found;
-    }
-
-    /// <summary>
-    /// Candidates for a query: static colliders from the grid, and every collider of a taking-part body with its
-    /// box as it is now (things moved since the last step, by a drag or a tween, count where they are).
-    /// </summary>
-    private void GatherAround(in OrientedBox area)
-    {
-        Candidates(area, 0, includeMoving: false);
-        var mark = _queryMark;
-        foreach (var p in _bodyColliders)
-            if (p.QueryMark != mark && p.TakesPart && p.Box.BoundsOverlap(area, 1e-4f))
-            {
-                p.QueryMark = mark;
-                _candidates.Add(p);
-            }
-    }
-
-    private void SortFrontFirst<T>(List<T> items, Func<T, BoxCollider> collider, Func<T, float> distance)
-    {
-        if (items.Count < 2) return;
-        var keyed = new List<(T Item, float Distance, int Order, int Index)>(items.Count);
-        for (var i = 0; i < items.Count; i++)
-            keyed.Add((items[i], distance(items[i]), _world.DrawOrder(collider(items[i]).Owner), i));
-        keyed.Sort((x, y) =>
-        {
-            var byDistance = x.Distance.CompareTo(y.Distance);
-            if (byDistance != 0) return byDistance;
-            var byOrder = y.Order.CompareTo(x.Order);
-            return byOrder != 0 ? byOrder : x.Index.CompareTo(y.Index);
-        });
-        for (var i = 0; i < items.Count; i++) items[i] = keyed[i].Item;
-    }
-
-    // ----- press -----
-
-    /// <summary>
-    /// On a new press, tells the enabled components of the front-most collider under the pointer
-    /// (<see cref="Component.OnPointerDown"/>).
-    /// </summary>
-    internal void DeliverPress()
-    {
-        if (!_world.Input.PointerPressed) return;
-        var under = OverlapPoint(_world.Camera.ScreenToWorld(_world.Input.PointerPosition));
-        if (under.Count == 0) return;
-        var obj = under[0].Owner;
-        foreach (var c in obj.Components.ToArray())
-        {
-            if (!obj.IsLive || !obj.ActiveInHierarchy) break;
-            if (c.IsActiveAndEnabled) Lifecycle.Run(c, c.OnPointerDown);
-        }
     }
 }

@@ -16,7 +16,7 @@ internal sealed class SpatialGrid
     private const float CoordinateLimit = 1e6f;
 
     private readonly float _inverseCell;
-    private readonly Dictionary<long, List<ColliderProxy>> _cells = [];
+    private readonly Dictionary<long, List<ColliderProxy>> _cells = new(LongKeyComparer.Instance);
     private readonly List<ColliderProxy> _oversized = [];
     private readonly Stack<List<ColliderProxy>> _spareLists = new();
     private int _occupiedCells;

@@ -58,6 +58,19 @@ public class SteppingTests
     }
 
     [Fact]
+    public void A_body_under_a_parent_scaled_to_nothing_keeps_its_place()
+    {
+        var f = new PhysicsFixture();
+        var bin = f.Scene.CreateObject("Bin");
+        bin.LocalPosition = new Vector3(2, 0, 0);
+        var c = f.Box("Ball", 3, 1, body: BodyType.Dynamic, gravityScale: 1, parent: bin);
+        bin.LocalScale = Vector3.Zero;
+        f.Steps(3);
+        bin.LocalScale = Vector3.One;
+        Assert.Equal(new Vector3(3, 1, 0), c.Owner.Position);
+    }
+
+    [Fact]
     public void Time_scale_zero_stands_physics_still_and_it_goes_on_afterwards()
     {
         var f = new PhysicsFixture();

@@ -1,0 +1,3 @@
+using BenchmarkDotNet.Running;
+
+BenchmarkSwitcher.FromAssembly(typeof(Playtown.Bench.PhysicsStepBenchmark).Assembly).Run(args);
