@@ -4,7 +4,7 @@ using Playtown.Engine;
 using Playtown.Engine.Physics;
 using Playtown.Engine.Scene;
 
-namespace Playtown.Bench;
+namespace Playtown.Engine.Bench;
 
 /// <summary>
 /// The cost of one physics step (one frame of 0.02 s, nothing else in the scene runs) for a growing number of

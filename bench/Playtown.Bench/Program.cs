@@ -1,3 +1,0 @@
-using BenchmarkDotNet.Running;
-
-BenchmarkSwitcher.FromAssembly(typeof(Playtown.Bench.PhysicsStepBenchmark).Assembly).Run(args);
