@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Playtown.Desktop.CommandLine;
 using Playtown.Desktop.Dump;
@@ -31,6 +30,9 @@ public sealed class GameHost(Options options, TextWriter output, TextWriter erro
 
     public int Run()
     {
+        var startup = new StartupTimes();
+        // The window's picture code loads meanwhile, so that it does not hold up the first frame.
+        if (FrontendFactory is null && !options.Headless) WindowFrontendFactory.WarmUp();
         IReadOnlyList<ScriptCommand>? script = null;
         if (options.ScriptPath is { } scriptPath)
         {
@@ -88,6 +90,7 @@ public sealed class GameHost(Options options, TextWriter output, TextWriter erro
             return ExitFailure;
         }
         world.Scenes.Source = source;
+        startup.Mark("scene list");
 
         var startScene = ResolveScene(options.Scene, source.BuildOrder, out var sceneError);
         if (startScene is null)
@@ -107,16 +110,19 @@ public sealed class GameHost(Options options, TextWriter output, TextWriter erro
             return ExitFailure;
         }
 
+        startup.Mark("window");
+
         using (frontend)
         {
             world.Log.Info($"Playtown starts in {startScene} (assets {assetsRoot})");
             world.Scenes.LoadNow(startScene);
-            Play(world, frontend, script is null ? null : new ScriptPlayer(script));
+            startup.Mark("scene");
+            Play(world, frontend, script is null ? null : new ScriptPlayer(script), startup);
         }
         return ExitOk;
     }
 
-    private void Play(World world, IFrontend frontend, ScriptPlayer? script)
+    private void Play(World world, IFrontend frontend, ScriptPlayer? script, StartupTimes startup)
     {
         var frames = 0;
         while (!frontend.CloseRequested && !world.Device.QuitRequested)
@@ -141,7 +147,7 @@ public sealed class GameHost(Options options, TextWriter output, TextWriter erro
             world.Step(delta);
             frontend.Present(world);
             frames++;
-            if (frames == 1 && frontend.Draws) ReportFirstFrame();
+            if (frames == 1 && frontend.Draws) ReportFirstFrame(world, startup);
         }
 
         if (options.DumpPath is { } dump) StateDump.WriteFile(world, dump);
@@ -162,13 +168,14 @@ public sealed class GameHost(Options options, TextWriter output, TextWriter erro
         }
     }
 
-    /// <summary>The start-up time, for the start-up benchmark: from the process start to the first drawn frame.</summary>
-    private void ReportFirstFrame()
+    /// <summary>The start-up time, for the start-up benchmark: from the process start to the first drawn frame; and its phases, for the log.</summary>
+    private void ReportFirstFrame(World world, StartupTimes startup)
     {
-        var started = Process.GetCurrentProcess().StartTime;
-        var ms = (DateTime.Now - started).TotalMilliseconds;
+        var ms = startup.SinceProcessStart;
+        startup.Mark("first frame");
         output.WriteLine($"first-frame-ms={ms.ToString("0", CultureInfo.InvariantCulture)}");
         output.Flush();
+        world.Log.Info(startup.Summary(ms));
     }
 
     /// <summary>The scene name for a build index or a name; null with the reason when there is none.</summary>

@@ -28,9 +28,9 @@ internal sealed class Renderer : IDisposable
     private Engine.Scene.Scene? _preloaded;
     private ScreenRect? _scissor;
 
-    public Renderer(Log log)
+    public Renderer(Log log, PictureStore pictures)
     {
-        _textures = new TextureCache(log);
+        _textures = new TextureCache(log, pictures);
         _text = new TextRenderer(log);
     }
 
@@ -42,6 +42,7 @@ internal sealed class Renderer : IDisposable
         Raylib.DrawRectangleRec(new Rectangle(ax, ay, aw, ah), Background);
 
         if (!ReferenceEquals(_preloaded, world.ActiveScene)) Preload(world, box.Scale);
+        else _textures.Rescale(box.Scale);
 
         // Mirrored objects turn their triangles around; nothing here has a back to hide.
         Rlgl.DisableBackfaceCulling();
@@ -149,11 +150,14 @@ internal sealed class Renderer : IDisposable
         _scissor = clip;
     }
 
+    // Hidden objects' pictures too, so that nothing stalls when they show.
     private void Preload(World world, float scale)
     {
         _preloaded = world.ActiveScene;
+        var sprites = new List<Sprite>();
         foreach (var image in world.FindAll<Image>(includeInactive: true))
-            if (image.Sprite is { } s) _textures.Get(s, scale);
+            if (image.Sprite is { } s) sprites.Add(s);
+        _textures.Prepare(sprites, scale);
     }
 
     private static bool IsAncestor(SceneObject ancestor, SceneObject o)

@@ -1,11 +1,11 @@
 using SkiaSharp;
-using Svg.Skia;
 
 namespace Playtown.Desktop.Rendering;
 
 /// <summary>
 /// Turns a picture file (SVG, or PNG) into pixels of a given size. SVGs are drawn fresh at that size, so they
-/// stay sharp at any window scale. Nothing here touches the window: it runs without a display.
+/// stay sharp at any window scale. Nothing here touches the window: it runs without a display, and on any
+/// thread.
 /// </summary>
 public static class SvgRasterizer
 {
@@ -15,39 +15,47 @@ public static class SvgRasterizer
     /// <summary>The picture drawn into <paramref name="width"/> × <paramref name="height"/> pixels, or null with the reason.</summary>
     public static RasterImage? Rasterize(string path, int width, int height, out string? error)
     {
-        error = null;
+        using var picture = Picture.Load(path);
+        return Rasterize(picture, width, height, mipmaps: false, out error);
+    }
+
+    /// <summary>
+    /// The read picture drawn into <paramref name="width"/> × <paramref name="height"/> pixels, or null with the
+    /// reason. With <paramref name="mipmaps"/> the pixels go on with every smaller level down to one pixel.
+    /// </summary>
+    public static RasterImage? Rasterize(Picture picture, int width, int height, bool mipmaps, out string? error)
+    {
+        error = picture.Error;
+        if (error is not null) return null;
         (width, height) = Fit(width, height);
         try
         {
-            if (!File.Exists(path))
-            {
-                error = "the file does not exist";
-                return null;
-            }
             using var bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
             using (var canvas = new SKCanvas(bitmap))
             {
                 canvas.Clear(SKColors.Transparent);
-                var ok = Path.GetExtension(path).Equals(".png", StringComparison.OrdinalIgnoreCase)
-                    ? DrawPng(canvas, path, width, height, out error)
-                    : DrawSvg(canvas, path, width, height, out error);
-                if (!ok) return null;
+                picture.DrawInto(canvas, width, height);
                 canvas.Flush();
             }
-            var pixels = new byte[width * height * 4];
-            var straight = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-            unsafe
+            var levels = mipmaps ? MipSizes(width, height) : [(width, height)];
+            // Every byte is written below, so the array need not be cleared first.
+            var pixels = GC.AllocateUninitializedArray<byte>(levels.Sum(l => l.Width * l.Height * 4));
+            if (!ReadPremultiplied(bitmap, pixels))
             {
-                fixed (byte* p = pixels)
-                {
-                    if (!bitmap.PeekPixels().ReadPixels(straight, (IntPtr)p, width * 4))
-                    {
-                        error = "its pixels could not be read";
-                        return null;
-                    }
-                }
+                error = "its pixels could not be read";
+                return null;
             }
-            return new RasterImage(width, height, pixels);
+            // The smaller levels are averaged while still premultiplied, so see-through edges do not darken.
+            var offset = 0;
+            for (var i = 1; i < levels.Count; i++)
+            {
+                var (w, h) = levels[i - 1];
+                var next = offset + w * h * 4;
+                HalveInto(pixels.AsSpan(offset, w * h * 4), w, h, pixels.AsSpan(next, levels[i].Width * levels[i].Height * 4), levels[i].Width, levels[i].Height);
+                offset = next;
+            }
+            Unpremultiply(pixels);
+            return new RasterImage(width, height, pixels, levels.Count);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -67,39 +75,81 @@ public static class SvgRasterizer
         return (Math.Max(1, (int)Math.Round(w * k)), Math.Max(1, (int)Math.Round(h * k)));
     }
 
-    private static bool DrawSvg(SKCanvas canvas, string path, int width, int height, out string? error)
+    /// <summary>The sizes of a full mipmap chain as the graphics card counts them: halved, rounded down, until one by one.</summary>
+    public static List<(int Width, int Height)> MipSizes(int width, int height)
     {
-        error = null;
-        using var svg = new SKSvg();
-        var picture = svg.Load(path);
-        if (picture is null)
+        var sizes = new List<(int, int)> { (width, height) };
+        while (width > 1 || height > 1)
         {
-            error = "it is not a readable SVG";
-            return false;
+            width = Math.Max(1, width / 2);
+            height = Math.Max(1, height / 2);
+            sizes.Add((width, height));
         }
-        var bounds = picture.CullRect;
-        if (bounds.Width <= 0 || bounds.Height <= 0)
-        {
-            error = "it has no size (viewBox)";
-            return false;
-        }
-        canvas.Scale(width / bounds.Width, height / bounds.Height);
-        canvas.Translate(-bounds.Left, -bounds.Top);
-        canvas.DrawPicture(picture);
-        return true;
+        return sizes;
     }
 
-    private static bool DrawPng(SKCanvas canvas, string path, int width, int height, out string? error)
+    private static unsafe bool ReadPremultiplied(SKBitmap bitmap, byte[] pixels)
     {
-        error = null;
-        using var image = SKImage.FromEncodedData(path);
-        if (image is null)
+        using var source = bitmap.PeekPixels();
+        fixed (byte* p = pixels)
         {
-            error = "it is not a readable PNG";
-            return false;
+            return source.ReadPixels(bitmap.Info, (IntPtr)p, bitmap.Width * 4);
         }
-        using var paint = new SKPaint();
-        canvas.DrawImage(image, new SKRect(0, 0, width, height), new SKSamplingOptions(SKCubicResampler.Mitchell), paint);
-        return true;
+    }
+
+    /// <summary>
+    /// One mipmap level from the one above: each pixel the rounded mean of the two by two block it covers (a
+    /// side of one pixel repeats its one row or column). Works on the four bytes of a pixel together.
+    /// </summary>
+    private static unsafe void HalveInto(ReadOnlySpan<byte> from, int fromWidth, int fromHeight, Span<byte> to, int width, int height)
+    {
+        // Halving rounds down, so a block's second column and row are always inside a side longer than one.
+        var right = fromWidth > 1 ? 1 : 0;
+        var below = fromHeight > 1 ? fromWidth : 0;
+        fixed (byte* fromBytes = from)
+        fixed (byte* toBytes = to)
+        {
+            var src = (uint*)fromBytes;
+            var dst = (uint*)toBytes;
+            for (var y = 0; y < height; y++)
+            {
+                var p = src + 2 * y * fromWidth;
+                for (var x = 0; x < width; x++, p += 2)
+                {
+                    uint a = p[0], b = p[right], c = p[below], d = p[below + right];
+                    // Two channels a lane of 16 bits: four bytes summed cannot overflow into the next.
+                    var even = (a & 0x00FF00FF) + (b & 0x00FF00FF) + (c & 0x00FF00FF) + (d & 0x00FF00FF) + 0x00020002;
+                    var odd = ((a >> 8) & 0x00FF00FF) + ((b >> 8) & 0x00FF00FF) + ((c >> 8) & 0x00FF00FF) + ((d >> 8) & 0x00FF00FF) + 0x00020002;
+                    *dst++ = ((even >> 2) & 0x00FF00FF) | (((odd >> 2) & 0x00FF00FF) << 8);
+                }
+            }
+        }
+    }
+
+    // 65536 × 255 / alpha, rounded: a multiply and a shift instead of a division per colour.
+    private static readonly uint[] Reciprocal = MakeReciprocal();
+
+    private static uint[] MakeReciprocal()
+    {
+        var table = new uint[256];
+        for (var a = 1; a < 256; a++) table[a] = (uint)((255 * 65536 + a / 2) / a);
+        return table;
+    }
+
+    /// <summary>
+    /// Premultiplied RGBA to straight alpha, in place. Done here rather than by the graphics library, whose
+    /// conversion is several times slower; opaque and empty pixels, most of a picture, are left as they are.
+    /// </summary>
+    public static void Unpremultiply(Span<byte> rgba)
+    {
+        for (var i = 3; i < rgba.Length; i += 4)
+        {
+            var a = rgba[i];
+            if (a is 255 or 0) continue;
+            var k = Reciprocal[a];
+            rgba[i - 3] = (byte)Math.Min(255u, (rgba[i - 3] * k + 32768) >> 16);
+            rgba[i - 2] = (byte)Math.Min(255u, (rgba[i - 2] * k + 32768) >> 16);
+            rgba[i - 1] = (byte)Math.Min(255u, (rgba[i - 1] * k + 32768) >> 16);
+        }
     }
 }

@@ -6,16 +6,18 @@ namespace Playtown.Desktop.Rendering;
 
 /// <summary>
 /// Sprites as textures, rasterised at their native size times the window's scale and drawn again when that
-/// scale changes a lot (a resize, fullscreen). A picture that cannot be read is logged once and drawn as
-/// the stand-in checker.
+/// scale changes a lot (a resize, fullscreen). A scene's sprites are rasterised together on worker threads;
+/// only the upload happens here, on the thread that owns the window. A picture that cannot be read is logged
+/// once and drawn as the stand-in checker.
 /// </summary>
-internal sealed class TextureCache(Log log) : IDisposable
+internal sealed class TextureCache(Log log, PictureStore pictures) : IDisposable
 {
     // Within this factor of the scale a texture was made for, it still looks sharp enough.
     private const float RedrawFactor = 1.25f;
 
     private readonly Dictionary<Sprite, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     private Texture2D? _checker;
+    private float _preparedScale = float.NaN;
 
     private sealed class Entry
     {
@@ -41,25 +43,74 @@ internal sealed class TextureCache(Log log) : IDisposable
         }
     }
 
-    /// <summary>The texture to draw the sprite with at this window scale.</summary>
+    /// <summary>The texture to draw the sprite with at this window scale; one not prepared is rasterised now.</summary>
     public Texture2D Get(Sprite sprite, float windowScale)
     {
         if (sprite.IsStandIn || sprite.SourcePath is not { } path) return Checker;
         if (_entries.TryGetValue(sprite, out var e))
         {
             if (e.Broken) return Checker;
-            var ratio = windowScale / e.Scale;
-            if (ratio <= RedrawFactor && ratio >= 1 / RedrawFactor) return e.Texture;
-            Raylib.UnloadTexture(e.Texture);
-            _entries.Remove(sprite);
+            if (Fits(e.Scale, windowScale)) return e.Texture;
+            Forget(sprite, e);
         }
+        var (width, height) = PixelSize(sprite, windowScale);
+        var raster = SvgRasterizer.Rasterize(pictures.Get(path), width, height, mipmaps: true, out var error);
+        return Keep(sprite, windowScale, raster, error);
+    }
 
-        var width = (int)MathF.Round(sprite.NativeSize.X * windowScale);
-        var height = (int)MathF.Round(sprite.NativeSize.Y * windowScale);
-        var raster = SvgRasterizer.Rasterize(path, width, height, out var error);
+    /// <summary>
+    /// Rasterises every sprite of the list that has no sharp enough texture, all at once on the workers, and
+    /// uploads them in the list's order, so problems are logged in that order whatever the workers did.
+    /// </summary>
+    public void Prepare(IEnumerable<Sprite> sprites, float windowScale)
+    {
+        _preparedScale = windowScale;
+        var todo = new List<Sprite>();
+        var requests = new List<(string, int, int)>();
+        var seen = new HashSet<Sprite>(ReferenceEqualityComparer.Instance);
+        foreach (var sprite in sprites)
+        {
+            if (sprite.IsStandIn || sprite.SourcePath is not { } path || !seen.Add(sprite)) continue;
+            if (_entries.TryGetValue(sprite, out var e))
+            {
+                if (e.Broken || Fits(e.Scale, windowScale)) continue;
+                Forget(sprite, e);
+            }
+            var (width, height) = PixelSize(sprite, windowScale);
+            todo.Add(sprite);
+            requests.Add((path, width, height));
+        }
+        var results = pictures.RasterizeAll(requests, mipmaps: true);
+        for (var i = 0; i < todo.Count; i++) Keep(todo[i], windowScale, results[i].Image, results[i].Error);
+    }
+
+    /// <summary>After a big change of the window's scale, every texture drawn again at once rather than one by one as they show.</summary>
+    public void Rescale(float windowScale)
+    {
+        if (float.IsNaN(_preparedScale) || Fits(_preparedScale, windowScale)) return;
+        Prepare([.. _entries.Keys], windowScale);
+    }
+
+    private static bool Fits(float madeFor, float windowScale)
+    {
+        var ratio = windowScale / madeFor;
+        return ratio <= RedrawFactor && ratio >= 1 / RedrawFactor;
+    }
+
+    private static (int Width, int Height) PixelSize(Sprite sprite, float windowScale) =>
+        ((int)MathF.Round(sprite.NativeSize.X * windowScale), (int)MathF.Round(sprite.NativeSize.Y * windowScale));
+
+    private void Forget(Sprite sprite, Entry e)
+    {
+        Raylib.UnloadTexture(e.Texture);
+        _entries.Remove(sprite);
+    }
+
+    private Texture2D Keep(Sprite sprite, float windowScale, RasterImage? raster, string? error)
+    {
         if (raster is null)
         {
-            log.Error($"Sprite {sprite.Name} ({path}) cannot be drawn: {error}; it shows as a checker");
+            log.Error($"Sprite {sprite.Name} ({sprite.SourcePath}) cannot be drawn: {error}; it shows as a checker");
             _entries[sprite] = new Entry { Broken = true, Scale = windowScale };
             return Checker;
         }
@@ -73,18 +124,18 @@ internal sealed class TextureCache(Log log) : IDisposable
         Texture2D texture;
         fixed (byte* p = raster.Pixels)
         {
+            // The smaller levels come made (on a worker), keeping pictures smooth when drawn smaller than
+            // they were rasterised (a shrinking item) without the card building them here.
             var image = new Raylib_cs.Image
             {
                 Data = p,
                 Width = raster.Width,
                 Height = raster.Height,
-                Mipmaps = 1,
+                Mipmaps = raster.Levels,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
             texture = Raylib.LoadTextureFromImage(image);
         }
-        // Mipmaps keep pictures smooth when drawn smaller than they were rasterised (a shrinking item).
-        Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         return texture;

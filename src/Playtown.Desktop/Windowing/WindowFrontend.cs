@@ -5,6 +5,7 @@ using Playtown.Desktop.Rendering;
 using Playtown.Desktop.Sound;
 using Playtown.Engine;
 using Playtown.Engine.Input;
+using Playtown.Engine.UI;
 using Raylib_cs;
 
 namespace Playtown.Desktop.Windowing;
@@ -19,11 +20,39 @@ internal sealed class WindowFrontend : IFrontend
     private const int StartWidth = 1280;
     private const int StartHeight = 720;
 
+    private readonly World _world;
+    private readonly PictureStore _pictures = new(PictureStore.DefaultWorkers);
     private readonly Renderer _renderer;
     private readonly SoundOutput? _sound;
     private bool _firstDelta = true;
 
     public WindowFrontend(Options options, World world)
+    {
+        // The scene's pictures are read on workers as the scene names them; the first frame only rasterises
+        // and uploads them.
+        _world = world;
+        world.Assets.SpriteRead += ReadAhead;
+        try
+        {
+            Open();
+        }
+        catch
+        {
+            world.Assets.SpriteRead -= ReadAhead;
+            _pictures.Dispose();
+            throw;
+        }
+        _renderer = new Renderer(world.Log, _pictures);
+        _sound = options.Mute ? null : SoundOutput.TryOpen(world);
+        world.Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}{(options.Mute ? ", muted" : "")}");
+    }
+
+    private void ReadAhead(Sprite sprite)
+    {
+        if (sprite.SourcePath is { } path) _pictures.ReadAhead(path);
+    }
+
+    private static void Open()
     {
         // Raylib's own start-up chatter is not the game's log; warnings and errors still show.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -35,9 +64,6 @@ internal sealed class WindowFrontend : IFrontend
         Raylib.SetWindowMinSize(320, 180);
         FitToMonitor();
         Raylib.SetTargetFPS(60);
-        _renderer = new Renderer(world.Log);
-        _sound = options.Mute ? null : SoundOutput.TryOpen(world);
-        world.Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}{(options.Mute ? ", muted" : "")}");
     }
 
     public bool CloseRequested => Raylib.WindowShouldClose();
@@ -123,8 +149,10 @@ internal sealed class WindowFrontend : IFrontend
 
     public void Dispose()
     {
+        _world.Assets.SpriteRead -= ReadAhead;
         _sound?.Dispose();
         _renderer.Dispose();
+        _pictures.Dispose();
         Raylib.CloseWindow();
     }
 }

@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
 using Playtown.Desktop.CommandLine;
 using Playtown.Desktop.Hosting;
+using Playtown.Desktop.Rendering;
 using Playtown.Engine;
 
 namespace Playtown.Desktop.Windowing;
@@ -11,6 +12,10 @@ namespace Playtown.Desktop.Windowing;
 /// </summary>
 public static class WindowFrontendFactory
 {
+    /// <summary>Starts, on a worker, what the window will need first and takes long to load (the picture code).</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    public static void WarmUp() => PictureStore.WarmUp();
+
     [MethodImpl(MethodImplOptions.NoInlining)]
     public static IFrontend Create(Options options, World world) => new WindowFrontend(options, world);
 }

@@ -31,6 +31,12 @@ public sealed class AssetRegistry
 
     public Log Log { get; }
 
+    /// <summary>
+    /// A sprite was just read from the assets folder (once per sprite, stand-ins left out), so a program can
+    /// start preparing its picture while the scene is still loading.
+    /// </summary>
+    public event Action<Sprite>? SpriteRead;
+
     /// <summary>The assets folder; none means only assets added by code exist. Changing it forgets what was read.</summary>
     public string? Root
     {
@@ -87,10 +93,16 @@ public sealed class AssetRegistry
     private Sprite LoadSprite(string name)
     {
         var svg = PathOf("sprite", "sprites", name, ".svg");
-        if (File.Exists(svg)) return new Sprite(name, Read(name, "sprite", svg, PictureSize.ReadSvg), svg);
+        if (File.Exists(svg)) return Announce(new Sprite(name, Read(name, "sprite", svg, PictureSize.ReadSvg), svg));
         var png = PathOf("sprite", "sprites", name, ".png");
-        if (File.Exists(png)) return new Sprite(name, Read(name, "sprite", png, PictureSize.ReadPng), png);
+        if (File.Exists(png)) return Announce(new Sprite(name, Read(name, "sprite", png, PictureSize.ReadPng), png));
         throw new AssetException($"No sprite '{name}' (sprites/{name}.svg or .png)");
+    }
+
+    private Sprite Announce(Sprite sprite)
+    {
+        SpriteRead?.Invoke(sprite);
+        return sprite;
     }
 
     private AudioClip LoadSound(string name)

@@ -73,6 +73,8 @@ public sealed class WindowedRunTests(VirtualScreen screen) : IDisposable
         Assert.True(Math.Abs(x1 - x0) > 20, $"the star stayed at x {x0} .. {x1}");
 
         Assert.Contains("first-frame-ms=", run.Output);
+        // One line tells where the start-up's time went.
+        Assert.Matches(@"\[info\] Start-up: first frame \d+ ms after the process started \(runtime \d+, scene list \d+, window \d+, scene \d+, first frame \d+\)", run.Output);
     }
 
     [Fact]

@@ -62,6 +62,49 @@ public class SvgRasterizerTests
         Assert.False(string.IsNullOrWhiteSpace(error));
     }
 
+    [Fact]
+    public void Mipmaps_follow_the_picture_halved_down_to_one_pixel_without_darkening_its_edges()
+    {
+        using var dir = new TempFolder();
+        using var picture = Picture.Load(dir.Write("half.svg", HalfCoral));
+
+        var image = SvgRasterizer.Rasterize(picture, 4, 2, mipmaps: true, out var error);
+
+        Assert.Null(error);
+        Assert.NotNull(image);
+        // 4 × 2, then 2 × 1 (coral, clear), then 1 × 1: half covered.
+        Assert.Equal(3, image.Levels);
+        Assert.Equal((4 * 2 + 2 * 1 + 1) * 4, image.Pixels.Length);
+        var level1 = image.Pixels.AsSpan(4 * 2 * 4, 2 * 4).ToArray();
+        Assert.Equal(new byte[] { 0xFF, 0x6F, 0x61, 0xFF, 0, 0, 0, 0 }, level1);
+        // Half the pixels are coral and half are clear, so the last one is half as opaque; its colour is still
+        // coral, not coral mixed with the clear pixels' black.
+        var last = image.Pixels.AsSpan(^4).ToArray();
+        Assert.InRange(last[3], 127, 128);
+        Assert.InRange(last[0], 0xFE, 0xFF);
+        Assert.InRange(last[1], 0x6E, 0x70);
+        Assert.InRange(last[2], 0x60, 0x62);
+    }
+
+    [Theory]
+    [InlineData(5, 3, "5x3 2x1 1x1")]
+    [InlineData(1, 4, "1x4 1x2 1x1")]
+    [InlineData(1, 1, "1x1")]
+    public void A_mipmap_chain_halves_rounding_down_until_one_by_one(int width, int height, string chain)
+    {
+        Assert.Equal(chain, string.Join(" ", SvgRasterizer.MipSizes(width, height).Select(s => $"{s.Width}x{s.Height}")));
+    }
+
+    [Fact]
+    public void Unpremultiplying_leaves_opaque_and_clear_pixels_and_undoes_the_alpha_of_the_rest()
+    {
+        byte[] pixels = [10, 20, 30, 255, 0, 0, 0, 0, 64, 32, 0, 128, 1, 1, 1, 1];
+
+        SvgRasterizer.Unpremultiply(pixels);
+
+        Assert.Equal(new byte[] { 10, 20, 30, 255, 0, 0, 0, 0, 128, 64, 0, 128, 255, 255, 255, 1 }, pixels);
+    }
+
     [Theory]
     [InlineData(0, -5, 1, 1)]
     [InlineData(100, 50, 100, 50)]

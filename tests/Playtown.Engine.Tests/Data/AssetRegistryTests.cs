@@ -146,6 +146,26 @@ public class AssetRegistryTests
     }
 
     [Fact]
+    public void A_sprite_read_from_the_folder_is_announced_once_and_stand_ins_and_added_ones_never()
+    {
+        var (folder, assets, _) = Registry();
+        using var __ = folder;
+        folder.Write("sprites/desk.svg", "<svg viewBox='0 0 9 3'/>").Write("sprites/torn.svg", "<svg viewBox='0 0 1 1'");
+        assets.Add(new Sprite("star", new Vector2(1, 2), "/made/by/code"));
+        var heard = new List<Sprite>();
+        assets.SpriteRead += heard.Add;
+
+        var desk = assets.FindSprite("desk");
+        assets.FindSprite("desk");
+        assets.TryFindSprite("desk", out _, out _);
+        assets.FindSprite("torn");
+        assets.FindSprite("missing");
+        assets.FindSprite("star");
+
+        Assert.Same(desk, Assert.Single(heard));
+    }
+
+    [Fact]
     public void Without_an_assets_folder_only_added_assets_exist()
     {
         var log = new Log();

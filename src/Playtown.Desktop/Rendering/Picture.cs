@@ -1,0 +1,102 @@
+using SkiaSharp;
+using Svg.Skia;
+
+namespace Playtown.Desktop.Rendering;
+
+/// <summary>
+/// A picture file read and parsed once: an SVG as recorded drawing commands, a PNG as decoded pixels, or the
+/// reason it cannot be used. Drawing it changes nothing in it, so workers may draw one picture at once.
+/// </summary>
+public sealed class Picture : IDisposable
+{
+    private readonly SKPicture? _vector;
+    private readonly SKImage? _image;
+    private readonly SKSize _size;
+
+    private Picture(SKPicture? vector, SKImage? image, SKSize size, string? error)
+    {
+        _vector = vector;
+        _image = image;
+        _size = size;
+        Error = error;
+    }
+
+    /// <summary>Why the file cannot be drawn; null when it can.</summary>
+    public string? Error { get; }
+
+    /// <summary>The picture in the file; never throws, a problem comes back in <see cref="Error"/>.</summary>
+    public static Picture Load(string path)
+    {
+        try
+        {
+            if (!File.Exists(path)) return Broken("the file does not exist");
+            return Path.GetExtension(path).Equals(".png", StringComparison.OrdinalIgnoreCase) ? LoadPng(path) : LoadSvg(path, null);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            return Broken(e.Message);
+        }
+    }
+
+    /// <summary>An SVG given as text, for pictures made by code.</summary>
+    public static Picture FromSvgText(string svg)
+    {
+        try
+        {
+            return LoadSvg(null, svg);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            return Broken(e.Message);
+        }
+    }
+
+    private static Picture Broken(string error) => new(null, null, default, error);
+
+    private static Picture LoadSvg(string? path, string? text)
+    {
+        using var svg = new SKSvg();
+        var parsed = path is not null ? svg.Load(path) : svg.FromSvg(text!);
+        if (parsed is null) return Broken("it is not a readable SVG");
+        var bounds = parsed.CullRect;
+        if (bounds.Width <= 0 || bounds.Height <= 0) return Broken("it has no size (viewBox)");
+        // The parser's picture dies with the parser; a recording that draws it is ours to keep, moved to the origin.
+        using var recorder = new SKPictureRecorder();
+        var canvas = recorder.BeginRecording(new SKRect(0, 0, bounds.Width, bounds.Height));
+        canvas.Translate(-bounds.Left, -bounds.Top);
+        canvas.DrawPicture(parsed);
+        return new Picture(recorder.EndRecording(), null, bounds.Size, null);
+    }
+
+    private static Picture LoadPng(string path)
+    {
+        using var bitmap = SKBitmap.Decode(path);
+        if (bitmap is null) return Broken("it is not a readable PNG");
+        var image = SKImage.FromBitmap(bitmap);
+        if (image is null) return Broken("it is not a readable PNG");
+        return new Picture(null, image, new SKSize(bitmap.Width, bitmap.Height), null);
+    }
+
+    /// <summary>Draws the whole picture stretched over <paramref name="width"/> × <paramref name="height"/> from the canvas's origin.</summary>
+    public void DrawInto(SKCanvas canvas, int width, int height)
+    {
+        if (_vector is not null)
+        {
+            canvas.Save();
+            canvas.Scale(width / _size.Width, height / _size.Height);
+            canvas.DrawPicture(_vector);
+            canvas.Restore();
+        }
+        else if (_image is not null)
+        {
+            using var paint = new SKPaint();
+            canvas.DrawImage(_image, new SKRect(0, 0, width, height), new SKSamplingOptions(SKCubicResampler.Mitchell), paint);
+        }
+    }
+
+    public void Dispose()
+    {
+        _vector?.Dispose();
+        _image?.Dispose();
+    }
+}

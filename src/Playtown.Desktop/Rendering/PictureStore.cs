@@ -1,0 +1,127 @@
+using System.Collections.Concurrent;
+
+namespace Playtown.Desktop.Rendering;
+
+/// <summary>
+/// Picture files, each read and parsed once and kept, so a new window scale redraws them without reading
+/// again. The picture code warms up on a worker while the window opens, files are read ahead on workers while
+/// the scene loads, and many pictures are rasterised at once on workers; <see cref="RasterizeAll"/> returns
+/// only when no worker is busy any more. Nothing here touches the window, so none of it needs the main thread.
+/// </summary>
+public sealed class PictureStore(int workers) : IDisposable
+{
+    // A little of everything the game's pictures use, so that the parser and the drawing are loaded and
+    // compiled before the first real picture needs them.
+    private const string WarmUpSvg = """
+        <svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 16 16">
+          <defs>
+            <linearGradient id="a" x1="0" y1="0" x2="0" y2="1"><stop offset="0" stop-color="#FF6F61"/><stop offset="1" stop-color="#5DADEC"/></linearGradient>
+            <radialGradient id="b" cx="0.5" cy="0.5" r="0.5"><stop offset="0" stop-color="#FFFFFF"/><stop offset="1" stop-color="#FFFFFF" stop-opacity="0"/></radialGradient>
+          </defs>
+          <g transform="translate(1 1) rotate(5)" opacity="0.9">
+            <rect x="0" y="0" width="8" height="6" rx="2" fill="url(#a)" stroke="#333333" stroke-width="0.5"/>
+            <circle cx="11" cy="4" r="3" fill="url(#b)"/>
+            <ellipse cx="4" cy="11" rx="3" ry="2" fill="#8BC34A" fill-opacity="0.8"/>
+            <path d="M9 9 L14 9 Q15 12 12 14 C10 15 9 12 9 9 Z" fill="#FFD54F" stroke="#795548" stroke-linecap="round" stroke-linejoin="round"/>
+          </g>
+        </svg>
+        """;
+
+    private static readonly object WarmUpLock = new();
+    private static Task? s_warmUp;
+
+    private readonly ConcurrentDictionary<string, Lazy<Picture>> _pictures = new(StringComparer.Ordinal);
+    private readonly TaskScheduler _scheduler = new ConcurrentExclusiveSchedulerPair(TaskScheduler.Default, Math.Max(1, workers)).ConcurrentScheduler;
+    private readonly List<Task> _background = [];
+    // Reads wait for the warm-up, so the libraries' first-use set-up never runs on two threads at once.
+    private readonly Task _ready = WarmUp();
+
+    /// <summary>Workers enough to keep the main thread's core free, and few enough to keep the memory of big rasters in bounds.</summary>
+    public static int DefaultWorkers => Math.Clamp(Environment.ProcessorCount - 1, 1, 8);
+
+    public int Workers { get; } = Math.Max(1, workers);
+
+    /// <summary>
+    /// Starts loading and compiling the picture code on a worker, once a process, so that it is ready by the
+    /// time the first picture is read; the task ends when it is.
+    /// </summary>
+    public static Task WarmUp()
+    {
+        lock (WarmUpLock)
+        {
+            return s_warmUp ??= Task.Run(() =>
+            {
+                try
+                {
+                    using var picture = Picture.FromSvgText(WarmUpSvg);
+                    SvgRasterizer.Rasterize(picture, 8, 8, mipmaps: true, out _);
+                }
+                catch (Exception e) when (e is not OutOfMemoryException)
+                {
+                    // Only a head start: a real picture meets the same problem and reports it.
+                }
+            });
+        }
+    }
+
+    /// <summary>
+    /// Starts reading the file on a worker, unless it is read or being read already. Nothing but this store
+    /// sees the result, so when the worker runs changes nothing in the game.
+    /// </summary>
+    public void ReadAhead(string path)
+    {
+        var entry = NewEntry(path);
+        if (!_pictures.TryAdd(path, entry)) return;
+        lock (_background) _background.Add(_ready.ContinueWith(_ => entry.Value, CancellationToken.None, TaskContinuationOptions.None, _scheduler));
+    }
+
+    /// <summary>The picture of the file, read now if no worker has read it yet; a broken file gives a picture with its error.</summary>
+    public Picture Get(string path)
+    {
+        _ready.Wait();
+        return Read(path);
+    }
+
+    private Picture Read(string path) => _pictures.GetOrAdd(path, NewEntry).Value;
+
+    /// <summary>
+    /// Every request drawn, on the workers and this thread, each result at its request's place. When it returns,
+    /// every worker has finished, reads ahead included.
+    /// </summary>
+    public (RasterImage? Image, string? Error)[] RasterizeAll(IReadOnlyList<(string Path, int Width, int Height)> requests, bool mipmaps)
+    {
+        _ready.Wait();
+        var results = new (RasterImage?, string?)[requests.Count];
+        var options = new ParallelOptions { MaxDegreeOfParallelism = Workers, TaskScheduler = _scheduler };
+        Parallel.For(0, requests.Count, options, i =>
+        {
+            var (path, width, height) = requests[i];
+            var image = SvgRasterizer.Rasterize(Read(path), width, height, mipmaps, out var error);
+            results[i] = (image, error);
+        });
+        Finish();
+        return results;
+    }
+
+    /// <summary>Waits for every worker started so far.</summary>
+    public void Finish()
+    {
+        Task[] running;
+        lock (_background)
+        {
+            running = [.. _background, _ready];
+            _background.Clear();
+        }
+        Task.WaitAll(running);
+    }
+
+    private static Lazy<Picture> NewEntry(string path) => new(() => Picture.Load(path), LazyThreadSafetyMode.ExecutionAndPublication);
+
+    public void Dispose()
+    {
+        Finish();
+        foreach (var entry in _pictures.Values)
+            if (entry.IsValueCreated) entry.Value.Dispose();
+        _pictures.Clear();
+    }
+}
