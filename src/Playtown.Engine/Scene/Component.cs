@@ -37,6 +37,7 @@ public abstract class Component
     internal bool EnabledState;
     internal bool Started;
     internal bool PendingStart;
+    internal bool Ending;
 
     internal void Attach(SceneObject owner) => Owner = owner;
 

@@ -93,8 +93,10 @@ public sealed class SceneManager
 
     private void Unload(Scene scene)
     {
-        foreach (var root in scene.RootObjects.ToArray())
-            Lifecycle.Destroy(root);
+        // Destruction calls may make new roots in the scene (a puff where a thing was); they go too.
+        for (var round = 0; round < 8 && scene.RootObjects.Count > 0; round++)
+            foreach (var root in scene.RootObjects.ToArray())
+                Lifecycle.Destroy(root);
         scene.World = null;
     }
 }

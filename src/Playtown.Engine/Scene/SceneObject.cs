@@ -296,8 +296,8 @@ public sealed partial class SceneObject
 
     // ----- destruction -----
 
-    internal void MarkDestroyed()
-    {
-        IsDestroyed = true;
-    }
+    /// <summary>Its destruction calls are running: a second destroy from inside them changes nothing.</summary>
+    internal bool BeingDestroyed;
+
+    internal void MarkDestroyed() => IsDestroyed = true;
 }

@@ -1,3 +1,5 @@
+using System.Numerics;
+using Playtown.Engine.Physics;
 using Playtown.Engine.Scene;
 
 namespace Playtown.Engine.Tests.Core;
@@ -119,6 +121,67 @@ public class LifecycleTests
         obj.SendMessage("Missing");
         Assert.Equal(["Ping", "Take 2", "Take 0"], t.Got);
         Assert.Equal(1, world.Log.ErrorCount);
+    }
+
+    /// <summary>Does one thing from its destruction call, as a prop that cleans up after itself might.</summary>
+    private sealed class Finale : Component
+    {
+        public string Does = "";
+        public int Destroys;
+        public SceneObject? Made;
+
+        protected internal override void OnDestroy()
+        {
+            Destroys++;
+            // A wrongly repeated call must not recurse for ever.
+            if (Destroys > 3) return;
+            switch (Does)
+            {
+                case "destroy own object": Destroy(Owner); break;
+                case "destroy parent": Destroy(Owner.Parent!); break;
+                case "make a child": Made = Owner.CreateChild("Late"); Made.AddComponent<BoxCollider>(); break;
+                case "add a component": Owner.AddComponent<BoxCollider>(); break;
+                case "make a root": Made = Owner.Scene!.CreateObject("Poof"); Made.AddComponent<BoxCollider>(); break;
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData("destroy own object")]
+    [InlineData("destroy parent")]
+    [InlineData("make a child")]
+    [InlineData("add a component")]
+    public void What_a_destruction_call_does_to_its_own_tree_is_destroyed_with_it_and_the_call_runs_once(string does)
+    {
+        var (world, scene) = NewWorld();
+        var parent = scene.CreateObject("Parent");
+        var obj = parent.CreateChild("Item");
+        obj.Position = new Vector3(3, 0, 0);
+        var finale = new Finale { Does = does };
+        obj.AddComponent(finale);
+
+        Component.Destroy(parent);
+
+        Assert.Equal(1, finale.Destroys);
+        Assert.All(parent.SelfAndDescendants(), o => Assert.True(o.IsDestroyed, $"{o.Name} is left alive"));
+        Assert.All(parent.SelfAndDescendants().SelectMany(o => o.Components), c => Assert.True(c.IsDestroyed));
+        // Nothing made by the call lingers in physics.
+        Assert.Empty(world.Physics.OverlapPoint(new Vector2(3, 0)));
+        Assert.Empty(scene.RootObjects);
+    }
+
+    [Fact]
+    public void Objects_made_by_destruction_calls_while_a_scene_unloads_go_with_it()
+    {
+        var (world, scene) = NewWorld();
+        var finale = new Finale { Does = "make a root" };
+        scene.CreateObject("Item").AddComponent(finale);
+
+        world.Scenes.CreateEmpty("Next");
+
+        Assert.True(finale.Made!.IsDestroyed);
+        Assert.Empty(scene.RootObjects);
+        Assert.Empty(world.Physics.OverlapPoint(Vector2.Zero));
     }
 
     private sealed class MessageTarget : Component
