@@ -87,7 +87,10 @@ public abstract class Component
 
     public bool IsInvoking(string operation) => World.Scheduler.IsPending(this, operation);
 
-    /// <summary>Starts a timed sequence: it runs at once up to its first wait. Yield a <see cref="Wait"/>, null (next frame) or another sequence.</summary>
+    /// <summary>
+    /// Starts a timed sequence: it runs at once up to its first wait. Yield a <see cref="Wait"/>, null (the next
+    /// frame), a routine (run in place to its end) or a started <see cref="Sequence"/> (until that one ends).
+    /// </summary>
     public Sequence StartSequence(IEnumerator routine) => World.Scheduler.StartSequence(this, routine);
 
     public void StopSequence(Sequence? sequence) => sequence?.Stop();

@@ -47,8 +47,13 @@ internal static class Lifecycle
         else if (!shouldRun && c.EnabledState)
         {
             c.EnabledState = false;
-            if (!obj.ActiveInHierarchy || !obj.IsLive) obj.World?.Scheduler.StopSequences(c);
+            if (!live) obj.World?.Scheduler.StopSequences(c);
             Run(c, c.OnDisable);
+        }
+        else if (!live)
+        {
+            // A disabled component may run sequences too; its object going inactive stops them all the same.
+            obj.World?.Scheduler.StopSequences(c);
         }
     }
 

@@ -100,9 +100,32 @@ public sealed class Scheduler
     internal void ResumeFrameWaiters()
     {
         foreach (var s in _sequences.ToArray())
-            if (s.IsRunning && float.IsNaN(s.WakeAt) && s.WaitFrame < _world.Time.FrameCount)
+        {
+            if (!s.IsRunning || !float.IsNaN(s.WakeAt)) continue;
+            if (s.WaitingFor is { } other)
+            {
+                // One that finished has resumed its waiters already; this one was stopped.
+                if (other.IsRunning) continue;
+                s.WaitingFor = null;
                 Resume(s);
+            }
+            else if (s.WaitFrame < _world.Time.FrameCount)
+            {
+                Resume(s);
+            }
+        }
         _sequences.RemoveAll(s => !s.IsRunning);
+    }
+
+    /// <summary>The sequences that yielded <paramref name="done"/> go on at the moment it ended.</summary>
+    private void ResumeWaitersOf(Sequence done)
+    {
+        foreach (var w in _sequences.ToArray())
+            if (w.WaitingFor == done && w.IsRunning)
+            {
+                w.WaitingFor = null;
+                Resume(w);
+            }
     }
 
     private void Resume(Sequence s)
@@ -121,14 +144,22 @@ public sealed class Scheduler
             if (!moved)
             {
                 s.Stack.Pop();
-                if (s.Stack.Count == 0) { s.IsRunning = false; return; }
-                continue;
+                if (s.Stack.Count > 0) continue;
+                s.IsRunning = false;
+                ResumeWaitersOf(s);
+                return;
             }
             switch (top.Current)
             {
                 case Wait w:
                     s.WakeAt = _world.Time.Now + w.Seconds;
                     return;
+                case Sequence other when other.IsRunning && other != s:
+                    s.WakeAt = float.NaN;
+                    s.WaitingFor = other;
+                    return;
+                case Sequence:
+                    continue;
                 case IEnumerator nested:
                     s.Stack.Push(nested);
                     continue;

@@ -23,5 +23,8 @@ public sealed class Sequence
 
     internal int WaitFrame;
 
+    /// <summary>The sequence this one yielded and waits for.</summary>
+    internal Sequence? WaitingFor;
+
     public void Stop() => IsRunning = false;
 }

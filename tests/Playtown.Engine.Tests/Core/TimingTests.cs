@@ -22,6 +22,21 @@ public class TimingTests
             yield return Wait.ForSeconds(1f);
             Log.Add($"s3@{World.Time.Now:0.00}");
         }
+
+        public IEnumerator Inner()
+        {
+            Log.Add("i0");
+            yield return Wait.ForSeconds(1f);
+            Log.Add($"i1@{World.Time.Now:0.00}");
+        }
+
+        /// <summary>Waits for a sequence it starts, or for one started elsewhere.</summary>
+        public IEnumerator Outer(Sequence? other)
+        {
+            Log.Add("o0");
+            yield return other ?? StartSequence(Inner());
+            Log.Add($"o1@{World.Time.Now:0.00}");
+        }
     }
 
     private static (World, Clock) Make()
@@ -109,5 +124,43 @@ public class TimingTests
         clock.Owner.SetActive(true);
         Run(world, 20);
         Assert.Equal(4, clock.Log.Count);
+    }
+
+    [Fact]
+    public void Deactivating_an_object_stops_the_sequences_of_its_disabled_components_too()
+    {
+        var (world, clock) = Make();
+        clock.Enabled = false;
+        var s = clock.StartSequence(clock.Steps());
+
+        clock.Owner.SetActive(false);
+        clock.Owner.SetActive(true);
+        Run(world, 10);
+
+        Assert.False(s.IsRunning);
+        Assert.Equal(["s0"], clock.Log);
+    }
+
+    [Fact]
+    public void A_sequence_that_yields_another_waits_until_that_one_ends_and_goes_on_at_that_moment()
+    {
+        var (world, clock) = Make();
+        clock.StartSequence(clock.Outer(null));
+        Run(world, 5);
+        Assert.Equal(["o0", "i0"], clock.Log);
+        Run(world, 10, dt: 0.3f);
+        Assert.Equal(["o0", "i0", "i1@1.00", "o1@1.00"], clock.Log);
+    }
+
+    [Fact]
+    public void A_sequence_that_waits_for_a_stopped_one_goes_on_in_the_next_frame()
+    {
+        var (world, clock) = Make();
+        var inner = clock.StartSequence(clock.Inner());
+        clock.StartSequence(clock.Outer(inner));
+        Run(world, 2);
+        inner.Stop();
+        Run(world, 1);
+        Assert.Equal(["i0", "o0", "o1@0.30"], clock.Log);
     }
 }
