@@ -198,10 +198,27 @@ public sealed class World
         }
     }
 
+    /// <summary>
+    /// Counts the frames' timer steps. A callback armed during one that falls due at the very moment it was armed
+    /// waits for the next one, so a callback that re-arms itself with no delay runs once a frame, not for ever.
+    /// </summary>
+    internal int TimerPass { get; private set; }
+
+    internal bool InTimerPass { get; private set; }
+
+    /// <summary>The pass a callback armed now for <paramref name="due"/> waits for: none (0) unless it is due at once.</summary>
+    internal int HoldUntilNextPass(float due) => InTimerPass && due <= Time.Now ? TimerPass : 0;
+
+    // Far more completions than any frame of the game has; past it the rest wait for the next frame.
+    private const int MaxTimerEventsPerFrame = 100_000;
+
     private void AdvanceTimers()
     {
         var now = Time.Time;
-        for (var guard = 0; guard < 100_000; guard++)
+        TimerPass++;
+        InTimerPass = true;
+        var events = 0;
+        for (; events < MaxTimerEventsPerFrame; events++)
         {
             var a = Scheduler.NextDue(now);
             var b = Tweens.NextDue(now);
@@ -217,7 +234,10 @@ public sealed class World
                 Tweens.RunDue(b);
             }
         }
+        if (events == MaxTimerEventsPerFrame)
+            Log.Error($"More than {MaxTimerEventsPerFrame} delayed calls, waits and tween events fell due in one frame; the rest wait for the next frame");
         Time.Now = now;
+        InTimerPass = false;
         Scheduler.ResumeFrameWaiters();
         Tweens.EvaluateAll(now);
     }

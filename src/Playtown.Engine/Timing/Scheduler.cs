@@ -13,7 +13,7 @@ public sealed class Scheduler
 
     internal Scheduler(World world) => _world = world;
 
-    private sealed record DelayedCall(Component Target, string Operation, float DueAt, long Order);
+    private sealed record DelayedCall(Component Target, string Operation, float DueAt, long Order, int HeldPass);
 
     public int PendingCalls => _calls.Count;
 
@@ -26,7 +26,8 @@ public sealed class Scheduler
             _world.Log.Error($"No operation {operation} on {target.GetType().Name} to call later");
             return;
         }
-        _calls.Add(new DelayedCall(target, operation, _world.Time.Now + Math.Max(0, delay), _order++));
+        var due = _world.Time.Now + Math.Max(0, delay);
+        _calls.Add(new DelayedCall(target, operation, due, _order++, _world.HoldUntilNextPass(due)));
     }
 
     /// <summary>Cancels the pending calls of <paramref name="operation"/> (every one when null) on the component.</summary>
@@ -67,18 +68,23 @@ public sealed class Scheduler
     {
         var best = float.NaN;
         foreach (var c in _calls)
-            if (c.DueAt <= until && !(c.DueAt >= best)) best = c.DueAt;
+            if (IsDue(c, until) && !(c.DueAt >= best)) best = c.DueAt;
         foreach (var s in _sequences)
-            if (s.IsRunning && !float.IsNaN(s.WakeAt) && s.WakeAt <= until && !(s.WakeAt >= best)) best = s.WakeAt;
+            if (IsDue(s, until) && !(s.WakeAt >= best)) best = s.WakeAt;
         return best;
     }
+
+    private bool IsDue(DelayedCall c, float until) => c.DueAt <= until && c.HeldPass != _world.TimerPass;
+
+    private bool IsDue(Sequence s, float until) =>
+        s.IsRunning && !float.IsNaN(s.WakeAt) && s.WakeAt <= until && s.HeldPass != _world.TimerPass;
 
     /// <summary>Runs the one item that falls due at <paramref name="due"/> first (calls before sequences, then in order).</summary>
     internal void RunDue(float due)
     {
         DelayedCall? call = null;
         foreach (var c in _calls)
-            if (c.DueAt <= due && (call is null || c.DueAt < call.DueAt || (c.DueAt == call.DueAt && c.Order < call.Order)))
+            if (IsDue(c, due) && (call is null || c.DueAt < call.DueAt || (c.DueAt == call.DueAt && c.Order < call.Order)))
                 call = c;
         if (call is not null)
         {
@@ -88,7 +94,7 @@ public sealed class Scheduler
             return;
         }
         foreach (var s in _sequences)
-            if (s.IsRunning && !float.IsNaN(s.WakeAt) && s.WakeAt <= due)
+            if (IsDue(s, due))
             {
                 s.WakeAt = float.NaN;
                 Resume(s);
@@ -153,6 +159,7 @@ public sealed class Scheduler
             {
                 case Wait w:
                     s.WakeAt = _world.Time.Now + w.Seconds;
+                    s.HeldPass = _world.HoldUntilNextPass(s.WakeAt);
                     return;
                 case Sequence other when other.IsRunning && other != s:
                     s.WakeAt = float.NaN;

@@ -20,6 +20,7 @@ public sealed class TweenRunner
         tween.Target = target;
         tween.CreatedAt = _world.Time.Now;
         tween.Order = _order++;
+        tween.CreatedInPass = _world.InTimerPass ? _world.TimerPass : 0;
         tween.Init(duration);
         _tweens.Add(tween);
         return tween;
@@ -40,9 +41,9 @@ public sealed class TweenRunner
         var best = float.NaN;
         foreach (var t in _tweens)
         {
-            if (!t.IsActive) continue;
+            if (!t.IsDue(until, _world.TimerPass)) continue;
             var at = t.NextEventAt;
-            if (at <= until && !(at >= best)) best = at;
+            if (!(at >= best)) best = at;
         }
         return best;
     }
@@ -53,9 +54,9 @@ public sealed class TweenRunner
         Tween? next = null;
         foreach (var t in _tweens)
         {
-            if (!t.IsActive) continue;
+            if (!t.IsDue(due, _world.TimerPass)) continue;
             var at = t.NextEventAt;
-            if (at <= due && (next is null || at < next.NextEventAt || (at == next.NextEventAt && t.Order < next.Order)))
+            if (next is null || at < next.NextEventAt || (at == next.NextEventAt && t.Order < next.Order))
                 next = t;
         }
         if (next is null) return;

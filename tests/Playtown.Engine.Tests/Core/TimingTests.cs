@@ -1,6 +1,7 @@
 using System.Collections;
 using Playtown.Engine.Scene;
 using Playtown.Engine.Timing;
+using Playtown.Engine.Tweening;
 
 namespace Playtown.Engine.Tests.Core;
 
@@ -162,5 +163,71 @@ public class TimingTests
         inner.Stop();
         Run(world, 1);
         Assert.Equal(["i0", "o0", "o1@0.30"], clock.Log);
+    }
+
+    /// <summary>Re-arms itself from its own callback with no time in between.</summary>
+    private sealed class Looper : Component
+    {
+        public int Count;
+
+        public void Begin(string how)
+        {
+            switch (how)
+            {
+                case "delayed call": Again(); break;
+                case "zero wait": StartSequence(Waits()); break;
+                case "zero-length tween": Tween(); break;
+            }
+        }
+
+        public void Again()
+        {
+            Count++;
+            Invoke(nameof(Again), 0);
+        }
+
+        private IEnumerator Waits()
+        {
+            while (true)
+            {
+                Count++;
+                yield return Wait.ForSeconds(0);
+            }
+        }
+
+        private void Tween()
+        {
+            Count++;
+            World.TweenValue(() => 0, _ => { }, 1, 0).OnComplete(Tween);
+        }
+    }
+
+    [Theory]
+    [InlineData("delayed call")]
+    [InlineData("zero wait")]
+    [InlineData("zero-length tween")]
+    public void A_callback_that_re_arms_itself_with_no_delay_runs_once_a_frame_and_the_frame_ends(string how)
+    {
+        var world = new World();
+        var looper = world.Scenes.CreateEmpty().CreateObject("Loop").AddComponent<Looper>();
+        looper.Begin(how);
+        var first = looper.Count;
+
+        Run(world, 3);
+
+        Assert.Equal(first + 3, looper.Count);
+        Assert.Equal(0, world.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void Callbacks_with_a_delay_chained_from_a_callback_still_run_in_the_same_frame_at_their_moments()
+    {
+        var (world, clock) = Make();
+        clock.Invoke(nameof(Clock.Ring), 0.1f);
+        world.TweenValue(() => 0, _ => { }, 1, 0.15f).OnComplete(() => clock.Invoke(nameof(Clock.Ring), 0.2f));
+
+        world.Step(1f);
+
+        Assert.Equal(["Ring@0.10", "Ring@0.35"], clock.Log);
     }
 }
