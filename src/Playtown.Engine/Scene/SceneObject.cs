@@ -93,7 +93,7 @@ public sealed partial class SceneObject
 
     /// <summary>
     /// Moves this object under <paramref name="parent"/> (or to the root of its scene), as the last child.
-    /// With <paramref name="keepWorldPosition"/> its world position, rotation and scale stay as they were.
+    /// With <paramref name="keepWorldPosition"/> its world position, rotation and picture stay as they were.
     /// </summary>
     public void SetParent(SceneObject? parent, bool keepWorldPosition = true)
     {
@@ -102,6 +102,7 @@ public sealed partial class SceneObject
         for (var p = parent; p is not null; p = p._parent)
             if (p == this) throw new InvalidOperationException($"{Name} cannot become a child of its own descendant.");
 
+        var picture = LocalToWorld;
         var worldPos = Position;
         var worldRot = Rotation;
         var worldScale = LossyScale;
@@ -118,23 +119,11 @@ public sealed partial class SceneObject
             (scene ?? throw new InvalidOperationException($"{Name} has no scene to become a root of.")).AddRootInternal(this);
         }
 
-        if (keepWorldPosition)
-        {
-            var parentScale = parent?.LossyScale ?? Vector3.One;
-            _localScale = new Vector3(Div(worldScale.X, parentScale.X), Div(worldScale.Y, parentScale.Y), Div(worldScale.Z, parentScale.Z));
-            _localRotation = worldRot - (parent?.Rotation ?? 0f);
-            MarkWorldDirty();
-            Position = worldPos;
-        }
-        else
-        {
-            MarkWorldDirty();
-        }
+        if (keepWorldPosition) KeepWorld(picture, worldPos, worldRot, worldScale);
+        else MarkWorldDirty();
         World?.MarkHierarchyChanged();
         Lifecycle.Refresh(this);
     }
-
-    private static float Div(float a, float b) => b == 0 ? a : a / b;
 
     internal void Detach()
     {
