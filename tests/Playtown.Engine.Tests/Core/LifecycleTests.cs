@@ -184,6 +184,59 @@ public class LifecycleTests
         Assert.Empty(world.Physics.OverlapPoint(Vector2.Zero));
     }
 
+    private abstract class Heard : Component
+    {
+        public List<string> Got = [];
+    }
+
+    private sealed class BoolBeforeInt : Heard
+    {
+        public void Take(bool b) => Got.Add($"bool {b}");
+        public void Take(int n) => Got.Add($"int {n}");
+    }
+
+    private sealed class BoolAndFloat : Heard
+    {
+        public void Take(bool b) => Got.Add($"bool {b}");
+        public void Take(float f) => Got.Add($"float {f}");
+    }
+
+    private class IntInBase : Heard
+    {
+        private void Take(int n) => Got.Add($"base int {n}");
+    }
+
+    private sealed class BoolInDerived : IntInBase
+    {
+        public void Take(bool b) => Got.Add($"bool {b}");
+    }
+
+    private class OwnInBase : Heard
+    {
+        protected virtual void Take(int n) => Got.Add($"base int {n}");
+    }
+
+    private sealed class OverrideInDerived : OwnInBase
+    {
+        protected override void Take(int n) => Got.Add($"derived int {n}");
+    }
+
+    [Theory]
+    [InlineData(typeof(BoolBeforeInt), "int 2")]
+    [InlineData(typeof(BoolAndFloat), "float 2")]
+    [InlineData(typeof(BoolInDerived), "base int 2")]
+    [InlineData(typeof(OverrideInDerived), "derived int 2")]
+    public void A_message_with_an_integer_prefers_the_operation_that_takes_an_integer_then_a_number_then_a_bool(Type type, string expected)
+    {
+        var (_, scene) = NewWorld();
+        var obj = scene.CreateObject("Target");
+        var heard = (Heard)obj.AddComponent(type);
+
+        obj.SendMessage("Take", 2);
+
+        Assert.Equal([expected], heard.Got);
+    }
+
     private sealed class MessageTarget : Component
     {
         public List<string> Got = [];
