@@ -26,7 +26,7 @@ public sealed class Scheduler
             _world.Log.Error($"No operation {operation} on {target.GetType().Name} to call later");
             return;
         }
-        var due = _world.Time.Now + Math.Max(0, delay);
+        var due = _world.Time.Now + GameTime.Span(delay);
         _calls.Add(new DelayedCall(target, operation, due, _order++, _world.HoldUntilNextPass(due)));
     }
 

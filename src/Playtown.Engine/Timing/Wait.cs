@@ -8,5 +8,5 @@ public sealed class Wait
     public float Seconds { get; }
 
     /// <summary>Waits this many seconds of game time (standing still while the time scale is 0).</summary>
-    public static Wait ForSeconds(float seconds) => new(Math.Max(0, seconds));
+    public static Wait ForSeconds(float seconds) => new(GameTime.Span(seconds));
 }

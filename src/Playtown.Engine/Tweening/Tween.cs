@@ -1,3 +1,5 @@
+using Playtown.Engine.Timing;
+
 namespace Playtown.Engine.Tweening;
 
 /// <summary>
@@ -30,9 +32,9 @@ public abstract class Tween
 
     public bool IsComplete { get; private set; }
 
-    internal void Init(float duration) => Duration = Math.Max(0, duration);
+    internal void Init(float duration) => Duration = GameTime.Span(duration);
 
-    public Tween SetDelay(float seconds) { Delay = Math.Max(0, seconds); return this; }
+    public Tween SetDelay(float seconds) { Delay = GameTime.Span(seconds); return this; }
 
     public Tween SetEase(Ease ease) { Ease = ease; return this; }
 

@@ -24,6 +24,12 @@ public class TimingTests
             Log.Add($"s3@{World.Time.Now:0.00}");
         }
 
+        public IEnumerator WaitFor(float seconds)
+        {
+            yield return Wait.ForSeconds(seconds);
+            Log.Add($"waited@{World.Time.Now:0.00}");
+        }
+
         public IEnumerator Inner()
         {
             Log.Add("i0");
@@ -229,5 +235,18 @@ public class TimingTests
         world.Step(1f);
 
         Assert.Equal(["Ring@0.10", "Ring@0.35"], clock.Log);
+    }
+
+    [Fact]
+    public void A_broken_number_as_a_delay_or_a_wait_counts_as_none()
+    {
+        var (world, clock) = Make();
+        clock.Invoke(nameof(Clock.Ring), float.NaN);
+        clock.StartSequence(clock.WaitFor(float.NaN));
+
+        Run(world, 1);
+
+        Assert.Equal(["Ring@0.00", "waited@0.00"], clock.Log);
+        Assert.Equal(0, world.Scheduler.PendingCalls);
     }
 }

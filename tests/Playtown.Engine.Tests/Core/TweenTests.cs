@@ -173,4 +173,19 @@ public class TweenTests
         Run(world, 0.5f);
         Assert.Equal(-2.5f, obj.LocalPosition.X, 2);
     }
+
+    [Theory]
+    [InlineData(float.NaN, 0f)]
+    [InlineData(1f, float.NaN)]
+    public void A_broken_number_as_a_duration_or_a_delay_counts_as_none(float duration, float delay)
+    {
+        var (world, obj) = Make();
+        var doneAt = -1f;
+        obj.TweenLocalX(10, duration).SetDelay(delay).SetEase(Ease.Linear).OnComplete(() => doneAt = world.Time.Now);
+
+        Run(world, 2f);
+
+        Assert.Equal(10, obj.LocalPosition.X);
+        Assert.Equal(float.IsNaN(duration) ? 0f : 1f, doneAt, 3);
+    }
 }
