@@ -67,11 +67,10 @@ public sealed class TweenRunner
         }
         if (!next.Captured)
         {
-            next.Begin();
-            next.Evaluate(due);
+            Write(next, due, begin: true);
             return;
         }
-        next.Evaluate(next.StartsAt + next.Duration);
+        if (!Write(next, next.StartsAt + next.Duration, begin: false)) return;
         try
         {
             next.Complete();
@@ -89,8 +88,29 @@ public sealed class TweenRunner
         {
             if (!t.IsActive) continue;
             if (!t.IsTargetAlive()) { t.IsActive = false; continue; }
-            t.Evaluate(now);
+            Write(t, now, begin: false);
         }
         _tweens.RemoveAll(t => !t.IsActive);
+    }
+
+    /// <summary>
+    /// Reads the start value (when <paramref name="begin"/>) and writes the value at <paramref name="at"/>. A value
+    /// that cannot be read or written (a plain value's own code failed) is one log line and stops the tween, so
+    /// one broken tween neither stops the frame nor fills the log.
+    /// </summary>
+    private bool Write(Tween t, float at, bool begin)
+    {
+        try
+        {
+            if (begin) t.Begin();
+            t.Evaluate(at);
+            return true;
+        }
+        catch (Exception e) when (!_world.RethrowComponentFaults)
+        {
+            t.IsActive = false;
+            _world.Log.Error($"A tween's value failed and the tween stops: {e.GetType().Name}: {e.Message}");
+            return false;
+        }
     }
 }

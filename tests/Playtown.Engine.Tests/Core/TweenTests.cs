@@ -188,4 +188,25 @@ public class TweenTests
         Assert.Equal(10, obj.LocalPosition.X);
         Assert.Equal(float.IsNaN(duration) ? 0f : 1f, doneAt, 3);
     }
+
+    [Theory]
+    [InlineData("read")]
+    [InlineData("write")]
+    public void A_tween_whose_value_fails_is_logged_once_and_stopped_and_the_others_run_on(string fails)
+    {
+        var (world, obj) = Make();
+        world.RethrowComponentFaults = false;
+        var broken = world.TweenValue(
+            () => fails == "read" ? throw new InvalidOperationException("broken value") : 0,
+            _ => { if (fails == "write") throw new InvalidOperationException("broken value"); },
+            1, 1f);
+        obj.TweenLocalX(10, 1f);
+
+        Run(world, 1.5f);
+
+        Assert.Equal(10, obj.LocalPosition.X, 3);
+        Assert.False(broken.IsActive);
+        Assert.False(broken.IsComplete);
+        Assert.Single(world.Log.Lines, l => l.Text.Contains("broken value"));
+    }
 }
