@@ -85,7 +85,6 @@ public sealed class World
         if (root.Scene == Scenes.Kept) return;
         root.Detach();
         Scenes.Kept.AddRootInternal(root);
-        foreach (var o in root.SelfAndDescendants()) o.KeptAcrossLoads = true;
         MarkHierarchyChanged();
     }
 

@@ -34,8 +34,8 @@ public sealed partial class SceneObject
     /// <summary>Set once the object has been destroyed; a destroyed object is out of every tree.</summary>
     public bool IsDestroyed { get; private set; }
 
-    /// <summary>Kept across scene loads (set through <see cref="World.KeepAcrossLoads"/>).</summary>
-    public bool KeptAcrossLoads { get; internal set; }
+    /// <summary>In the tree of an object kept across scene loads (see <see cref="World.KeepAcrossLoads"/>).</summary>
+    public bool KeptAcrossLoads => Scene is { } scene && scene == scene.World?.Scenes.Kept;
 
     public SceneObject? Parent => _parent;
 

@@ -123,6 +123,24 @@ public class LifecycleTests
         Assert.Equal(1, world.Log.ErrorCount);
     }
 
+    [Fact]
+    public void Being_kept_across_loads_goes_with_the_tree_an_object_is_moved_into()
+    {
+        var (world, scene) = NewWorld();
+        var music = scene.CreateObject("Music");
+        var leaving = music.CreateChild("Leaving");
+        world.KeepAcrossLoads(music);
+        var room = scene.CreateObject("Room");
+        var joining = room.CreateChild("Joining");
+
+        leaving.SetParent(room);
+        joining.SetParent(music);
+
+        Assert.Equal((true, false, true, false), (music.KeptAcrossLoads, leaving.KeptAcrossLoads, joining.KeptAcrossLoads, room.KeptAcrossLoads));
+        world.Scenes.CreateEmpty("Next");
+        Assert.Equal((false, true, false), (music.IsDestroyed, leaving.IsDestroyed, joining.IsDestroyed));
+    }
+
     /// <summary>Does one thing from its destruction call, as a prop that cleans up after itself might.</summary>
     private sealed class Finale : Component
     {
