@@ -152,7 +152,6 @@ public sealed class World
         Scenes.ProcessPending();
 
         Audio.EndFrame(realDelta);
-        Input.EndFrame();
     }
 
     private void RunPendingStarts()

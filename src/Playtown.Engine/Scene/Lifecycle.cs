@@ -105,12 +105,6 @@ internal static class Lifecycle
         return true;
     }
 
-    /// <summary>Destroys one component.</summary>
-    public static void Destroy(Component c)
-    {
-        if (End(c, c.Owner.World)) c.Owner.RemoveComponentInternal(c);
-    }
-
     /// <summary>
     /// A fault in one component's call is logged and the frame goes on: one broken prop must not stop play.
     /// </summary>

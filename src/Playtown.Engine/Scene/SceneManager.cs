@@ -32,8 +32,6 @@ public sealed class SceneManager
 
     public IReadOnlyList<string> BuildOrder => Source?.BuildOrder ?? [];
 
-    public string? PendingLoad => _pending;
-
     /// <summary>Asks for the scene at a build index; it loads at the end of the frame.</summary>
     public void Load(int buildIndex)
     {

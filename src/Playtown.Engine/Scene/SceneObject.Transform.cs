@@ -105,9 +105,6 @@ public sealed partial class SceneObject
 
     public Vector2 InverseTransformPoint(Vector2 world) => Vector2.Transform(world, WorldToLocal);
 
-    /// <summary>Turns the object about its own z axis, relative to its current rotation.</summary>
-    public void Rotate(float degrees) => LocalRotation += degrees;
-
     public Matrix3x2 LocalMatrix =>
         Matrix3x2.CreateScale(_localScale.X, _localScale.Y)
         * Matrix3x2.CreateRotation(_localRotation * MathF.PI / 180f)

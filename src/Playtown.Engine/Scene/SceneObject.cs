@@ -199,12 +199,6 @@ public sealed partial class SceneObject
         return component;
     }
 
-    internal void RemoveComponentInternal(Component c)
-    {
-        _components.Remove(c);
-        World?.MarkHierarchyChanged();
-    }
-
     public T? GetComponent<T>() where T : class
     {
         foreach (var c in _components)

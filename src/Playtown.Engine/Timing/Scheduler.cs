@@ -40,7 +40,8 @@ public sealed class Scheduler
     public Sequence StartSequence(Component owner, IEnumerator routine)
     {
         var s = new Sequence(owner, routine);
-        if (!owner.IsActiveAndEnabled && !owner.Owner.ActiveInHierarchy)
+        // A disabled component may start one; an inactive object may not, as deactivating stops them.
+        if (!owner.Owner.ActiveInHierarchy)
         {
             s.IsRunning = false;
             return s;

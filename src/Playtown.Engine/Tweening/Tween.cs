@@ -8,7 +8,6 @@ namespace Playtown.Engine.Tweening;
 /// </summary>
 public abstract class Tween
 {
-    internal World World = null!;
     internal float CreatedAt;
     internal long Order;
     internal int CreatedInPass;

@@ -16,7 +16,6 @@ public sealed class TweenRunner
     /// <summary>Starts a tween now (or at the moment the completion that makes it fell due).</summary>
     public T Add<T>(T tween, object? target, float duration) where T : Tween
     {
-        tween.World = _world;
         tween.Target = target;
         tween.CreatedAt = _world.Time.Now;
         tween.Order = _order++;
@@ -32,8 +31,6 @@ public sealed class TweenRunner
         foreach (var t in _tweens)
             if (ReferenceEquals(t.Target, target)) t.IsActive = false;
     }
-
-    public bool IsTweening(object target) => _tweens.Exists(t => t.IsActive && ReferenceEquals(t.Target, target));
 
     /// <summary>The earliest start or end at or before <paramref name="until"/>; NaN when none.</summary>
     internal float NextDue(float until)
