@@ -186,7 +186,7 @@ public sealed class World
             Scenes.Kept.CollectObjects(objects);
             foreach (var o in objects)
                 foreach (var c in o.Components)
-                    if (UpdateTypes.HasUpdate(c.GetType())) _updateList.Add(c);
+                    if (Overrides.Has(c.GetType(), FrequentCalls.Update)) _updateList.Add(c);
             _updateListVersion = _hierarchyVersion;
         }
         foreach (var c in _updateList.ToArray())
