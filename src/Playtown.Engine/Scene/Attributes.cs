@@ -17,6 +17,9 @@ public sealed class DataRecordAttribute : Attribute
             : RuntimeHelpers.GetUninitializedObject(type);
 }
 
-/// <summary>A field that holds what the component works out at run time: a copy starts without it.</summary>
+/// <summary>
+/// A field that holds what the component works out at run time: a copy starts with the field's initial value.
+/// Every such field carries it, read-only ones too, though a copy never copies those anyway.
+/// </summary>
 [AttributeUsage(AttributeTargets.Field)]
 public sealed class RuntimeStateAttribute : Attribute;
