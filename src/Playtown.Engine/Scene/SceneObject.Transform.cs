@@ -6,9 +6,6 @@ namespace Playtown.Engine.Scene;
 // since it only orders and never moves anything on screen.
 public sealed partial class SceneObject
 {
-    /// <summary>Raised on the world whenever any transform changes; physics and the renderer re-read then.</summary>
-    internal int TransformVersion { get; private set; }
-
     public Vector3 LocalPosition
     {
         get => _localPosition;
@@ -178,7 +175,6 @@ public sealed partial class SceneObject
 
     private void MarkWorldDirty()
     {
-        TransformVersion++;
         World?.MarkTransformsChanged();
         MarkSubtreeDirty();
     }
