@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
 
@@ -11,7 +12,8 @@ public static class Messages
 
     /// <summary>
     /// Runs <paramref name="operation"/> on <paramref name="target"/>: without an argument the operation that
-    /// takes none; with one, the operation that takes one integer (or a bool, given as 0 or not 0).
+    /// takes none; with one, the operation that takes one integer (or a number, or a bool given as 0 or not 0).
+    /// An operation that returns a routine starts it as a timed sequence of the target.
     /// Returns false when the component has no such operation.
     /// </summary>
     public static bool TryInvoke(Component target, string operation, int? argument)
@@ -28,7 +30,8 @@ public static class Messages
         {
             try
             {
-                method.Invoke(target, args);
+                // An operation that is a timed sequence runs as one; called plainly it would do nothing at all.
+                if (method.Invoke(target, args) is IEnumerator routine) target.StartSequence(routine);
             }
             catch (TargetInvocationException e) when (e.InnerException is not null)
             {

@@ -249,4 +249,18 @@ public class TimingTests
         Assert.Equal(["Ring@0.00", "waited@0.00"], clock.Log);
         Assert.Equal(0, world.Scheduler.PendingCalls);
     }
+
+    [Fact]
+    public void An_operation_that_is_a_timed_sequence_starts_as_one_by_message_and_by_delayed_call()
+    {
+        var (world, clock) = Make();
+        clock.Owner.SendMessage(nameof(Clock.Steps));
+        Assert.Equal(["s0"], clock.Log);
+
+        clock.Invoke(nameof(Clock.Inner), 0.25f);
+        Run(world, 6);
+
+        Assert.Equal(["s0", "i0", "s1@0.50", "s2"], clock.Log);
+        Assert.Equal(2, world.Scheduler.RunningSequences);
+    }
 }
