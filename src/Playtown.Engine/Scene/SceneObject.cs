@@ -99,6 +99,8 @@ public sealed partial class SceneObject
     {
         if (IsDestroyed) return;
         if (parent == _parent && parent is not null) return;
+        // Under a destroyed tree the object would silently leave the game.
+        if (parent is { IsDestroyed: true }) throw new InvalidOperationException($"{Name} cannot move under {parent.Name}, which is destroyed.");
         for (var p = parent; p is not null; p = p._parent)
             if (p == this) throw new InvalidOperationException($"{Name} cannot become a child of its own descendant.");
 

@@ -141,6 +141,23 @@ public class LifecycleTests
         Assert.Equal((false, true, false), (music.IsDestroyed, leaving.IsDestroyed, joining.IsDestroyed));
     }
 
+    [Fact]
+    public void Moving_an_object_under_a_destroyed_one_is_refused_and_it_stays_where_it_was()
+    {
+        var (world, scene) = NewWorld();
+        var hand = scene.CreateObject("Hand");
+        var shelf = scene.CreateObject("Shelf");
+        var cup = shelf.CreateChild("Cup");
+        cup.AddComponent(new Recorder { Label = "cup" });
+        Component.Destroy(hand);
+
+        Assert.Throws<InvalidOperationException>(() => cup.SetParent(hand));
+
+        Assert.Same(shelf, cup.Parent);
+        Assert.True(cup.IsLive);
+        Assert.DoesNotContain("cup.OnDisable", Recorder.Calls);
+    }
+
     /// <summary>Does one thing from its destruction call, as a prop that cleans up after itself might.</summary>
     private sealed class Finale : Component
     {
