@@ -18,8 +18,8 @@ public sealed class DataRecordAttribute : Attribute
 }
 
 /// <summary>
-/// A field that holds what the component works out at run time: a copy starts with the field's initial value.
-/// Every such field carries it, read-only ones too, though a copy never copies those anyway.
+/// A field that holds what the component works out at run time: a copy starts with the field's initial value
+/// instead of the template's. A copy copies every other field, read-only ones included.
 /// </summary>
 [AttributeUsage(AttributeTargets.Field)]
 public sealed class RuntimeStateAttribute : Attribute;

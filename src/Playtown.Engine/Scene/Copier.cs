@@ -61,7 +61,8 @@ public static class Copier
         for (var type = from.GetType(); type is not null && type != typeof(Component); type = type.BaseType)
             foreach (var f in type.GetFields(Flags))
             {
-                if (f.IsInitOnly || f.IsLiteral || f.IsDefined(typeof(RuntimeStateAttribute))) continue;
+                // Read-only fields too: an init property set by the scene data is one.
+                if (f.IsLiteral || f.IsDefined(typeof(RuntimeStateAttribute))) continue;
                 f.SetValue(to, map.Value(f.GetValue(from)));
             }
         // Attached only once its fields are set, so the copy's components wake up with their values.

@@ -124,4 +124,25 @@ public class CopyTests
         Assert.Same(part, store.ByName["part"]);
         Assert.Equal([part], store.Held);
     }
+
+    private sealed class Sized : Component
+    {
+        public int Size { get; init; } = 1;
+        private readonly int _shelf = 1;
+        public int Shelf => _shelf;
+        public Sized() { }
+        public Sized(int shelf) => _shelf = shelf;
+    }
+
+    [Fact]
+    public void A_copy_copies_read_only_fields_and_init_properties_too()
+    {
+        var world = new World();
+        var template = world.Scenes.CreateEmpty().CreateObject("Box");
+        template.AddComponent(new Sized(3) { Size = 5 });
+
+        var copy = Component.Instantiate(template, null).GetComponent<Sized>()!;
+
+        Assert.Equal((5, 3), (copy.Size, copy.Shelf));
+    }
 }
