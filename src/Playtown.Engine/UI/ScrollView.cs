@@ -102,7 +102,7 @@ public sealed class ScrollView : Component
             return false;
         }
         SetContentX(x);
-        var rate = float.IsFinite(DecelerationRate) ? Math.Clamp(DecelerationRate, 0f, 1f) : 0f;
+        var rate = Numbers.Unit(DecelerationRate);
         Velocity *= MathF.Pow(rate, dt);
         if (MathF.Abs(Velocity) < StopSpeed) Velocity = 0;
         return Velocity != 0;
