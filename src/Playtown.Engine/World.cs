@@ -204,7 +204,7 @@ public sealed class World
 
     internal bool InTimerPass { get; private set; }
 
-    /// <summary>The pass a callback armed now for <paramref name="due"/> waits for: none (0) unless it is due at once.</summary>
+    /// <summary>The timer pass that a callback armed now for <paramref name="due"/> sits out: the running one when it is due at once, else none (0).</summary>
     internal int HoldUntilNextPass(float due) => InTimerPass && due <= Time.Now ? TimerPass : 0;
 
     // Far more completions than any frame of the game has; past it the rest wait for the next frame.
@@ -215,27 +215,34 @@ public sealed class World
         var now = Time.Time;
         TimerPass++;
         InTimerPass = true;
-        var events = 0;
-        for (; events < MaxTimerEventsPerFrame; events++)
+        try
         {
-            var a = Scheduler.NextDue(now);
-            var b = Tweens.NextDue(now);
-            if (float.IsNaN(a) && float.IsNaN(b)) break;
-            if (!float.IsNaN(a) && (float.IsNaN(b) || a <= b))
+            var events = 0;
+            for (; events < MaxTimerEventsPerFrame; events++)
             {
-                Time.Now = a;
-                Scheduler.RunDue(a);
+                var a = Scheduler.NextDue(now);
+                var b = Tweens.NextDue(now);
+                if (float.IsNaN(a) && float.IsNaN(b)) break;
+                if (!float.IsNaN(a) && (float.IsNaN(b) || a <= b))
+                {
+                    Time.Now = a;
+                    Scheduler.RunDue(a);
+                }
+                else
+                {
+                    Time.Now = b;
+                    Tweens.RunDue(b);
+                }
             }
-            else
-            {
-                Time.Now = b;
-                Tweens.RunDue(b);
-            }
+            if (events == MaxTimerEventsPerFrame)
+                Log.Error($"More than {MaxTimerEventsPerFrame} delayed calls, waits and tween events fell due in one frame; the rest wait for the next frame");
         }
-        if (events == MaxTimerEventsPerFrame)
-            Log.Error($"More than {MaxTimerEventsPerFrame} delayed calls, waits and tween events fell due in one frame; the rest wait for the next frame");
-        Time.Now = now;
-        InTimerPass = false;
+        finally
+        {
+            // A fault thrown to a test leaves no moment of a past completion behind.
+            Time.Now = now;
+            InTimerPass = false;
+        }
         Scheduler.ResumeFrameWaiters();
         Tweens.EvaluateAll(now);
     }

@@ -12,6 +12,7 @@ public class TimingTests
         public List<string> Log = [];
         public void Ring() => Log.Add($"Ring@{World.Time.Now:0.00}");
         public void Other() => Log.Add("Other");
+        public void Fail() => throw new InvalidOperationException("broken call");
 
         public IEnumerator Steps()
         {
@@ -262,5 +263,18 @@ public class TimingTests
 
         Assert.Equal(["s0", "i0", "s1@0.50", "s2"], clock.Log);
         Assert.Equal(2, world.Scheduler.RunningSequences);
+    }
+
+    [Fact]
+    public void A_fault_thrown_out_of_a_delayed_call_leaves_the_clock_at_the_frame_so_later_delays_count_from_it()
+    {
+        var (world, clock) = Make();
+        clock.Invoke(nameof(Clock.Fail), 0.05f);
+        Assert.Throws<InvalidOperationException>(() => world.Step(0.1f));
+
+        clock.Invoke(nameof(Clock.Ring), 0.1f);
+        Run(world, 2);
+
+        Assert.Equal(["Ring@0.20"], clock.Log);
     }
 }
