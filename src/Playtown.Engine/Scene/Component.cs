@@ -77,7 +77,10 @@ public abstract class Component
 
     public T? FindFirst<T>() where T : class => World.FindFirst<T>();
 
-    /// <summary>Runs the named operation of this component after <paramref name="delay"/> seconds of game time.</summary>
+    /// <summary>
+    /// Runs the named operation of this component after <paramref name="delay"/> seconds of game time. With no
+    /// delay it runs at this frame's timer step, or at the next frame's when asked from a timer callback.
+    /// </summary>
     public void Invoke(string operation, float delay) => World.Scheduler.Schedule(this, operation, delay);
 
     /// <summary>Cancels every pending delayed call of that name on this component.</summary>
