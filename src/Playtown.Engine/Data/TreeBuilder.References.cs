@@ -65,7 +65,7 @@ internal sealed partial class TreeBuilder
             return;
         }
         var withArgument = binding.Argument is not null;
-        if (!target.Components.Any(c => Messages.Has(c.GetType(), binding.Operation, withArgument)))
+        if (!target.HasOperation(binding.Operation, withArgument))
             Problem(b.Node.Line, $"{b.What}: no component of '{target.Path}' has an operation {binding.Operation}({(withArgument ? "int" : "")})");
     }
 }

@@ -87,6 +87,14 @@ public sealed partial class SceneObject
     /// Runs the named operation on every component of this object that has one (no argument, or the one
     /// integer). When none has it, logs an error.
     /// </summary>
+    /// <summary>Whether a component of this object has the named operation (taking an integer or not).</summary>
+    internal bool HasOperation(string operation, bool withArgument)
+    {
+        foreach (var c in _components)
+            if (!c.IsDestroyed && Messages.Has(c.GetType(), operation, withArgument)) return true;
+        return false;
+    }
+
     public void SendMessage(string operation, int? argument = null)
     {
         var any = false;
