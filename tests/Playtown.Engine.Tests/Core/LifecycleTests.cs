@@ -144,7 +144,7 @@ public class LifecycleTests
     [Fact]
     public void Moving_an_object_under_a_destroyed_one_is_refused_and_it_stays_where_it_was()
     {
-        var (world, scene) = NewWorld();
+        var (_, scene) = NewWorld();
         var hand = scene.CreateObject("Hand");
         var shelf = scene.CreateObject("Shelf");
         var cup = shelf.CreateChild("Cup");
