@@ -86,6 +86,8 @@ public sealed class World
         root.Detach();
         Scenes.Kept.AddRootInternal(root);
         MarkHierarchyChanged();
+        // A tree that was in no scene before comes to life here; a live one is left as it is.
+        Lifecycle.Refresh(root);
     }
 
     /// <summary>Every object of the loaded scenes, depth first: the active scene, then the kept objects.</summary>

@@ -142,6 +142,20 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void A_detached_object_kept_across_loads_comes_to_life_there()
+    {
+        var (world, _) = NewWorld();
+        var music = new SceneObject("Music");
+        music.AddComponent(new Recorder { Label = "music" });
+
+        world.KeepAcrossLoads(music);
+        world.Step(0.1f);
+
+        Assert.Equal(["music.Awake", "music.OnEnable", "music.Start", "music.Update"], Recorder.Calls);
+        Assert.True(music.KeptAcrossLoads);
+    }
+
+    [Fact]
     public void Moving_an_object_under_a_destroyed_one_is_refused_and_it_stays_where_it_was()
     {
         var (_, scene) = NewWorld();
