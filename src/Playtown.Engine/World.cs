@@ -85,8 +85,9 @@ public sealed class World
         if (root.Scene == Scenes.Kept) return;
         root.Detach();
         Scenes.Kept.AddRootInternal(root);
-        foreach (var o in root.SelfAndDescendants()) o.KeptAcrossLoads = true;
         MarkHierarchyChanged();
+        // A tree that was in no scene before comes to life here; a live one is left as it is.
+        Lifecycle.Refresh(root);
     }
 
     /// <summary>Every object of the loaded scenes, depth first: the active scene, then the kept objects.</summary>
@@ -153,7 +154,6 @@ public sealed class World
         Scenes.ProcessPending();
 
         Audio.EndFrame(realDelta);
-        Input.EndFrame();
     }
 
     private void RunPendingStarts()
@@ -188,7 +188,7 @@ public sealed class World
             Scenes.Kept.CollectObjects(objects);
             foreach (var o in objects)
                 foreach (var c in o.Components)
-                    if (UpdateTypes.HasUpdate(c.GetType())) _updateList.Add(c);
+                    if (Overrides.Has(c.GetType(), FrequentCalls.Update)) _updateList.Add(c);
             _updateListVersion = _hierarchyVersion;
         }
         foreach (var c in _updateList.ToArray())
@@ -198,26 +198,53 @@ public sealed class World
         }
     }
 
+    /// <summary>
+    /// Counts the frames' timer steps. A callback armed during one that falls due at the very moment it was armed
+    /// waits for the next one, so a callback that re-arms itself with no delay runs once a frame, not for ever.
+    /// </summary>
+    internal int TimerPass { get; private set; }
+
+    internal bool InTimerPass { get; private set; }
+
+    /// <summary>The timer pass that a callback armed now for <paramref name="due"/> sits out: the running one when it is due at once, else none (0).</summary>
+    internal int HoldUntilNextPass(float due) => InTimerPass && due <= Time.Now ? TimerPass : 0;
+
+    // Far more completions than any frame of the game has; past it the rest wait for the next frame.
+    private const int MaxTimerEventsPerFrame = 100_000;
+
     private void AdvanceTimers()
     {
         var now = Time.Time;
-        for (var guard = 0; guard < 100_000; guard++)
+        TimerPass++;
+        InTimerPass = true;
+        try
         {
-            var a = Scheduler.NextDue(now);
-            var b = Tweens.NextDue(now);
-            if (float.IsNaN(a) && float.IsNaN(b)) break;
-            if (!float.IsNaN(a) && (float.IsNaN(b) || a <= b))
+            var events = 0;
+            for (; events < MaxTimerEventsPerFrame; events++)
             {
-                Time.Now = a;
-                Scheduler.RunDue(a);
+                var a = Scheduler.NextDue(now);
+                var b = Tweens.NextDue(now);
+                if (float.IsNaN(a) && float.IsNaN(b)) break;
+                if (!float.IsNaN(a) && (float.IsNaN(b) || a <= b))
+                {
+                    Time.Now = a;
+                    Scheduler.RunDue(a);
+                }
+                else
+                {
+                    Time.Now = b;
+                    Tweens.RunDue(b);
+                }
             }
-            else
-            {
-                Time.Now = b;
-                Tweens.RunDue(b);
-            }
+            if (events == MaxTimerEventsPerFrame)
+                Log.Error($"More than {MaxTimerEventsPerFrame} delayed calls, waits and tween events fell due in one frame; the rest wait for the next frame");
         }
-        Time.Now = now;
+        finally
+        {
+            // A fault thrown to a test leaves no moment of a past completion behind.
+            Time.Now = now;
+            InTimerPass = false;
+        }
         Scheduler.ResumeFrameWaiters();
         Tweens.EvaluateAll(now);
     }

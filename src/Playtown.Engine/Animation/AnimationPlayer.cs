@@ -143,7 +143,10 @@ public sealed class AnimationPlayer : Component
         Apply(clip, _time);
         for (var i = 0; i < due.Count; i++)
         {
-            Owner.SendMessage(due[i].Operation, due[i].Argument);
+            var (_, operation, argument) = due[i];
+            // A looping clip would say it once a pass; once is enough.
+            if (Owner.HasOperation(operation, argument is not null)) Owner.SendMessage(operation, argument);
+            else Report(clip.Name + "|event|" + operation, $"Animation clip {clip.Name}: no operation {operation} on {Owner.Name} for its event");
             // The event played another clip or stopped this one: the rest belong to a pass that is over.
             if (_generation != generation || IsDestroyed) break;
         }

@@ -36,7 +36,7 @@ public sealed class ParticleEffect : Component
     /// <summary>World units a second at emission.</summary>
     public float StartSpeed { get; set; } = 2f;
 
-    /// <summary>The direction particles leave in, degrees counter-clockwise from the right (90 is up), turned with the object.</summary>
+    /// <summary>The direction particles leave in, degrees counter-clockwise from the right (90 is up), turned and mirrored with the object.</summary>
     public float DirectionAngle { get; set; } = 90f;
 
     /// <summary>The full width of the cone of directions, degrees, centred on <see cref="DirectionAngle"/>.</summary>
@@ -146,7 +146,7 @@ public sealed class ParticleEffect : Component
         var lifetime = Math.Max(0, Lifetime);
         if (lifetime <= 0) return;
         var origin = Owner.Position2D;
-        var baseAngle = DirectionAngle + Owner.Rotation;
+        var baseAngle = WorldDirectionAngle();
         var half = Math.Clamp(SpreadAngle, 0, 360) / 2;
         var random = World.Random;
         count = Math.Min(count, ParticleCap - _particles.Count);
@@ -172,6 +172,15 @@ public sealed class ParticleEffect : Component
             Shade(ref p);
             _particles.Add(p);
         }
+    }
+
+    /// <summary>The emission direction in degrees in the world: the local direction carried by the object's picture, mirrors included.</summary>
+    private float WorldDirectionAngle()
+    {
+        var (sin, cos) = MathF.SinCos(DirectionAngle * MathF.PI / 180f);
+        var d = Vector2.TransformNormal(new Vector2(cos, sin), Owner.LocalToWorld);
+        // An object scaled to nothing has no picture to follow; its turn still tells.
+        return d.LengthSquared() > 1e-20f ? MathF.Atan2(d.Y, d.X) * 180f / MathF.PI : DirectionAngle + Owner.Rotation;
     }
 
     private void Shade(ref Particle p)

@@ -23,7 +23,7 @@ public sealed class AudioMixer
     public float MasterVolume
     {
         get => _master;
-        set => _master = Math.Clamp(float.IsFinite(value) ? value : 0, 0, 1);
+        set => _master = Numbers.Unit(value);
     }
 
     /// <summary>The global pause: every voice but those that ignore it holds its place until the pause ends.</summary>

@@ -32,7 +32,7 @@ public sealed class AudioSource : Component
     public float Volume
     {
         get => _volume;
-        set => _volume = Math.Clamp(float.IsFinite(value) ? value : 0, 0, 1);
+        set => _volume = Numbers.Unit(value);
     }
 
     /// <summary>The main voice repeats its clip; read live, so turning it off lets the clip play to its end.</summary>
@@ -65,7 +65,7 @@ public sealed class AudioSource : Component
     public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
     {
         if (Mixer is not { } mixer || clip is null) return;
-        mixer.Start(clip, this, oneShot: true, Math.Clamp(float.IsFinite(volumeScale) ? volumeScale : 0, 0, 1));
+        mixer.Start(clip, this, oneShot: true, Numbers.Unit(volumeScale));
     }
 
     /// <summary>Stops the main voice and every one-shot of this player.</summary>

@@ -45,12 +45,5 @@ public sealed class DataMapping(IReadOnlyList<KeyValuePair<DataScalar, DataNode>
         }
     }
 
-    public DataScalar? KeyOf(string key)
-    {
-        foreach (var e in Entries)
-            if (e.Key.Value == key) return e.Key;
-        return null;
-    }
-
     public override string Describe() => "a mapping";
 }

@@ -2,7 +2,6 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using System.Reflection;
-using System.Runtime.CompilerServices;
 using Playtown.Engine.Animation;
 using Playtown.Engine.Audio;
 using Playtown.Engine.Scene;
@@ -256,7 +255,7 @@ internal sealed class ValueReader(LoadSession session, BuildScope scope)
         }
         if (node is not DataMapping map) return Expected(node, what, $"a mapping of the fields of {type.Name}");
         // Fields given over an existing record (a prefab's, or the one a component starts with) keep the others.
-        var record = current is not null && current.GetType() == type ? current : Create(type);
+        var record = current is not null && current.GetType() == type ? current : DataRecordAttribute.Create(type);
         foreach (var (key, value) in map.Entries)
         {
             if (DataMember.Find(type, key.Value) is not { } member)
@@ -275,11 +274,6 @@ internal sealed class ValueReader(LoadSession session, BuildScope scope)
         assign(record);
         return true;
     }
-
-    private static object Create(Type type) =>
-        type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is { } ctor
-            ? ctor.Invoke(null)
-            : RuntimeHelpers.GetUninitializedObject(type);
 
     private static bool TryNumber(DataNode node, out double value)
     {

@@ -48,6 +48,4 @@ public sealed class InputState
         _keysDown.UnionWith(_fedKeys);
         _fedKeys.Clear();
     }
-
-    internal void EndFrame() { }
 }

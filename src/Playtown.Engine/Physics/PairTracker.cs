@@ -70,7 +70,7 @@ internal sealed class PairTracker
             {
                 var c = snapshot[i];
                 if (!Receives(obj)) break;
-                if (c.IsDestroyed || !ReportTypes.Handles(c.GetType(), kind, phase)) continue;
+                if (c.IsDestroyed || !Overrides.Has(c.GetType(), CallOf(kind, phase))) continue;
                 _call.Run(c, other, kind, phase);
             }
         }
@@ -82,6 +82,9 @@ internal sealed class PairTracker
     }
 
     private static bool Receives(SceneObject obj) => obj.IsLive && obj.ActiveInHierarchy;
+
+    private static FrequentCalls CallOf(PairKind kind, ReportPhase phase) =>
+        (FrequentCalls)((int)FrequentCalls.TriggerEnter << ((int)kind * 3 + (int)phase));
 
     /// <summary>
     /// One reusable call for the component guard, so the many continue reports of a step allocate nothing.

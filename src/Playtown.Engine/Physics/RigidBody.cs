@@ -37,8 +37,6 @@ public sealed class RigidBody : Component
     /// <summary>Takes part in the simulation: off, its colliders report nothing and it does not move.</summary>
     public bool Simulated { get; set; } = true;
 
-    public bool IsKinematic => BodyType == BodyType.Kinematic;
-
     /// <summary>Moves and reports: simulated and enabled on an active object.</summary>
     public bool TakesPart => Simulated && RegisteredWith is not null;
 

@@ -1,9 +1,25 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+
 namespace Playtown.Engine.Scene;
 
 /// <summary>A plain record edited with the scene data (a sound entry, a door): copied deeply with its owner.</summary>
 [AttributeUsage(AttributeTargets.Class)]
-public sealed class DataRecordAttribute : Attribute;
+public sealed class DataRecordAttribute : Attribute
+{
+    /// <summary>
+    /// A new record as its constructor without arguments makes it, so its fields start at their initial values;
+    /// a record without one (a positional record) starts blank.
+    /// </summary>
+    internal static object Create(Type type) =>
+        type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is { } ctor
+            ? ctor.Invoke(null)
+            : RuntimeHelpers.GetUninitializedObject(type);
+}
 
-/// <summary>A field that holds what the component works out at run time: a copy starts without it.</summary>
+/// <summary>
+/// A field that holds what the component works out at run time: a copy starts with the field's initial value
+/// instead of the template's. A copy copies every other field, read-only ones included.
+/// </summary>
 [AttributeUsage(AttributeTargets.Field)]
 public sealed class RuntimeStateAttribute : Attribute;

@@ -37,6 +37,7 @@ public abstract class Component
     internal bool EnabledState;
     internal bool Started;
     internal bool PendingStart;
+    internal bool Ending;
 
     internal void Attach(SceneObject owner) => Owner = owner;
 
@@ -76,7 +77,10 @@ public abstract class Component
 
     public T? FindFirst<T>() where T : class => World.FindFirst<T>();
 
-    /// <summary>Runs the named operation of this component after <paramref name="delay"/> seconds of game time.</summary>
+    /// <summary>
+    /// Runs the named operation of this component after <paramref name="delay"/> seconds of game time. With no
+    /// delay it runs at this frame's timer step, or at the next frame's when asked from a timer callback.
+    /// </summary>
     public void Invoke(string operation, float delay) => World.Scheduler.Schedule(this, operation, delay);
 
     /// <summary>Cancels every pending delayed call of that name on this component.</summary>
@@ -86,7 +90,10 @@ public abstract class Component
 
     public bool IsInvoking(string operation) => World.Scheduler.IsPending(this, operation);
 
-    /// <summary>Starts a timed sequence: it runs at once up to its first wait. Yield a <see cref="Wait"/>, null (next frame) or another sequence.</summary>
+    /// <summary>
+    /// Starts a timed sequence: it runs at once up to its first wait. Yield a <see cref="Wait"/>, null (the next
+    /// frame), a routine (run in place to its end) or a started <see cref="Sequence"/> (until that one ends).
+    /// </summary>
     public Sequence StartSequence(IEnumerator routine) => World.Scheduler.StartSequence(this, routine);
 
     public void StopSequence(Sequence? sequence) => sequence?.Stop();

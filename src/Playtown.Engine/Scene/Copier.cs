@@ -1,6 +1,6 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using System.Reflection;
-using System.Runtime.CompilerServices;
 
 namespace Playtown.Engine.Scene;
 
@@ -61,7 +61,8 @@ public static class Copier
         for (var type = from.GetType(); type is not null && type != typeof(Component); type = type.BaseType)
             foreach (var f in type.GetFields(Flags))
             {
-                if (f.IsInitOnly || f.IsLiteral || f.IsDefined(typeof(RuntimeStateAttribute))) continue;
+                // Read-only fields too: an init property set by the scene data is one.
+                if (f.IsLiteral || f.IsDefined(typeof(RuntimeStateAttribute))) continue;
                 f.SetValue(to, map.Value(f.GetValue(from)));
             }
         // Attached only once its fields are set, so the copy's components wake up with their values.
@@ -74,6 +75,10 @@ public static class Copier
 
         public void Attach(Component from, Component to) => objects[from.Owner].AddComponent(to);
 
+        /// <summary>
+        /// The copy's value for a field's value: parts of the template become the copy's parts, records and
+        /// collections are copied with their contents mapped the same way, anything else is shared.
+        /// </summary>
         public object? Value(object? v)
         {
             switch (v)
@@ -88,26 +93,53 @@ public static class Copier
                     for (var i = 0; i < a.Length; i++) n.SetValue(Value(a.GetValue(i)), i);
                     return n;
                 }
-                case IList list when v.GetType().IsGenericType && v.GetType().GetGenericTypeDefinition() == typeof(List<>):
-                {
-                    var n = (IList)Activator.CreateInstance(v.GetType())!;
-                    foreach (var e in list) n.Add(Value(e));
-                    return n;
-                }
             }
             var type = v.GetType();
-            if (type.IsDefined(typeof(DataRecordAttribute)))
+            if (type.IsDefined(typeof(DataRecordAttribute))) return Record(v, type);
+            if (v is IDictionary dictionary && NewLike(v, type) is IDictionary copy)
             {
-                if (_records.TryGetValue(v, out var done)) return done;
-                var n = RuntimeHelpers.GetUninitializedObject(type);
-                _records[v] = n;
-                for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
-                    foreach (var f in t.GetFields(Flags))
-                        if (!f.IsLiteral && !f.IsDefined(typeof(RuntimeStateAttribute)))
-                            f.SetValue(n, Value(f.GetValue(v)));
-                return n;
+                foreach (DictionaryEntry e in dictionary) copy.Add(Value(e.Key)!, Value(e.Value));
+                return copy;
+            }
+            if (v is IEnumerable items && Collections.AddOf(type) is { } add && NewLike(v, type) is { } collection)
+            {
+                foreach (var item in items) add.Invoke(collection, [Value(item)]);
+                return collection;
             }
             return v;
         }
+
+        private object Record(object v, Type type)
+        {
+            if (_records.TryGetValue(v, out var done)) return done;
+            // Made as its constructor makes it, so its runtime state starts as in a new one.
+            var n = DataRecordAttribute.Create(type);
+            _records[v] = n;
+            for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
+                foreach (var f in t.GetFields(Flags))
+                    if (!f.IsLiteral && !f.IsDefined(typeof(RuntimeStateAttribute)))
+                        f.SetValue(n, Value(f.GetValue(v)));
+            return n;
+        }
+
+        /// <summary>An empty collection of the same type, with the same comparer (a case-blind dictionary stays one).</summary>
+        private static object? NewLike(object original, Type type)
+        {
+            if (type.GetProperty("Comparer") is { } p && p.GetValue(original) is { } comparer
+                && type.GetConstructor([p.PropertyType]) is { } withComparer)
+                return withComparer.Invoke([comparer]);
+            return type.GetConstructor(Type.EmptyTypes)?.Invoke(null);
+        }
+    }
+
+    /// <summary>The collections a copy copies: those made empty and filled one by one with Add (lists, sets).</summary>
+    private static class Collections
+    {
+        private static readonly ConcurrentDictionary<Type, MethodInfo?> AddMethods = new();
+
+        public static MethodInfo? AddOf(Type type) => AddMethods.GetOrAdd(type, t =>
+            t.IsGenericType && typeof(IEnumerable).IsAssignableFrom(t)
+                ? t.GetMethods(BindingFlags.Instance | BindingFlags.Public).FirstOrDefault(m => m.Name == "Add" && m.GetParameters().Length == 1)
+                : null);
     }
 }

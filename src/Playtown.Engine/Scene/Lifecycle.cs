@@ -47,32 +47,37 @@ internal static class Lifecycle
         else if (!shouldRun && c.EnabledState)
         {
             c.EnabledState = false;
-            if (!obj.ActiveInHierarchy || !obj.IsLive) obj.World?.Scheduler.StopSequences(c);
+            if (!live) obj.World?.Scheduler.StopSequences(c);
             Run(c, c.OnDisable);
+        }
+        else if (!live)
+        {
+            // A disabled component may run sequences too; its object going inactive stops them all the same.
+            obj.World?.Scheduler.StopSequences(c);
         }
     }
 
     /// <summary>Destroys an object and its tree at once: disable and destroy calls, then out of the scene.</summary>
     public static void Destroy(SceneObject obj)
     {
-        if (obj.IsDestroyed) return;
+        if (obj.IsDestroyed || obj.BeingDestroyed) return;
+        obj.BeingDestroyed = true;
         var world = obj.World;
         var objects = new List<SceneObject>();
-        obj.CollectSubtree(objects);
-        foreach (var o in objects)
-            foreach (var c in o.Components.ToArray())
-            {
-                if (c.IsDestroyed) continue;
-                if (c.EnabledState)
-                {
-                    c.EnabledState = false;
-                    Run(c, c.OnDisable);
-                }
-                if (c.Awoken) Run(c, c.OnDestroy);
-                c.IsDestroyed = true;
-                world?.Scheduler.Forget(c);
-            }
+        // The calls may add objects or components to the tree (or destroy it again); what they add goes too.
+        for (var round = 0; round < MaxDestroyRounds; round++)
+        {
+            objects.Clear();
+            obj.CollectSubtree(objects);
+            var ended = false;
+            foreach (var o in objects)
+                foreach (var c in o.Components.ToArray())
+                    ended |= End(c, world);
+            if (!ended) break;
+        }
         obj.Detach();
+        objects.Clear();
+        obj.CollectSubtree(objects);
         foreach (var o in objects)
         {
             o.MarkDestroyed();
@@ -81,10 +86,14 @@ internal static class Lifecycle
         world?.MarkHierarchyChanged();
     }
 
-    /// <summary>Destroys one component.</summary>
-    public static void Destroy(Component c)
+    // Enough for calls that make a few things as they go; a tree that keeps growing is cut off there.
+    private const int MaxDestroyRounds = 8;
+
+    /// <summary>The disable and destroy calls of one component, once; false when it had ended already.</summary>
+    private static bool End(Component c, World? world)
     {
-        if (c.IsDestroyed) return;
+        if (c.IsDestroyed || c.Ending) return false;
+        c.Ending = true;
         if (c.EnabledState)
         {
             c.EnabledState = false;
@@ -92,8 +101,8 @@ internal static class Lifecycle
         }
         if (c.Awoken) Run(c, c.OnDestroy);
         c.IsDestroyed = true;
-        c.Owner.World?.Scheduler.Forget(c);
-        c.Owner.RemoveComponentInternal(c);
+        world?.Scheduler.Forget(c);
+        return true;
     }
 
     /// <summary>

@@ -32,8 +32,6 @@ public sealed class SceneManager
 
     public IReadOnlyList<string> BuildOrder => Source?.BuildOrder ?? [];
 
-    public string? PendingLoad => _pending;
-
     /// <summary>Asks for the scene at a build index; it loads at the end of the frame.</summary>
     public void Load(int buildIndex)
     {
@@ -93,8 +91,10 @@ public sealed class SceneManager
 
     private void Unload(Scene scene)
     {
-        foreach (var root in scene.RootObjects.ToArray())
-            Lifecycle.Destroy(root);
+        // Destruction calls may make new roots in the scene (a puff where a thing was); they go too.
+        for (var round = 0; round < 8 && scene.RootObjects.Count > 0; round++)
+            foreach (var root in scene.RootObjects.ToArray())
+                Lifecycle.Destroy(root);
         scene.World = null;
     }
 }

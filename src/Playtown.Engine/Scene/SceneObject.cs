@@ -34,8 +34,8 @@ public sealed partial class SceneObject
     /// <summary>Set once the object has been destroyed; a destroyed object is out of every tree.</summary>
     public bool IsDestroyed { get; private set; }
 
-    /// <summary>Kept across scene loads (set through <see cref="World.KeepAcrossLoads"/>).</summary>
-    public bool KeptAcrossLoads { get; internal set; }
+    /// <summary>In the tree of an object kept across scene loads (see <see cref="World.KeepAcrossLoads"/>).</summary>
+    public bool KeptAcrossLoads => Scene is { } scene && scene == scene.World?.Scenes.Kept;
 
     public SceneObject? Parent => _parent;
 
@@ -93,15 +93,18 @@ public sealed partial class SceneObject
 
     /// <summary>
     /// Moves this object under <paramref name="parent"/> (or to the root of its scene), as the last child.
-    /// With <paramref name="keepWorldPosition"/> its world position, rotation and scale stay as they were.
+    /// With <paramref name="keepWorldPosition"/> its world position, rotation and picture stay as they were.
     /// </summary>
     public void SetParent(SceneObject? parent, bool keepWorldPosition = true)
     {
         if (IsDestroyed) return;
         if (parent == _parent && parent is not null) return;
+        // Under a destroyed tree the object would silently leave the game.
+        if (parent is { IsDestroyed: true }) throw new InvalidOperationException($"{Name} cannot move under {parent.Name}, which is destroyed.");
         for (var p = parent; p is not null; p = p._parent)
             if (p == this) throw new InvalidOperationException($"{Name} cannot become a child of its own descendant.");
 
+        var picture = LocalToWorld;
         var worldPos = Position;
         var worldRot = Rotation;
         var worldScale = LossyScale;
@@ -118,23 +121,11 @@ public sealed partial class SceneObject
             (scene ?? throw new InvalidOperationException($"{Name} has no scene to become a root of.")).AddRootInternal(this);
         }
 
-        if (keepWorldPosition)
-        {
-            var parentScale = parent?.LossyScale ?? Vector3.One;
-            _localScale = new Vector3(Div(worldScale.X, parentScale.X), Div(worldScale.Y, parentScale.Y), Div(worldScale.Z, parentScale.Z));
-            _localRotation = worldRot - (parent?.Rotation ?? 0f);
-            MarkWorldDirty();
-            Position = worldPos;
-        }
-        else
-        {
-            MarkWorldDirty();
-        }
+        if (keepWorldPosition) KeepWorld(picture, worldPos, worldRot, worldScale);
+        else MarkWorldDirty();
         World?.MarkHierarchyChanged();
         Lifecycle.Refresh(this);
     }
-
-    private static float Div(float a, float b) => b == 0 ? a : a / b;
 
     internal void Detach()
     {
@@ -193,111 +184,10 @@ public sealed partial class SceneObject
         foreach (var c in _children) c.CollectSubtree(into);
     }
 
-    // ----- components -----
-
-    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
-
-    public Component AddComponent(Type type) => AddComponent((Component)Activator.CreateInstance(type)!);
-
-    /// <summary>Attaches a component that was made but not attached yet (the scene loader sets its fields first).</summary>
-    public Component AddComponent(Component component)
-    {
-        if (component.Owner is not null) throw new InvalidOperationException("The component already belongs to an object.");
-        component.Attach(this);
-        _components.Add(component);
-        World?.MarkHierarchyChanged();
-        Lifecycle.RefreshComponent(component);
-        return component;
-    }
-
-    internal void RemoveComponentInternal(Component c)
-    {
-        _components.Remove(c);
-        World?.MarkHierarchyChanged();
-    }
-
-    public T? GetComponent<T>() where T : class
-    {
-        foreach (var c in _components)
-            if (c is T t && !c.IsDestroyed) return t;
-        return null;
-    }
-
-    public Component? GetComponent(Type type)
-    {
-        foreach (var c in _components)
-            if (type.IsInstanceOfType(c) && !c.IsDestroyed) return c;
-        return null;
-    }
-
-    public bool TryGetComponent<T>(out T component) where T : class
-    {
-        component = GetComponent<T>()!;
-        return component is not null;
-    }
-
-    public List<T> GetComponents<T>() where T : class
-    {
-        var list = new List<T>();
-        foreach (var c in _components)
-            if (c is T t && !c.IsDestroyed) list.Add(t);
-        return list;
-    }
-
-    /// <summary>The first component of the type on this object or the nearest ancestor that has one.</summary>
-    public T? GetComponentInParent<T>() where T : class
-    {
-        for (var o = this; o is not null; o = o._parent)
-            if (o.GetComponent<T>() is { } t) return t;
-        return null;
-    }
-
-    /// <summary>The first component of the type on this object or a descendant, depth first.</summary>
-    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
-    {
-        if (!includeInactive && !ActiveInHierarchy) return null;
-        if (GetComponent<T>() is { } own) return own;
-        foreach (var c in _children)
-            if (c.GetComponentInChildren<T>(includeInactive) is { } t) return t;
-        return null;
-    }
-
-    /// <summary>Every component of the type on this object and its descendants, depth first.</summary>
-    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
-    {
-        var list = new List<T>();
-        CollectComponents(list, includeInactive);
-        return list;
-    }
-
-    private void CollectComponents<T>(List<T> into, bool includeInactive) where T : class
-    {
-        if (!includeInactive && !ActiveInHierarchy) return;
-        foreach (var c in _components)
-            if (c is T t && !c.IsDestroyed) into.Add(t);
-        foreach (var child in _children) child.CollectComponents(into, includeInactive);
-    }
-
-    // ----- messages -----
-
-    /// <summary>
-    /// Runs the named operation on every component of this object that has one (no argument, or the one
-    /// integer). When none has it, logs an error.
-    /// </summary>
-    public void SendMessage(string operation, int? argument = null)
-    {
-        var any = false;
-        foreach (var c in _components.ToArray())
-            if (!c.IsDestroyed && Messages.TryInvoke(c, operation, argument))
-                any = true;
-        if (!any)
-            World?.Log.Error($"No operation {operation}{(argument is null ? "" : $"({argument})")} on object {Name}");
-    }
-
     // ----- destruction -----
 
-    internal void MarkDestroyed()
-    {
-        IsDestroyed = true;
-    }
+    /// <summary>Its destruction calls are running: a second destroy from inside them changes nothing.</summary>
+    internal bool BeingDestroyed;
+
+    internal void MarkDestroyed() => IsDestroyed = true;
 }

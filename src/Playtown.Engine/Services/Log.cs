@@ -44,9 +44,13 @@ public sealed class Log
 
     private void Add(LogLevel level, string text)
     {
-        var line = new LogLine(level, text, _frame());
+        var line = new LogLine(level, OneLine(text), _frame());
         _lines.Enqueue(line);
         while (_lines.Count > Kept) _lines.Dequeue();
         Written?.Invoke(line);
     }
+
+    /// <summary>An entry is one line, so the log file and the state dump stay one entry a line, whatever a message held.</summary>
+    private static string OneLine(string text) =>
+        text.AsSpan().IndexOfAny('\r', '\n') < 0 ? text : string.Join(' ', text.Split(["\r\n", "\r", "\n"], StringSplitOptions.RemoveEmptyEntries));
 }

@@ -31,6 +31,9 @@ public sealed class GameTime
     /// </summary>
     public float Now { get; internal set; }
 
+    /// <summary>A span of game time as delays, waits and tweens take it: below zero or not a number, none.</summary>
+    internal static float Span(float seconds) => seconds > 0 ? seconds : 0;
+
     internal void BeginFrame(float realDelta)
     {
         if (!float.IsFinite(realDelta) || realDelta < 0) realDelta = 0;

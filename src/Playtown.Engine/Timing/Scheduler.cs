@@ -13,7 +13,7 @@ public sealed class Scheduler
 
     internal Scheduler(World world) => _world = world;
 
-    private sealed record DelayedCall(Component Target, string Operation, float DueAt, long Order);
+    private sealed record DelayedCall(Component Target, string Operation, float DueAt, long Order, int HeldPass);
 
     public int PendingCalls => _calls.Count;
 
@@ -26,7 +26,8 @@ public sealed class Scheduler
             _world.Log.Error($"No operation {operation} on {target.GetType().Name} to call later");
             return;
         }
-        _calls.Add(new DelayedCall(target, operation, _world.Time.Now + Math.Max(0, delay), _order++));
+        var due = _world.Time.Now + GameTime.Span(delay);
+        _calls.Add(new DelayedCall(target, operation, due, _order++, _world.HoldUntilNextPass(due)));
     }
 
     /// <summary>Cancels the pending calls of <paramref name="operation"/> (every one when null) on the component.</summary>
@@ -39,7 +40,8 @@ public sealed class Scheduler
     public Sequence StartSequence(Component owner, IEnumerator routine)
     {
         var s = new Sequence(owner, routine);
-        if (!owner.IsActiveAndEnabled && !owner.Owner.ActiveInHierarchy)
+        // A disabled component may start one; an inactive object may not, as deactivating stops them.
+        if (!owner.Owner.ActiveInHierarchy)
         {
             s.IsRunning = false;
             return s;
@@ -67,18 +69,23 @@ public sealed class Scheduler
     {
         var best = float.NaN;
         foreach (var c in _calls)
-            if (c.DueAt <= until && !(c.DueAt >= best)) best = c.DueAt;
+            if (IsDue(c, until) && !(c.DueAt >= best)) best = c.DueAt;
         foreach (var s in _sequences)
-            if (s.IsRunning && !float.IsNaN(s.WakeAt) && s.WakeAt <= until && !(s.WakeAt >= best)) best = s.WakeAt;
+            if (IsDue(s, until) && !(s.WakeAt >= best)) best = s.WakeAt;
         return best;
     }
+
+    private bool IsDue(DelayedCall c, float until) => c.DueAt <= until && c.HeldPass != _world.TimerPass;
+
+    private bool IsDue(Sequence s, float until) =>
+        s.IsRunning && !float.IsNaN(s.WakeAt) && s.WakeAt <= until && s.HeldPass != _world.TimerPass;
 
     /// <summary>Runs the one item that falls due at <paramref name="due"/> first (calls before sequences, then in order).</summary>
     internal void RunDue(float due)
     {
         DelayedCall? call = null;
         foreach (var c in _calls)
-            if (c.DueAt <= due && (call is null || c.DueAt < call.DueAt || (c.DueAt == call.DueAt && c.Order < call.Order)))
+            if (IsDue(c, due) && (call is null || c.DueAt < call.DueAt || (c.DueAt == call.DueAt && c.Order < call.Order)))
                 call = c;
         if (call is not null)
         {
@@ -88,7 +95,7 @@ public sealed class Scheduler
             return;
         }
         foreach (var s in _sequences)
-            if (s.IsRunning && !float.IsNaN(s.WakeAt) && s.WakeAt <= due)
+            if (IsDue(s, due))
             {
                 s.WakeAt = float.NaN;
                 Resume(s);
@@ -100,9 +107,32 @@ public sealed class Scheduler
     internal void ResumeFrameWaiters()
     {
         foreach (var s in _sequences.ToArray())
-            if (s.IsRunning && float.IsNaN(s.WakeAt) && s.WaitFrame < _world.Time.FrameCount)
+        {
+            if (!s.IsRunning || !float.IsNaN(s.WakeAt)) continue;
+            if (s.WaitingFor is { } other)
+            {
+                // One that finished has resumed its waiters already; this one was stopped.
+                if (other.IsRunning) continue;
+                s.WaitingFor = null;
                 Resume(s);
+            }
+            else if (s.WaitFrame < _world.Time.FrameCount)
+            {
+                Resume(s);
+            }
+        }
         _sequences.RemoveAll(s => !s.IsRunning);
+    }
+
+    /// <summary>The sequences that yielded <paramref name="done"/> go on at the moment it ended.</summary>
+    private void ResumeWaitersOf(Sequence done)
+    {
+        foreach (var w in _sequences.ToArray())
+            if (w.WaitingFor == done && w.IsRunning)
+            {
+                w.WaitingFor = null;
+                Resume(w);
+            }
     }
 
     private void Resume(Sequence s)
@@ -121,14 +151,23 @@ public sealed class Scheduler
             if (!moved)
             {
                 s.Stack.Pop();
-                if (s.Stack.Count == 0) { s.IsRunning = false; return; }
-                continue;
+                if (s.Stack.Count > 0) continue;
+                s.IsRunning = false;
+                ResumeWaitersOf(s);
+                return;
             }
             switch (top.Current)
             {
                 case Wait w:
                     s.WakeAt = _world.Time.Now + w.Seconds;
+                    s.HeldPass = _world.HoldUntilNextPass(s.WakeAt);
                     return;
+                case Sequence other when other.IsRunning && other != s:
+                    s.WakeAt = float.NaN;
+                    s.WaitingFor = other;
+                    return;
+                case Sequence:
+                    continue;
                 case IEnumerator nested:
                     s.Stack.Push(nested);
                     continue;

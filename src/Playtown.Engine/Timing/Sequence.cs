@@ -23,5 +23,11 @@ public sealed class Sequence
 
     internal int WaitFrame;
 
+    /// <summary>The timer pass a wait of no time that began inside it sits out (see <see cref="World.TimerPass"/>).</summary>
+    internal int HeldPass;
+
+    /// <summary>The sequence this one yielded and waits for.</summary>
+    internal Sequence? WaitingFor;
+
     public void Stop() => IsRunning = false;
 }

@@ -7,6 +7,9 @@ public sealed class Wait
 
     public float Seconds { get; }
 
-    /// <summary>Waits this many seconds of game time (standing still while the time scale is 0).</summary>
-    public static Wait ForSeconds(float seconds) => new(Math.Max(0, seconds));
+    /// <summary>
+    /// Waits this many seconds of game time (standing still while the time scale is 0). No time waits until the
+    /// frame's timer step, or the next frame's when the wait begins inside one.
+    /// </summary>
+    public static Wait ForSeconds(float seconds) => new(GameTime.Span(seconds));
 }

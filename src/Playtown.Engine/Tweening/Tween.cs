@@ -1,3 +1,5 @@
+using Playtown.Engine.Timing;
+
 namespace Playtown.Engine.Tweening;
 
 /// <summary>
@@ -6,9 +8,9 @@ namespace Playtown.Engine.Tweening;
 /// </summary>
 public abstract class Tween
 {
-    internal World World = null!;
     internal float CreatedAt;
     internal long Order;
+    internal int CreatedInPass;
     private bool _captured;
     private Action? _onComplete;
 
@@ -29,9 +31,9 @@ public abstract class Tween
 
     public bool IsComplete { get; private set; }
 
-    internal void Init(float duration) => Duration = Math.Max(0, duration);
+    internal void Init(float duration) => Duration = GameTime.Span(duration);
 
-    public Tween SetDelay(float seconds) { Delay = Math.Max(0, seconds); return this; }
+    public Tween SetDelay(float seconds) { Delay = GameTime.Span(seconds); return this; }
 
     public Tween SetEase(Ease ease) { Ease = ease; return this; }
 
@@ -52,6 +54,13 @@ public abstract class Tween
 
     /// <summary>The next moment the runner must act on: the start (to read the start value) or the end.</summary>
     internal float NextEventAt => !_captured ? StartsAt : PingPong ? float.PositiveInfinity : StartsAt + Duration;
+
+    /// <summary>
+    /// Whether the next event can be handled in timer pass <paramref name="pass"/> by <paramref name="until"/>. A start
+    /// runs no one's code, but an end at the very moment the tween was made in that pass waits for the next.
+    /// </summary>
+    internal bool IsDue(float until, int pass) =>
+        IsActive && NextEventAt <= until && !(_captured && CreatedInPass == pass && NextEventAt <= CreatedAt);
 
     /// <summary>Reads the start value; a speed-based tween turns its speed into a duration here.</summary>
     internal void Begin()

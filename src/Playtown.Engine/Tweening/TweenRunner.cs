@@ -16,10 +16,10 @@ public sealed class TweenRunner
     /// <summary>Starts a tween now (or at the moment the completion that makes it fell due).</summary>
     public T Add<T>(T tween, object? target, float duration) where T : Tween
     {
-        tween.World = _world;
         tween.Target = target;
         tween.CreatedAt = _world.Time.Now;
         tween.Order = _order++;
+        tween.CreatedInPass = _world.InTimerPass ? _world.TimerPass : 0;
         tween.Init(duration);
         _tweens.Add(tween);
         return tween;
@@ -32,17 +32,15 @@ public sealed class TweenRunner
             if (ReferenceEquals(t.Target, target)) t.IsActive = false;
     }
 
-    public bool IsTweening(object target) => _tweens.Exists(t => t.IsActive && ReferenceEquals(t.Target, target));
-
     /// <summary>The earliest start or end at or before <paramref name="until"/>; NaN when none.</summary>
     internal float NextDue(float until)
     {
         var best = float.NaN;
         foreach (var t in _tweens)
         {
-            if (!t.IsActive) continue;
+            if (!t.IsDue(until, _world.TimerPass)) continue;
             var at = t.NextEventAt;
-            if (at <= until && !(at >= best)) best = at;
+            if (!(at >= best)) best = at;
         }
         return best;
     }
@@ -53,9 +51,9 @@ public sealed class TweenRunner
         Tween? next = null;
         foreach (var t in _tweens)
         {
-            if (!t.IsActive) continue;
+            if (!t.IsDue(due, _world.TimerPass)) continue;
             var at = t.NextEventAt;
-            if (at <= due && (next is null || at < next.NextEventAt || (at == next.NextEventAt && t.Order < next.Order)))
+            if (next is null || at < next.NextEventAt || (at == next.NextEventAt && t.Order < next.Order))
                 next = t;
         }
         if (next is null) return;
@@ -66,11 +64,10 @@ public sealed class TweenRunner
         }
         if (!next.Captured)
         {
-            next.Begin();
-            next.Evaluate(due);
+            Write(next, due, begin: true);
             return;
         }
-        next.Evaluate(next.StartsAt + next.Duration);
+        if (!Write(next, next.StartsAt + next.Duration, begin: false)) return;
         try
         {
             next.Complete();
@@ -88,8 +85,29 @@ public sealed class TweenRunner
         {
             if (!t.IsActive) continue;
             if (!t.IsTargetAlive()) { t.IsActive = false; continue; }
-            t.Evaluate(now);
+            Write(t, now, begin: false);
         }
         _tweens.RemoveAll(t => !t.IsActive);
+    }
+
+    /// <summary>
+    /// Reads the start value (when <paramref name="begin"/>) and writes the value at <paramref name="at"/>. A value
+    /// that cannot be read or written (a plain value's own code failed) is one log line and stops the tween, so
+    /// one broken tween neither stops the frame nor fills the log.
+    /// </summary>
+    private bool Write(Tween t, float at, bool begin)
+    {
+        try
+        {
+            if (begin) t.Begin();
+            t.Evaluate(at);
+            return true;
+        }
+        catch (Exception e) when (!_world.RethrowComponentFaults)
+        {
+            t.IsActive = false;
+            _world.Log.Error($"A tween's value failed and the tween stops: {e.GetType().Name}: {e.Message}");
+            return false;
+        }
     }
 }

@@ -46,17 +46,8 @@ internal sealed class AngleTween(Func<float> get, Action<float> set, float end, 
     protected override void Capture()
     {
         _start = get();
-        _end = shortest ? _start + DeltaAngle(_start, end) : end;
+        _end = shortest ? _start + Angles.Delta(_start, end) : end;
     }
     protected override void Apply(float e) => set(_start + (_end - _start) * e);
     protected override float Distance() => MathF.Abs(_end - _start);
-
-    /// <summary>The signed smallest turn from <paramref name="from"/> to <paramref name="to"/>, in [−180, 180).</summary>
-    public static float DeltaAngle(float from, float to)
-    {
-        var d = (to - from) % 360f;
-        if (d >= 180f) d -= 360f;
-        if (d < -180f) d += 360f;
-        return d;
-    }
 }

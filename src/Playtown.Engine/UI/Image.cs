@@ -30,7 +30,7 @@ public sealed class Image : Component
     public float FillAmount
     {
         get => _fillAmount;
-        set => _fillAmount = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
+        set => _fillAmount = Numbers.Unit(value);
     }
 
     /// <summary>Shown flag (the enabled flag under its interface name).</summary>

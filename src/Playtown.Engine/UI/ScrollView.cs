@@ -16,7 +16,7 @@ public sealed class ScrollView : Component
     /// <summary>Below this speed (content units a second) a glide is over.</summary>
     private const float StopSpeed = 1f;
 
-    private readonly List<(float Time, float X)> _samples = [];
+    [RuntimeState] private readonly List<(float Time, float X)> _samples = [];
     private bool _horizontal = true;
 
     /// <summary>The object that moves; its rectangle (or, without one, its children's) gives its extent.</summary>
@@ -102,7 +102,7 @@ public sealed class ScrollView : Component
             return false;
         }
         SetContentX(x);
-        var rate = float.IsFinite(DecelerationRate) ? Math.Clamp(DecelerationRate, 0f, 1f) : 0f;
+        var rate = Numbers.Unit(DecelerationRate);
         Velocity *= MathF.Pow(rate, dt);
         if (MathF.Abs(Velocity) < StopSpeed) Velocity = 0;
         return Velocity != 0;

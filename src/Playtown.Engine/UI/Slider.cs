@@ -16,7 +16,7 @@ public sealed class Slider : Component
         get => _value;
         set
         {
-            var v = Sanitize(value);
+            var v = Numbers.Unit(value);
             if (v == _value) return;
             _value = v;
             UpdateVisuals();
@@ -46,19 +46,17 @@ public sealed class Slider : Component
     /// <summary>Sets the value without calling the binding.</summary>
     public void SetValueWithoutNotify(float value)
     {
-        _value = Sanitize(value);
+        _value = Numbers.Unit(value);
         UpdateVisuals();
     }
 
-    private static float Sanitize(float value) => Math.Clamp(float.IsFinite(value) ? value : 0, 0, 1);
-
-    /// <summary>The value under a world point: where its x falls across the rectangle.</summary>
+        /// <summary>The value under a world point: where its x falls across the rectangle.</summary>
     internal bool TryValueAt(Vector2 world, out float value)
     {
         value = _value;
         var rect = Owner.GetComponent<UIRect>();
         if (rect is null || rect.Size.X <= 0 || !rect.TryWorldToLocal(world, out var local)) return false;
-        value = Sanitize(local.X / rect.Size.X + 0.5f);
+        value = Numbers.Unit(local.X / rect.Size.X + 0.5f);
         return true;
     }
 

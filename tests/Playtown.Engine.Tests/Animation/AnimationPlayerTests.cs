@@ -291,6 +291,21 @@ public class AnimationPlayerTests
     }
 
     [Fact]
+    public void An_event_whose_operation_nobody_has_is_logged_once_however_often_the_clip_loops()
+    {
+        var clip = new AnimationClip("Blink") { Duration = 0.5f, Loop = true };
+        clip.AddEvent(0.25f, "Vanish");
+        clip.AddEvent(0.25f, "Ping");
+        var (world, player, recorder) = Rig(clip);
+        player.Play();
+
+        Run(world, 1.6f);
+
+        Assert.Equal(["Animation clip Blink: no operation Vanish on Rocket for its event"], world.Log.Lines.Select(l => l.Text));
+        Assert.Equal(3, recorder.Calls.Count);
+    }
+
+    [Fact]
     public void A_copy_of_a_playing_player_starts_still_with_the_same_clips()
     {
         var clip = new AnimationClip("Idle") { Duration = 1f, Loop = true };

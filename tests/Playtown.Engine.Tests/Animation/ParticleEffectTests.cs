@@ -104,6 +104,27 @@ public class ParticleEffectTests
         Assert.Equal(1f + 0.5f * (2 - 4 * 0.5f), p.Position.Y, 1e-4f);
     }
 
+    [Theory]
+    [InlineData(1f, 1f, 90f, 90f)]
+    [InlineData(-1f, 1f, 0f, 180f)]    // a car facing left puffs its smoke to the other side
+    [InlineData(1f, -1f, 0f, 180f)]    // so does one under a mirrored parent
+    [InlineData(-1f, 1f, 90f, -90f)]   // mirrored, then turned a quarter
+    [InlineData(-1f, -1f, 0f, 0f)]     // mirrored twice is not mirrored
+    public void The_direction_follows_the_picture_of_a_mirrored_object(float scaleX, float parentScaleX, float rotation, float expected)
+    {
+        var (world, effect) = Rig(e => { e.BurstCount = 1; e.EmissionRate = 0; e.SpreadAngle = 0; e.DirectionAngle = 0; e.Lifetime = 10; });
+        var parent = world.ActiveScene.CreateObject("Car");
+        parent.LocalScale = new Vector3(parentScaleX, 1, 1);
+        effect.Owner.SetParent(parent, keepWorldPosition: false);
+        effect.Owner.LocalScale = new Vector3(scaleX, 1, 1);
+        effect.Owner.LocalRotation = rotation;
+
+        effect.Play();
+
+        var v = effect.Particles.Single().Velocity;
+        Assert.Equal(0, Angles.Delta(expected, MathF.Atan2(v.Y, v.X) * 180 / MathF.PI), 3);
+    }
+
     [Fact]
     public void Directions_stay_within_the_spread()
     {

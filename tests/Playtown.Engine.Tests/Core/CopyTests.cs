@@ -66,4 +66,83 @@ public class CopyTests
         Assert.Same(part, h.Inner);
         Assert.False(template.ActiveSelf);
     }
+
+    [DataRecord]
+    private sealed class Memo
+    {
+        public string Name = "";
+        [RuntimeState] public List<int> Seen = [];
+    }
+
+    [DataRecord]
+    private sealed record Door(string Name, SceneObject? To);
+
+    private abstract class Shelf : Component
+    {
+        private int _slots;
+        public int Slots { get => _slots; set => _slots = value; }
+    }
+
+    private sealed class Store : Shelf
+    {
+        public Memo? Memo;
+        public Door? Door;
+        public Dictionary<string, SceneObject> ByName = [];
+        public HashSet<SceneObject> Held = [];
+    }
+
+    [Fact]
+    public void A_copy_gets_its_own_collections_and_records_with_fresh_runtime_state_and_the_base_class_fields()
+    {
+        var world = new World();
+        var scene = world.Scenes.CreateEmpty();
+        var outside = scene.CreateObject("Outside");
+        var template = scene.CreateObject("Shop");
+        var part = template.CreateChild("Part");
+        var store = template.AddComponent<Store>();
+        store.Slots = 4;
+        store.Memo = new Memo { Name = "m" };
+        store.Memo.Seen.Add(1);
+        store.Door = new Door("back", part);
+        store.ByName["part"] = part;
+        store.ByName["outside"] = outside;
+        store.Held.Add(part);
+
+        var copy = Component.Instantiate(template, null);
+        var c = copy.GetComponent<Store>()!;
+        var copyPart = copy.Find("Part")!;
+
+        Assert.Equal(4, c.Slots);
+        Assert.Equal("m", c.Memo!.Name);
+        Assert.Empty(c.Memo.Seen);
+        Assert.Equal(new Door("back", copyPart), c.Door);
+        Assert.NotSame(store.ByName, c.ByName);
+        Assert.Equal(new Dictionary<string, SceneObject> { ["part"] = copyPart, ["outside"] = outside }, c.ByName);
+        Assert.NotSame(store.Held, c.Held);
+        Assert.Equal([copyPart], c.Held);
+        // The template keeps its own.
+        Assert.Same(part, store.ByName["part"]);
+        Assert.Equal([part], store.Held);
+    }
+
+    private sealed class Sized : Component
+    {
+        public int Size { get; init; } = 1;
+        private readonly int _shelf = 1;
+        public int Shelf => _shelf;
+        public Sized() { }
+        public Sized(int shelf) => _shelf = shelf;
+    }
+
+    [Fact]
+    public void A_copy_copies_read_only_fields_and_init_properties_too()
+    {
+        var world = new World();
+        var template = world.Scenes.CreateEmpty().CreateObject("Box");
+        template.AddComponent(new Sized(3) { Size = 5 });
+
+        var copy = Component.Instantiate(template, null).GetComponent<Sized>()!;
+
+        Assert.Equal((5, 3), (copy.Size, copy.Shelf));
+    }
 }

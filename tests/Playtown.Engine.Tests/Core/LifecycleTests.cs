@@ -1,3 +1,5 @@
+using System.Numerics;
+using Playtown.Engine.Physics;
 using Playtown.Engine.Scene;
 
 namespace Playtown.Engine.Tests.Core;
@@ -119,6 +121,169 @@ public class LifecycleTests
         obj.SendMessage("Missing");
         Assert.Equal(["Ping", "Take 2", "Take 0"], t.Got);
         Assert.Equal(1, world.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void Being_kept_across_loads_goes_with_the_tree_an_object_is_moved_into()
+    {
+        var (world, scene) = NewWorld();
+        var music = scene.CreateObject("Music");
+        var leaving = music.CreateChild("Leaving");
+        world.KeepAcrossLoads(music);
+        var room = scene.CreateObject("Room");
+        var joining = room.CreateChild("Joining");
+
+        leaving.SetParent(room);
+        joining.SetParent(music);
+
+        Assert.Equal((true, false, true, false), (music.KeptAcrossLoads, leaving.KeptAcrossLoads, joining.KeptAcrossLoads, room.KeptAcrossLoads));
+        world.Scenes.CreateEmpty("Next");
+        Assert.Equal((false, true, false), (music.IsDestroyed, leaving.IsDestroyed, joining.IsDestroyed));
+    }
+
+    [Fact]
+    public void A_detached_object_kept_across_loads_comes_to_life_there()
+    {
+        var (world, _) = NewWorld();
+        var music = new SceneObject("Music");
+        music.AddComponent(new Recorder { Label = "music" });
+
+        world.KeepAcrossLoads(music);
+        world.Step(0.1f);
+
+        Assert.Equal(["music.Awake", "music.OnEnable", "music.Start", "music.Update"], Recorder.Calls);
+        Assert.True(music.KeptAcrossLoads);
+    }
+
+    [Fact]
+    public void Moving_an_object_under_a_destroyed_one_is_refused_and_it_stays_where_it_was()
+    {
+        var (_, scene) = NewWorld();
+        var hand = scene.CreateObject("Hand");
+        var shelf = scene.CreateObject("Shelf");
+        var cup = shelf.CreateChild("Cup");
+        cup.AddComponent(new Recorder { Label = "cup" });
+        Component.Destroy(hand);
+
+        Assert.Throws<InvalidOperationException>(() => cup.SetParent(hand));
+
+        Assert.Same(shelf, cup.Parent);
+        Assert.True(cup.IsLive);
+        Assert.DoesNotContain("cup.OnDisable", Recorder.Calls);
+    }
+
+    /// <summary>Does one thing from its destruction call, as a prop that cleans up after itself might.</summary>
+    private sealed class Finale : Component
+    {
+        public string Does = "";
+        public int Destroys;
+        public SceneObject? Made;
+
+        protected internal override void OnDestroy()
+        {
+            Destroys++;
+            // A wrongly repeated call must not recurse for ever.
+            if (Destroys > 3) return;
+            switch (Does)
+            {
+                case "destroy own object": Destroy(Owner); break;
+                case "destroy parent": Destroy(Owner.Parent!); break;
+                case "make a child": Made = Owner.CreateChild("Late"); Made.AddComponent<BoxCollider>(); break;
+                case "add a component": Owner.AddComponent<BoxCollider>(); break;
+                case "make a root": Made = Owner.Scene!.CreateObject("Poof"); Made.AddComponent<BoxCollider>(); break;
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData("destroy own object")]
+    [InlineData("destroy parent")]
+    [InlineData("make a child")]
+    [InlineData("add a component")]
+    public void What_a_destruction_call_does_to_its_own_tree_is_destroyed_with_it_and_the_call_runs_once(string does)
+    {
+        var (world, scene) = NewWorld();
+        var parent = scene.CreateObject("Parent");
+        var obj = parent.CreateChild("Item");
+        obj.Position = new Vector3(3, 0, 0);
+        var finale = new Finale { Does = does };
+        obj.AddComponent(finale);
+
+        Component.Destroy(parent);
+
+        Assert.Equal(1, finale.Destroys);
+        Assert.All(parent.SelfAndDescendants(), o => Assert.True(o.IsDestroyed, $"{o.Name} is left alive"));
+        Assert.All(parent.SelfAndDescendants().SelectMany(o => o.Components), c => Assert.True(c.IsDestroyed));
+        // Nothing made by the call lingers in physics.
+        Assert.Empty(world.Physics.OverlapPoint(new Vector2(3, 0)));
+        Assert.Empty(scene.RootObjects);
+    }
+
+    [Fact]
+    public void Objects_made_by_destruction_calls_while_a_scene_unloads_go_with_it()
+    {
+        var (world, scene) = NewWorld();
+        var finale = new Finale { Does = "make a root" };
+        scene.CreateObject("Item").AddComponent(finale);
+
+        world.Scenes.CreateEmpty("Next");
+
+        Assert.True(finale.Made!.IsDestroyed);
+        Assert.Empty(scene.RootObjects);
+        Assert.Empty(world.Physics.OverlapPoint(Vector2.Zero));
+    }
+
+    private abstract class Heard : Component
+    {
+        public List<string> Got = [];
+    }
+
+    private sealed class BoolBeforeInt : Heard
+    {
+        public void Take(bool b) => Got.Add($"bool {b}");
+        public void Take(int n) => Got.Add($"int {n}");
+    }
+
+    private sealed class BoolAndFloat : Heard
+    {
+        public void Take(bool b) => Got.Add($"bool {b}");
+        public void Take(float f) => Got.Add($"float {f}");
+    }
+
+    private class IntInBase : Heard
+    {
+        private void Take(int n) => Got.Add($"base int {n}");
+    }
+
+    private sealed class BoolInDerived : IntInBase
+    {
+        public void Take(bool b) => Got.Add($"bool {b}");
+    }
+
+    private class OwnInBase : Heard
+    {
+        protected virtual void Take(int n) => Got.Add($"base int {n}");
+    }
+
+    private sealed class OverrideInDerived : OwnInBase
+    {
+        protected override void Take(int n) => Got.Add($"derived int {n}");
+    }
+
+    [Theory]
+    [InlineData(typeof(BoolBeforeInt), "int 2")]
+    [InlineData(typeof(BoolAndFloat), "float 2")]
+    [InlineData(typeof(BoolInDerived), "base int 2")]
+    [InlineData(typeof(OverrideInDerived), "derived int 2")]
+    public void A_message_with_an_integer_prefers_the_operation_that_takes_an_integer_then_a_number_then_a_bool(Type type, string expected)
+    {
+        var (_, scene) = NewWorld();
+        var obj = scene.CreateObject("Target");
+        var heard = (Heard)obj.AddComponent(type);
+
+        obj.SendMessage("Take", 2);
+
+        Assert.Equal([expected], heard.Got);
     }
 
     private sealed class MessageTarget : Component

@@ -1,6 +1,7 @@
 using System.Collections;
 using Playtown.Engine.Scene;
 using Playtown.Engine.Timing;
+using Playtown.Engine.Tweening;
 
 namespace Playtown.Engine.Tests.Core;
 
@@ -11,6 +12,7 @@ public class TimingTests
         public List<string> Log = [];
         public void Ring() => Log.Add($"Ring@{World.Time.Now:0.00}");
         public void Other() => Log.Add("Other");
+        public void Fail() => throw new InvalidOperationException("broken call");
 
         public IEnumerator Steps()
         {
@@ -21,6 +23,27 @@ public class TimingTests
             Log.Add("s2");
             yield return Wait.ForSeconds(1f);
             Log.Add($"s3@{World.Time.Now:0.00}");
+        }
+
+        public IEnumerator WaitFor(float seconds)
+        {
+            yield return Wait.ForSeconds(seconds);
+            Log.Add($"waited@{World.Time.Now:0.00}");
+        }
+
+        public IEnumerator Inner()
+        {
+            Log.Add("i0");
+            yield return Wait.ForSeconds(1f);
+            Log.Add($"i1@{World.Time.Now:0.00}");
+        }
+
+        /// <summary>Waits for a sequence it starts, or for one started elsewhere.</summary>
+        public IEnumerator Outer(Sequence? other)
+        {
+            Log.Add("o0");
+            yield return other ?? StartSequence(Inner());
+            Log.Add($"o1@{World.Time.Now:0.00}");
         }
     }
 
@@ -109,5 +132,149 @@ public class TimingTests
         clock.Owner.SetActive(true);
         Run(world, 20);
         Assert.Equal(4, clock.Log.Count);
+    }
+
+    [Fact]
+    public void Deactivating_an_object_stops_the_sequences_of_its_disabled_components_too()
+    {
+        var (world, clock) = Make();
+        clock.Enabled = false;
+        var s = clock.StartSequence(clock.Steps());
+
+        clock.Owner.SetActive(false);
+        clock.Owner.SetActive(true);
+        Run(world, 10);
+
+        Assert.False(s.IsRunning);
+        Assert.Equal(["s0"], clock.Log);
+    }
+
+    [Fact]
+    public void A_sequence_that_yields_another_waits_until_that_one_ends_and_goes_on_at_that_moment()
+    {
+        var (world, clock) = Make();
+        clock.StartSequence(clock.Outer(null));
+        Run(world, 5);
+        Assert.Equal(["o0", "i0"], clock.Log);
+        Run(world, 10, dt: 0.3f);
+        Assert.Equal(["o0", "i0", "i1@1.00", "o1@1.00"], clock.Log);
+    }
+
+    [Fact]
+    public void A_sequence_that_waits_for_a_stopped_one_goes_on_in_the_next_frame()
+    {
+        var (world, clock) = Make();
+        var inner = clock.StartSequence(clock.Inner());
+        clock.StartSequence(clock.Outer(inner));
+        Run(world, 2);
+        inner.Stop();
+        Run(world, 1);
+        Assert.Equal(["i0", "o0", "o1@0.30"], clock.Log);
+    }
+
+    /// <summary>Re-arms itself from its own callback with no time in between.</summary>
+    private sealed class Looper : Component
+    {
+        public int Count;
+
+        public void Begin(string how)
+        {
+            switch (how)
+            {
+                case "delayed call": Again(); break;
+                case "zero wait": StartSequence(Waits()); break;
+                case "zero-length tween": Tween(); break;
+            }
+        }
+
+        public void Again()
+        {
+            Count++;
+            Invoke(nameof(Again), 0);
+        }
+
+        private IEnumerator Waits()
+        {
+            while (true)
+            {
+                Count++;
+                yield return Wait.ForSeconds(0);
+            }
+        }
+
+        private void Tween()
+        {
+            Count++;
+            World.TweenValue(() => 0, _ => { }, 1, 0).OnComplete(Tween);
+        }
+    }
+
+    [Theory]
+    [InlineData("delayed call")]
+    [InlineData("zero wait")]
+    [InlineData("zero-length tween")]
+    public void A_callback_that_re_arms_itself_with_no_delay_runs_once_a_frame_and_the_frame_ends(string how)
+    {
+        var world = new World();
+        var looper = world.Scenes.CreateEmpty().CreateObject("Loop").AddComponent<Looper>();
+        looper.Begin(how);
+        var first = looper.Count;
+
+        Run(world, 3);
+
+        Assert.Equal(first + 3, looper.Count);
+        Assert.Equal(0, world.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void Callbacks_with_a_delay_chained_from_a_callback_still_run_in_the_same_frame_at_their_moments()
+    {
+        var (world, clock) = Make();
+        clock.Invoke(nameof(Clock.Ring), 0.1f);
+        world.TweenValue(() => 0, _ => { }, 1, 0.15f).OnComplete(() => clock.Invoke(nameof(Clock.Ring), 0.2f));
+
+        world.Step(1f);
+
+        Assert.Equal(["Ring@0.10", "Ring@0.35"], clock.Log);
+    }
+
+    [Fact]
+    public void A_broken_number_as_a_delay_or_a_wait_counts_as_none()
+    {
+        var (world, clock) = Make();
+        clock.Invoke(nameof(Clock.Ring), float.NaN);
+        clock.StartSequence(clock.WaitFor(float.NaN));
+
+        Run(world, 1);
+
+        Assert.Equal(["Ring@0.00", "waited@0.00"], clock.Log);
+        Assert.Equal(0, world.Scheduler.PendingCalls);
+    }
+
+    [Fact]
+    public void An_operation_that_is_a_timed_sequence_starts_as_one_by_message_and_by_delayed_call()
+    {
+        var (world, clock) = Make();
+        clock.Owner.SendMessage(nameof(Clock.Steps));
+        Assert.Equal(["s0"], clock.Log);
+
+        clock.Invoke(nameof(Clock.Inner), 0.25f);
+        Run(world, 6);
+
+        Assert.Equal(["s0", "i0", "s1@0.50", "s2"], clock.Log);
+        Assert.Equal(2, world.Scheduler.RunningSequences);
+    }
+
+    [Fact]
+    public void A_fault_thrown_out_of_a_delayed_call_leaves_the_clock_at_the_frame_so_later_delays_count_from_it()
+    {
+        var (world, clock) = Make();
+        clock.Invoke(nameof(Clock.Fail), 0.05f);
+        Assert.Throws<InvalidOperationException>(() => world.Step(0.1f));
+
+        clock.Invoke(nameof(Clock.Ring), 0.1f);
+        Run(world, 2);
+
+        Assert.Equal(["Ring@0.20"], clock.Log);
     }
 }

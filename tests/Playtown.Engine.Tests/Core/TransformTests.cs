@@ -80,4 +80,67 @@ public class TransformTests
         p.LocalPosition = new Vector3(5, 0, 0);
         Near(new Vector3(6, 1, 0), g.Position);
     }
+
+    private static void Near(Matrix3x2 expected, Matrix3x2 actual, float eps = 1e-4f)
+    {
+        float[] e = [expected.M11, expected.M12, expected.M21, expected.M22, expected.M31, expected.M32];
+        float[] a = [actual.M11, actual.M12, actual.M21, actual.M22, actual.M31, actual.M32];
+        Assert.True(e.Zip(a).All(p => MathF.Abs(p.First - p.Second) < eps), $"expected {expected}, got {actual}");
+    }
+
+    [Theory]
+    [InlineData(30f, false, 0f, -1f, 1f)]     // into a parent mirrored left to right
+    [InlineData(30f, false, 20f, 1f, -1f)]    // upside down and turned
+    [InlineData(30f, false, 20f, -2f, -2f)]   // mirrored both ways, which is a half turn
+    [InlineData(0f, false, 90f, 2f, 1f)]      // turned a quarter, stretched along its own x
+    [InlineData(120f, false, 30f, 2f, 0.5f)]
+    [InlineData(30f, true, 0f, 1f, 1f)]       // out of a mirrored parent
+    [InlineData(30f, true, -40f, -1f, 1f)]    // from one mirrored parent to another
+    public void Reparenting_keeps_the_picture_under_mirrored_and_stretched_parents(float rotation, bool fromMirrored, float parentRotation, float sx, float sy)
+    {
+        var world = new World();
+        var scene = world.Scenes.CreateEmpty();
+        var from = scene.CreateObject("From");
+        from.LocalPosition = new Vector3(1, 1, 0);
+        if (fromMirrored) from.LocalScale = new Vector3(-1, 1, 1);
+        var item = from.CreateChild("Item");
+        item.LocalPosition = new Vector3(2, 1, 0);
+        item.Rotation = rotation;
+        var to = scene.CreateObject("To");
+        to.LocalPosition = new Vector3(-3, 1, 0);
+        to.LocalRotation = parentRotation;
+        to.LocalScale = new Vector3(sx, sy, 1);
+        var picture = item.LocalToWorld;
+        var position = item.Position;
+
+        item.SetParent(to);
+
+        Near(picture, item.LocalToWorld);
+        Near(position, item.Position);
+        Assert.Equal(rotation, item.Rotation, 3);
+    }
+
+    [Theory]
+    [InlineData(-1f, 1f, -10f)]
+    [InlineData(1f, -1f, -10f)]
+    [InlineData(-1f, -1f, 50f)]
+    [InlineData(2f, 2f, 50f)]
+    public void World_rotation_turns_the_other_way_under_a_mirrored_parent_and_setting_it_turns_the_picture(float sx, float sy, float expected)
+    {
+        var world = new World();
+        var parent = world.Scenes.CreateEmpty().CreateObject("P");
+        parent.LocalRotation = 20;
+        parent.LocalScale = new Vector3(sx, sy, 1);
+        var child = parent.CreateChild("C");
+        child.LocalRotation = 30;
+
+        Assert.Equal(expected, child.Rotation, 3);
+
+        // Upright in the world: the picture is only scaled, not turned.
+        child.Rotation = 0;
+        var m = child.LocalToWorld;
+        Assert.Equal(0, m.M12, 4);
+        Assert.Equal(0, m.M21, 4);
+        Assert.Equal(0, child.Rotation, 3);
+    }
 }

@@ -173,4 +173,40 @@ public class TweenTests
         Run(world, 0.5f);
         Assert.Equal(-2.5f, obj.LocalPosition.X, 2);
     }
+
+    [Theory]
+    [InlineData(float.NaN, 0f)]
+    [InlineData(1f, float.NaN)]
+    public void A_broken_number_as_a_duration_or_a_delay_counts_as_none(float duration, float delay)
+    {
+        var (world, obj) = Make();
+        var doneAt = -1f;
+        obj.TweenLocalX(10, duration).SetDelay(delay).SetEase(Ease.Linear).OnComplete(() => doneAt = world.Time.Now);
+
+        Run(world, 2f);
+
+        Assert.Equal(10, obj.LocalPosition.X);
+        Assert.Equal(float.IsNaN(duration) ? 0f : 1f, doneAt, 3);
+    }
+
+    [Theory]
+    [InlineData("read")]
+    [InlineData("write")]
+    public void A_tween_whose_value_fails_is_logged_once_and_stopped_and_the_others_run_on(string fails)
+    {
+        var (world, obj) = Make();
+        world.RethrowComponentFaults = false;
+        var broken = world.TweenValue(
+            () => fails == "read" ? throw new InvalidOperationException("broken value") : 0,
+            _ => { if (fails == "write") throw new InvalidOperationException("broken value"); },
+            1, 1f);
+        obj.TweenLocalX(10, 1f);
+
+        Run(world, 1.5f);
+
+        Assert.Equal(10, obj.LocalPosition.X, 3);
+        Assert.False(broken.IsActive);
+        Assert.False(broken.IsComplete);
+        Assert.Single(world.Log.Lines, l => l.Text.Contains("broken value"));
+    }
 }
