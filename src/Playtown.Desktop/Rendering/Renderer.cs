@@ -24,9 +24,9 @@ internal sealed class Renderer : IDisposable
     private readonly TextureCache _textures;
     private readonly TextRenderer _text;
     private readonly List<Vector2> _uvs = [];
-    private readonly List<(SceneObject Mask, ScreenRect Clip)> _masks = [];
+    private readonly List<(SceneObject Mask, Rect Clip)> _masks = [];
     private Engine.Scene.Scene? _preloaded;
-    private ScreenRect? _scissor;
+    private Rect? _scissor;
 
     public Renderer(Log log, PictureStore pictures)
     {
@@ -38,7 +38,7 @@ internal sealed class Renderer : IDisposable
     {
         Raylib.ClearBackground(Bars);
         var (ax, ay, aw, ah) = box.DesignArea;
-        var design = new ScreenRect(ax, ay, ax + aw, ay + ah);
+        var design = new Rect(ax, ay, ax + aw, ay + ah); // window pixels, y down
         Raylib.DrawRectangleRec(new Rectangle(ax, ay, aw, ah), Background);
 
         if (!ReferenceEquals(_preloaded, world.ActiveScene)) Preload(world, box.Scale);
@@ -72,7 +72,7 @@ internal sealed class Renderer : IDisposable
         {
             switch (c)
             {
-                case Image { IsActiveAndEnabled: true, Sprite: { } sprite } image:
+                case Image { IsActiveAndEnabled: true, Sprite: { } sprite } image when o.GetComponent<Mask>() is not { ShowGraphic: false }:
                     DrawImage(o, image, sprite, view);
                     break;
                 case Text { IsActiveAndEnabled: true } text when text.Value.Length > 0:
@@ -140,13 +140,13 @@ internal sealed class Renderer : IDisposable
         }
     }
 
-    private void Scissor(ScreenRect clip)
+    private void Scissor(Rect clip)
     {
         if (_scissor == clip) return;
         if (_scissor is not null) Raylib.EndScissorMode();
-        var x = (int)MathF.Floor(clip.Left);
-        var y = (int)MathF.Floor(clip.Top);
-        Raylib.BeginScissorMode(x, y, (int)MathF.Ceiling(clip.Right) - x, (int)MathF.Ceiling(clip.Bottom) - y);
+        var x = (int)MathF.Floor(clip.XMin);
+        var y = (int)MathF.Floor(clip.YMin);
+        Raylib.BeginScissorMode(x, y, (int)MathF.Ceiling(clip.XMax) - x, (int)MathF.Ceiling(clip.YMax) - y);
         _scissor = clip;
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Playtown.Engine;
 using Playtown.Engine.Scene;
+using Playtown.Engine.UI;
 
 namespace Playtown.Desktop.Rendering;
 
@@ -19,7 +20,7 @@ internal readonly struct View(World world, Letterbox box)
     }
 
     /// <summary>The window rectangle around an object's centred rectangle of <paramref name="size"/>.</summary>
-    public ScreenRect Bounds(SceneObject o, Vector2 size)
+    public Rect Bounds(SceneObject o, Vector2 size)
     {
         var m = o.LocalToWorld;
         var h = size / 2;
@@ -30,6 +31,6 @@ internal readonly struct View(World world, Letterbox box)
             ToWindow(Vector2.Transform(new Vector2(h.X, h.Y), m)),
             ToWindow(Vector2.Transform(new Vector2(-h.X, h.Y), m)),
         ];
-        return ScreenRect.Around(corners);
+        return Rect.FromPoints(corners);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Playtown.Desktop.Rendering;
+using Playtown.Engine.UI;
 
 namespace Playtown.Desktop.Tests.Unit;
 
@@ -36,8 +37,8 @@ public class LetterboxTests
     [Fact]
     public void Nested_clips_intersect_and_can_vanish()
     {
-        var outer = new ScreenRect(0, 0, 100, 100);
-        Assert.Equal(new ScreenRect(50, 20, 100, 60), outer.Intersect(new ScreenRect(50, 20, 150, 60)));
-        Assert.True(outer.Intersect(new ScreenRect(200, 0, 300, 100)).IsEmpty);
+        var outer = new Rect(0, 0, 100, 100);
+        Assert.Equal(new Rect(50, 20, 100, 60), outer.Intersect(new Rect(50, 20, 150, 60)));
+        Assert.True(outer.Intersect(new Rect(200, 0, 300, 100)).IsEmpty);
     }
 }
