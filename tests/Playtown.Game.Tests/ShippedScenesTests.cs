@@ -7,13 +7,7 @@ namespace Playtown.Game.Tests;
 /// <summary>The scenes and prefabs the game ships load with the engine and game components without a single problem line.</summary>
 public class ShippedScenesTests(ITestOutputHelper output)
 {
-    private static string AssetsRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Playtown.slnx")))
-                return Path.Combine(dir.FullName, "assets");
-        throw new InvalidOperationException($"No Playtown.slnx above {AppContext.BaseDirectory}");
-    }
+    private static string AssetsRoot() => ShippedAssets.Root;
 
     private static SceneLibrary Library(World world)
     {

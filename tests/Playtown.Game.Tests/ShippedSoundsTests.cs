@@ -14,19 +14,12 @@ public class ShippedSoundsTests
         "Bin", "Eating", "Drinking", "ToyCar", "Swing", "Drum", "RocketMove", "PartyPoper",
     ];
 
-    private static string AssetsRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Playtown.slnx"))) return Path.Combine(dir.FullName, "assets");
-        throw new InvalidOperationException("No Playtown.slnx above the tests.");
-    }
-
     [Fact]
     public void Each_scene_with_an_audio_manager_has_every_asked_sound_and_a_looping_tune_first()
     {
         PlayScene.ResetClassWideState();
         var world = new World();
-        var library = new SceneLibrary(AssetsRoot(), world, GameAssembly.Assembly);
+        var library = new SceneLibrary(ShippedAssets.Root, world, GameAssembly.Assembly);
         world.Scenes.Source = library;
         var checkedScenes = 0;
         foreach (var name in library.BuildOrder)

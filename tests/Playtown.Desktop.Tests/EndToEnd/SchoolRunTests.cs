@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Playtown.Desktop.Tests.Unit;
 using SkiaSharp;
 
@@ -37,21 +36,6 @@ public sealed class SchoolRunTests(VirtualScreen screen) : IDisposable
         }
     }
 
-    private static JsonElement Object(JsonElement dump, string path) =>
-        dump.GetProperty("objects").EnumerateArray().Single(o => o.GetProperty("path").GetString() == path);
-
-    private static JsonElement Component(JsonElement obj, string type) =>
-        obj.GetProperty("components").EnumerateArray().Single(c => c.GetProperty("type").GetString() == type);
-
-    private static JsonElement ById(JsonElement dump, int id) =>
-        dump.GetProperty("objects").EnumerateArray().Single(o => o.GetProperty("id").GetInt32() == id);
-
-    private static string ParentPath(JsonElement dump, JsonElement obj) =>
-        ById(dump, obj.GetProperty("parent").GetInt32()).GetProperty("path").GetString()!;
-
-    private static JsonElement Find(JsonElement dump, string name) =>
-        dump.GetProperty("objects").EnumerateArray().Single(o => o.GetProperty("name").GetString() == name);
-
     [Fact]
     public void Things_dragged_in_the_school_end_where_they_belong_and_the_room_looks_finished()
     {
@@ -61,31 +45,31 @@ public sealed class SchoolRunTests(VirtualScreen screen) : IDisposable
             "--dump", _dir.File("final.json"), "--screenshot", _dir.File("school.png"));
         Assert.True(run.ExitCode == 0, run.ToString());
 
-        var binned = JsonDocument.Parse(File.ReadAllText(_dir.File("binned.json"))).RootElement;
-        var final = JsonDocument.Parse(File.ReadAllText(_dir.File("final.json"))).RootElement;
+        var binned = DumpQuery.Read(_dir.File("binned.json"));
+        var final = DumpQuery.Read(_dir.File("final.json"));
         Assert.Equal("5.School", final.GetProperty("scene").GetString());
         Assert.DoesNotContain(final.GetProperty("log").EnumerateArray(), l => l.GetProperty("level").GetString() == "error");
 
         // The book fell onto the desk and rests on it.
-        var book = Find(final, "Red Book");
-        Assert.Equal("Canvas/Scroll/Room/Desk 0/Table Top", ParentPath(final, book));
-        Assert.True(Component(book, "GroundDetect").GetProperty("isGrounded").GetBoolean());
+        var book = final.ObjectNamed("Red Book");
+        Assert.Equal("Canvas/Scroll/Room/Desk 0/Table Top", final.ParentPath(book));
+        Assert.True(book.Component("GroundDetect").GetProperty("isGrounded").GetBoolean());
 
         // The scissors jumped into the bin and were shrinking there...
-        var inBin = Find(binned, "Scissors");
-        Assert.Equal("Canvas/Scroll/Room/Bin", ParentPath(binned, inBin));
+        var inBin = binned.ObjectNamed("Scissors");
+        Assert.Equal("Canvas/Scroll/Room/Bin", binned.ParentPath(inBin));
         Assert.True(inBin.GetProperty("scale")[0].GetDouble() < 0.9);
         // ...and more than four seconds later they are back where the room started them, full size.
-        var back = Find(final, "Scissors");
-        Assert.Equal("Canvas/Scroll/Room/Items", ParentPath(final, back));
+        var back = final.ObjectNamed("Scissors");
+        Assert.Equal("Canvas/Scroll/Room/Items", final.ParentPath(back));
         Assert.Equal(-860, back.GetProperty("local")[0].GetDouble(), 1);
         Assert.Equal(-430, back.GetProperty("local")[1].GetDouble(), 1);
         Assert.Equal(1, back.GetProperty("scale")[0].GetDouble(), 2);
 
         // The backpack rests on the floor where it was let go, among the free things.
-        var backpack = Find(final, "Backpack");
-        Assert.Equal("Canvas/Scroll/Room/Items", ParentPath(final, backpack));
-        Assert.True(Component(backpack, "GroundDetect").GetProperty("isGrounded").GetBoolean());
+        var backpack = final.ObjectNamed("Backpack");
+        Assert.Equal("Canvas/Scroll/Room/Items", final.ParentPath(backpack));
+        Assert.True(backpack.Component("GroundDetect").GetProperty("isGrounded").GetBoolean());
         var world = backpack.GetProperty("world");
         // Design pixel (700, 900) with the grab offset of (0, 0) is world ((700 − 960) / 108, (540 − 900) / 108).
         Assert.Equal((700 - 960) / 108.0, world[0].GetDouble(), 1);

@@ -23,16 +23,9 @@ public sealed class WindowedRunTests(VirtualScreen screen) : IDisposable
         return ProgramRun.Start(screen.Display, _dir.Path, args);
     }
 
-    private JsonElement Dump(string name) => JsonDocument.Parse(File.ReadAllText(_dir.File(name))).RootElement;
+    private JsonElement Dump(string name) => DumpQuery.Read(_dir.File(name));
 
-    private static JsonElement Component(JsonElement dump, string path, string type)
-    {
-        var obj = dump.GetProperty("objects").EnumerateArray().Single(o => o.GetProperty("path").GetString() == path);
-        return obj.GetProperty("components").EnumerateArray().Single(c => c.GetProperty("type").GetString() == type);
-    }
-
-    private static JsonElement Object(JsonElement dump, string path) =>
-        dump.GetProperty("objects").EnumerateArray().Single(o => o.GetProperty("path").GetString() == path);
+    private static JsonElement Component(JsonElement dump, string path, string type) => dump.ObjectAt(path).Component(type);
 
     [Fact]
     public void A_scripted_session_clicks_the_button_drags_the_slider_and_sees_the_star_move()
@@ -68,8 +61,8 @@ public sealed class WindowedRunTests(VirtualScreen screen) : IDisposable
         Assert.Equal(0.75, Component(final, "Canvas/Volume/Fill", "Image").GetProperty("FillAmount").GetDouble(), 2);
 
         // The star's clip carried it sideways between the two looks.
-        var x0 = Object(early, "Canvas/Star").GetProperty("local")[0].GetDouble();
-        var x1 = Object(final, "Canvas/Star").GetProperty("local")[0].GetDouble();
+        var x0 = early.ObjectAt("Canvas/Star").GetProperty("local")[0].GetDouble();
+        var x1 = final.ObjectAt("Canvas/Star").GetProperty("local")[0].GetDouble();
         Assert.True(Math.Abs(x1 - x0) > 20, $"the star stayed at x {x0} .. {x1}");
 
         Assert.Contains("first-frame-ms=", run.Output);

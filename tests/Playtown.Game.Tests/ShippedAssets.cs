@@ -1,0 +1,16 @@
+namespace Playtown.Game.Tests;
+
+/// <summary>The assets folder the game ships, found above the test output by the solution file.</summary>
+public static class ShippedAssets
+{
+    public static string Root
+    {
+        get
+        {
+            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+                if (File.Exists(Path.Combine(dir.FullName, "Playtown.slnx")))
+                    return Path.Combine(dir.FullName, "assets");
+            throw new InvalidOperationException($"No Playtown.slnx above {AppContext.BaseDirectory}");
+        }
+    }
+}
