@@ -27,19 +27,19 @@ public sealed class CharacterController : Component
 
     // Set by the seat and dress reactions that the characters' own work adds.
 #pragma warning disable CS0169, CS0649
-    private SceneObject? dressToChange;
+    [RuntimeState] private SceneObject? dressToChange;
     public bool canChangeDress;
     public bool sitOnChair;
 
-    private BoxCollider? chairCollider;
-    private ChairColliderController? chairScript;
+    [RuntimeState] private BoxCollider? chairCollider;
+    [RuntimeState] private ChairColliderController? chairScript;
 #pragma warning restore CS0169, CS0649
-    private DragAndDropKovix? drag;
-    private AnimationPlayer? myAnim;
-    private RigidBody? myRb;
-    private BoxCollider? myCollider;
-    private Vector3 myScale;
-    private bool started;
+    [RuntimeState] private DragAndDropKovix? drag;
+    [RuntimeState] private AnimationPlayer? myAnim;
+    [RuntimeState] private RigidBody? myRb;
+    [RuntimeState] private BoxCollider? myCollider;
+    [RuntimeState] private Vector3 myScale;
+    [RuntimeState] private bool started;
 
     protected override void Start()
     {

@@ -22,7 +22,7 @@ public sealed partial class DragAndDropKovix : Component
 
     public bool draggingItem;
     public SceneObject? draggedObject;
-    private Vector2 touchOffset;
+    [RuntimeState] private Vector2 touchOffset;
 
     /// <summary>The container of free items.</summary>
     public SceneObject? ItemParent;
@@ -33,9 +33,9 @@ public sealed partial class DragAndDropKovix : Component
     /// <summary>The object dropped last, until the next pick-up; others tell a drop onto them by it.</summary>
     public SceneObject? recenetDropObject;
 
-    private CharacterController? charScript;
-    private int swapInd;
-    private bool canSwap;
+    [RuntimeState] private CharacterController? charScript;
+    [RuntimeState] private int swapInd;
+    [RuntimeState] private bool canSwap;
 
     public bool HasInput => World.Input.PointerHeld;
 

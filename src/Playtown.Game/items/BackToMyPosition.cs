@@ -7,14 +7,14 @@ namespace Playtown.Game;
 /// <summary>A home slot that takes back its own object when the player lets it go over the slot.</summary>
 public sealed class BackToMyPosition : Component
 {
-    private DragAndDropKovix? drag;
+    [RuntimeState] private DragAndDropKovix? drag;
     public SceneObject? myObject;
 
     /// <summary>The slot has at least one child; its collider is off meanwhile.</summary>
     public bool hasChild;
 
-    private Vector2 myObjPosition;
-    private BoxCollider? myCollider;
+    [RuntimeState] private Vector2 myObjPosition;
+    [RuntimeState] private BoxCollider? myCollider;
 
     protected override void Start()
     {

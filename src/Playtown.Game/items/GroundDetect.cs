@@ -51,13 +51,13 @@ public sealed partial class GroundDetect : Component
     /// <summary>Growth of a candy stick's floss per overlap report.</summary>
     public float candyScaleSpeed;
 
-    private Vector2 tempPosition;
-    private DragAndDropKovix? drag;
+    [RuntimeState] private Vector2 tempPosition;
+    [RuntimeState] private DragAndDropKovix? drag;
 
     /// <summary>Logs the local position every frame, for placing things by hand.</summary>
     public bool printPos;
 
-    private GroundLimits? limits;
+    [RuntimeState] private GroundLimits? limits;
 
     protected override void Start()
     {
