@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Playtown.Testing;
 
 namespace Playtown.Bench.Startup;
 
@@ -19,39 +20,9 @@ internal sealed class Display : IDisposable
     {
         problem = "";
         if (Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } existing) return new Display(existing, null);
-        for (var n = 90; n < 190; n++)
-        {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
-            Process p;
-            try
-            {
-                var psi = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-                foreach (var a in new[] { $":{n}", "-screen", "0", "1920x1080x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
-                p = Process.Start(psi)!;
-            }
-            catch (System.ComponentModel.Win32Exception)
-            {
-                problem = "Xvfb is not installed (apt-get install xvfb), and DISPLAY is not set";
-                return null;
-            }
-            p.OutputDataReceived += (_, _) => { };
-            p.ErrorDataReceived += (_, _) => { };
-            p.BeginOutputReadLine();
-            p.BeginErrorReadLine();
-            var clock = Stopwatch.StartNew();
-            while (!p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}") && clock.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(50);
-            if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}")) return new Display($":{n}", p);
-            if (!p.HasExited) p.Kill();
-        }
-        problem = "Xvfb did not start on any display from :90 to :189";
-        return null;
+        var xvfb = XvfbServer.TryStart(out var name, out problem);
+        return xvfb is null ? null : new Display(name, xvfb);
     }
 
-    public void Dispose()
-    {
-        if (_xvfb is null || _xvfb.HasExited) return;
-        _xvfb.Kill();
-        _xvfb.WaitForExit(5000);
-        _xvfb.Dispose();
-    }
+    public void Dispose() => XvfbServer.Stop(_xvfb);
 }

@@ -1,0 +1,66 @@
+using System.Diagnostics;
+
+namespace Playtown.Testing;
+
+/// <summary>
+/// Starts an Xvfb of our own on a display number nobody uses, for the tests and the start-up benchmark that
+/// run the real program on a virtual screen. Shared as a linked source file by both.
+/// </summary>
+internal static class XvfbServer
+{
+    /// <summary>The server and its display (":90"), or null with the reason.</summary>
+    public static Process? TryStart(out string display, out string problem)
+    {
+        display = "";
+        problem = "";
+        if (FindOnPath("Xvfb") is not { } xvfb)
+        {
+            problem = "Xvfb is not installed (apt-get install xvfb, or run ./test.sh, which installs it)";
+            return null;
+        }
+        for (var n = 90; n < 190; n++)
+        {
+            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+            var psi = new ProcessStartInfo(xvfb) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+            foreach (var a in new[] { $":{n}", "-screen", "0", "1920x1080x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+            var p = Process.Start(psi)!;
+            // Drained so that a chatty server never blocks on a full pipe.
+            p.ErrorDataReceived += (_, _) => { };
+            p.OutputDataReceived += (_, _) => { };
+            p.BeginErrorReadLine();
+            p.BeginOutputReadLine();
+            var ready = Stopwatch.StartNew();
+            while (!p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}") && ready.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(50);
+            if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}"))
+            {
+                display = $":{n}";
+                return p;
+            }
+            if (!p.HasExited)
+            {
+                p.Kill();
+                p.WaitForExit();
+            }
+        }
+        problem = "Xvfb did not start on any display from :90 to :189";
+        return null;
+    }
+
+    public static void Stop(Process? xvfb)
+    {
+        if (xvfb is null || xvfb.HasExited) return;
+        xvfb.Kill();
+        xvfb.WaitForExit(5000);
+        xvfb.Dispose();
+    }
+
+    private static string? FindOnPath(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "/usr/bin:/bin").Split(':'))
+        {
+            var candidate = Path.Combine(dir, name);
+            if (File.Exists(candidate)) return candidate;
+        }
+        return null;
+    }
+}
