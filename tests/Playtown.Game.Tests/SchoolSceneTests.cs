@@ -1,8 +1,9 @@
-using Playtown.Engine;
 using Playtown.Engine.Data;
 using Playtown.Engine.Physics;
 using Playtown.Engine.Scene;
 using Playtown.Engine.UI;
+using Playtown.Engine;
+using Playtown.Testing;
 
 namespace Playtown.Game.Tests;
 

@@ -1,5 +1,6 @@
-using Playtown.Engine;
 using Playtown.Engine.Data;
+using Playtown.Engine;
+using Playtown.Testing;
 
 namespace Playtown.Game.Tests;
 

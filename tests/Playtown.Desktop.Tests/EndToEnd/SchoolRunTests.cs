@@ -1,4 +1,5 @@
 using Playtown.Desktop.Tests.Unit;
+using Playtown.Testing;
 using SkiaSharp;
 
 namespace Playtown.Desktop.Tests.EndToEnd;
@@ -26,21 +27,11 @@ public sealed class SchoolRunTests(VirtualScreen screen) : IDisposable
 
     public void Dispose() => _dir.Dispose();
 
-    private static string ShippedAssets
-    {
-        get
-        {
-            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-                if (File.Exists(Path.Combine(dir.FullName, "Playtown.slnx"))) return Path.Combine(dir.FullName, "assets");
-            throw new InvalidOperationException("No Playtown.slnx above the test folder.");
-        }
-    }
-
     [Fact]
     public void Things_dragged_in_the_school_end_where_they_belong_and_the_room_looks_finished()
     {
         var run = ProgramRun.Start(screen.Display, _dir.Path,
-            "--assets", ShippedAssets, "--scene", "5.School", "--fixed-step", "0.0166667", "--mute",
+            "--assets", ShippedAssets.Root, "--scene", "5.School", "--fixed-step", "0.0166667", "--mute",
             "--data-dir", _dir.File("data"), "--script", _dir.Write("script.txt", string.Format(Script, _dir.File("binned.json"))),
             "--dump", _dir.File("final.json"), "--screenshot", _dir.File("school.png"));
         Assert.True(run.ExitCode == 0, run.ToString());

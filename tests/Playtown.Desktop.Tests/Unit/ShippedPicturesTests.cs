@@ -1,17 +1,13 @@
 using Playtown.Desktop.Rendering;
 using Playtown.Engine.Data;
+using Playtown.Testing;
 
 namespace Playtown.Desktop.Tests.Unit;
 
 /// <summary>Every picture the game ships draws: its size reads, and it rasterises into something visible.</summary>
 public class ShippedPicturesTests
 {
-    private static string SpritesRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Playtown.slnx"))) return Path.Combine(dir.FullName, "assets", "sprites");
-        throw new InvalidOperationException("No Playtown.slnx above the tests.");
-    }
+    private static string SpritesRoot() => Path.Combine(ShippedAssets.Root, "sprites");
 
     [Fact]
     public void Every_shipped_svg_has_a_size_and_draws_visible_pixels()

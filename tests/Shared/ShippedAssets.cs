@@ -1,7 +1,7 @@
-namespace Playtown.Game.Tests;
+namespace Playtown.Testing;
 
-/// <summary>The assets folder the game ships, found above the test output by the solution file.</summary>
-public static class ShippedAssets
+/// <summary>The assets folder the game ships, found above the test output by the solution file. Shared as a linked source file.</summary>
+internal static class ShippedAssets
 {
     public static string Root
     {
