@@ -57,7 +57,7 @@ public sealed class CharacterController : Component
         if (chairCollider is not null)
         {
             chairCollider.Enabled = true;
-            if (chairCollider.Owner.Name == "HairCollider" && chairCollider.Owner.Parent is { ChildCount: > 1 } chairParent)
+            if (chairCollider.Owner.Name == Names.HairCollider && chairCollider.Owner.Parent is { ChildCount: > 1 } chairParent)
                 chairParent.GetChild(1).GetComponent<AnimationPlayer>()?.Stop();
             chairCollider = null;
             if (chairScript is not null) chairScript.isBusy = false;
