@@ -174,7 +174,7 @@ public sealed class CandyShop : Component
             popCornParticles?.Stop();
             Sounds()?.Stop("PopCornMachine");
             popcornLever?.TweenLocalY(LeverOff, 0.3f);
-            if (popcornHolder is { isBusy: true } && HolderItem(popcornHolder, "Popcornbag") is { ChildCount: >= 2 } bag)
+            if (popcornHolder is { isBusy: true } && HolderItem(popcornHolder, NameParts.Popcornbag) is { ChildCount: >= 2 } bag)
                 bag.GetChild(1).KillTweens();
             scalePopcorn = false;
         }
@@ -191,7 +191,7 @@ public sealed class CandyShop : Component
                 made.TweenScaleY(1, 0.3f);
                 popcornHolder.isBusy = true;
             }
-            if (popcornHolder is not null && HolderItem(popcornHolder, "Popcornbag") is { ChildCount: >= 2 } bag)
+            if (popcornHolder is not null && HolderItem(popcornHolder, NameParts.Popcornbag) is { ChildCount: >= 2 } bag)
             {
                 var filling = bag.GetChild(1);
                 if (filling.LocalPosition.Y < PopcornFull)
@@ -236,7 +236,7 @@ public sealed class CandyShop : Component
         if (isConeMachineWorking)
         {
             coneParticles?.Stop();
-            if (coneHolder is { isBusy: true } && HolderItem(coneHolder, "Cone") is { } cone)
+            if (coneHolder is { isBusy: true } && HolderItem(coneHolder, NameParts.Cone) is { } cone)
                 foreach (var layer in FlavourLayers(cone))
                     layer?.KillTweens();
             Sounds()?.Stop("ConeMachine");
@@ -253,7 +253,7 @@ public sealed class CandyShop : Component
                 made.TweenScaleY(1, 0.3f);
                 coneHolder.isBusy = true;
             }
-            if (coneHolder is not null && HolderItem(coneHolder, "Cone") is { } cone)
+            if (coneHolder is not null && HolderItem(coneHolder, NameParts.Cone) is { } cone)
             {
                 var layers = FlavourLayers(cone);
                 foreach (var layer in layers)
@@ -333,7 +333,7 @@ public sealed class CandyShop : Component
     /// moment after its item was taken; it then has no child and the machine fills nothing.
     /// </summary>
     private static SceneObject? HolderItem(FridgeColliderController holder, string word) =>
-        holder.Owner.ChildCount > 0 && holder.Owner.GetChild(0) is { } first && first.Name.Contains(word, StringComparison.Ordinal)
+        holder.Owner.ChildCount > 0 && holder.Owner.GetChild(0) is { } first && NameParts.In(first, word)
             ? first
             : null;
 
