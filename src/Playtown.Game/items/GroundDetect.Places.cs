@@ -79,8 +79,15 @@ public sealed partial class GroundDetect
         }
     }
 
+    /// <summary>
+    /// In a place already: a falling thing that touches two free places in one physics step goes into the
+    /// first only, or the other would stay taken and empty for good.
+    /// </summary>
+    private bool InAPlace => myShelf is not null || myfridgeShelf is not null;
+
     private void SettleInto(FridgeColliderController fridge)
     {
+        if (InAPlace) return;
         RemoveGravity();
         Owner.SetParent(fridge.Owner, keepWorldPosition: true);
         myfridgeShelf = fridge;
@@ -91,6 +98,7 @@ public sealed partial class GroundDetect
 
     private void SettleOnShelf(ShelfColliderController shelf, BoxCollider slotCollider)
     {
+        if (InAPlace) return;
         RemoveGravity();
         Owner.SetParent(slotCollider.Owner, keepWorldPosition: true);
         myShelf = shelf;
