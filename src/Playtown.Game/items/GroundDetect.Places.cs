@@ -85,9 +85,12 @@ public sealed partial class GroundDetect
     /// </summary>
     private bool InAPlace => myShelf is not null || myfridgeShelf is not null;
 
+    /// <summary>On its way out through the bin (its collider is off until it is back): no place may take it.</summary>
+    private bool InBin => GetComponent<BoxCollider>() is { Enabled: false };
+
     private void SettleInto(FridgeColliderController fridge)
     {
-        if (InAPlace) return;
+        if (InAPlace || InBin) return;
         RemoveGravity();
         Owner.SetParent(fridge.Owner, keepWorldPosition: true);
         myfridgeShelf = fridge;
@@ -98,7 +101,7 @@ public sealed partial class GroundDetect
 
     private void SettleOnShelf(ShelfColliderController shelf, BoxCollider slotCollider)
     {
-        if (InAPlace) return;
+        if (InAPlace || InBin) return;
         RemoveGravity();
         Owner.SetParent(slotCollider.Owner, keepWorldPosition: true);
         myShelf = shelf;

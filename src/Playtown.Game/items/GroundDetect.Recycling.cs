@@ -20,8 +20,9 @@ public sealed partial class GroundDetect
     private void ThrowIntoBin(SceneObject bin)
     {
         var own = GetComponent<BoxCollider>();
-        // A second bin report in the same step must not restart the sequence.
-        if (own is { Enabled: false }) return;
+        // A second bin report in the same step must not restart the sequence; a thing that has just settled
+        // into a place in this step stays there, or the place would be left taken and empty.
+        if (own is { Enabled: false } || InAPlace) return;
         if (own is not null) own.Enabled = false;
         RemoveGravity();
         Owner.SetParent(bin, keepWorldPosition: true);
