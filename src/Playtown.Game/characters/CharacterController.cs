@@ -16,6 +16,9 @@ namespace Playtown.Game;
 public sealed class CharacterController : Component
 {
     public const string SlideClip = "SlideAnimation";
+    public const string ChairTag = "Chair";
+    public const string GridTag = "GridCollider";
+    public const string SlideTag = "SlideCollider";
 
     private const float SeatSeconds = 0.3f;
     private const float EyeOpenSeconds = 1.5f;
@@ -80,7 +83,7 @@ public sealed class CharacterController : Component
     protected override void OnTriggerEnter(BoxCollider other)
     {
         // Falling onto a chair is not sitting down: only a release over a chair seats.
-        if (other.Owner.Tag == "Chair" && drag is not null) drag.recenetDropObject = null;
+        if (other.Owner.Tag == ChairTag && drag is not null) drag.recenetDropObject = null;
     }
 
     protected override void OnTriggerStay(BoxCollider other)
@@ -89,10 +92,10 @@ public sealed class CharacterController : Component
         var place = other.Owner;
         var justDropped = drag.draggedObject != Owner && drag.recenetDropObject == Owner;
 
-        if (justDropped && place.Tag == "Chair" && !sitOnChair && place.ChildCount == 0) SitDown(other);
-        if (justDropped && place.Tag == "GridCollider") ReturnToGrid(place);
+        if (justDropped && place.Tag == ChairTag && !sitOnChair && place.ChildCount == 0) SitDown(other);
+        if (justDropped && place.Tag == GridTag) ReturnToGrid(place);
         if (isPanel) return;
-        if (justDropped && place.Tag == "SlideCollider") Slide(place);
+        if (justDropped && place.Tag == SlideTag) Slide(place);
     }
 
     private void SitDown(BoxCollider seat)

@@ -99,6 +99,8 @@ public sealed partial class DragAndDropKovix : Component
         // A holder (a hand, the face) is part of its character: pressing it lifts the character.
         if (o?.GetComponent<ItemPickController>() is { myParentCharcter: { IsDestroyed: false } holderOwner }) o = holderOwner.Owner;
         if (o is null || o.IsDestroyed || Array.IndexOf(NotPickable, o.Tag) >= 0) return;
+        // A slide is part of the room: pressing it starts nothing, as with chairs and grid areas.
+        if (o.Tag == CharacterController.SlideTag) return;
         PickUp(o, p);
     }
 
