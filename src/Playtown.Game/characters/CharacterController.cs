@@ -16,9 +16,6 @@ namespace Playtown.Game;
 public sealed class CharacterController : Component
 {
     public const string SlideClip = "SlideAnimation";
-    public const string ChairTag = "Chair";
-    public const string GridTag = "GridCollider";
-    public const string SlideTag = "SlideCollider";
 
     private const float SeatSeconds = 0.3f;
     private const float EyeOpenSeconds = 1.5f;
@@ -83,7 +80,7 @@ public sealed class CharacterController : Component
     protected override void OnTriggerEnter(BoxCollider other)
     {
         // Falling onto a chair is not sitting down: only a release over a chair seats.
-        if (other.Owner.Tag == ChairTag && drag is not null) drag.recenetDropObject = null;
+        if (other.Owner.Tag == Tags.Chair && drag is not null) drag.recenetDropObject = null;
     }
 
     protected override void OnTriggerStay(BoxCollider other)
@@ -92,10 +89,10 @@ public sealed class CharacterController : Component
         var place = other.Owner;
         var justDropped = drag.draggedObject != Owner && drag.recenetDropObject == Owner;
 
-        if (justDropped && place.Tag == ChairTag && !sitOnChair && place.ChildCount == 0) SitDown(other);
-        if (justDropped && place.Tag == GridTag) ReturnToGrid(place);
+        if (justDropped && place.Tag == Tags.Chair && !sitOnChair && place.ChildCount == 0) SitDown(other);
+        if (justDropped && place.Tag == Tags.GridCollider) ReturnToGrid(place);
         if (isPanel) return;
-        if (justDropped && place.Tag == SlideTag) Slide(place);
+        if (justDropped && place.Tag == Tags.SlideCollider) Slide(place);
     }
 
     private void SitDown(BoxCollider seat)
@@ -152,9 +149,9 @@ public sealed class CharacterController : Component
 
     /// <summary>A grid area takes the characters of its own group, told by the names of both.</summary>
     public static bool Fits(string areaName, string characterName) =>
-        (areaName.Contains("Collider_GP", StringComparison.Ordinal) && characterName.Contains("_GP_", StringComparison.Ordinal))
-        || (areaName.Contains("Collider_P", StringComparison.Ordinal) && characterName.Contains("_P_", StringComparison.Ordinal))
-        || (areaName.Contains("Collider_C", StringComparison.Ordinal) && characterName.Contains("_C_", StringComparison.Ordinal));
+        (NameParts.In(areaName, NameParts.GrandparentsGrid) && NameParts.In(characterName, NameParts.Grandparent))
+        || (NameParts.In(areaName, NameParts.ParentsGrid) && NameParts.In(characterName, NameParts.Parent))
+        || (NameParts.In(areaName, NameParts.ChildrensGrid) && NameParts.In(characterName, NameParts.Child));
 
     private void Slide(SceneObject slide)
     {
@@ -172,7 +169,7 @@ public sealed class CharacterController : Component
         if (chairCollider is not null)
         {
             chairCollider.Enabled = true;
-            if (chairCollider.Owner.Name == "HairCollider" && chairCollider.Owner.Parent is { ChildCount: > 1 } chairParent)
+            if (chairCollider.Owner.Name == Names.HairCollider && chairCollider.Owner.Parent is { ChildCount: > 1 } chairParent)
                 chairParent.GetChild(1).GetComponent<AnimationPlayer>()?.Stop();
             chairCollider = null;
             if (chairScript is not null) chairScript.isBusy = false;
@@ -203,7 +200,7 @@ public sealed class CharacterController : Component
             holder.isPickingItem = false;
             g.pickedBy = null;
             item.LocalScale = g.myLocalScale;
-            item.Layer = 9;
+            item.Layer = Layers.FreeItem;
             g.isGrounded = false;
             if (item.GetComponent<RigidBody>() is { } body)
             {

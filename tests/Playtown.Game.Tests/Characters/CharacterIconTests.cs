@@ -14,7 +14,7 @@ public sealed class CharacterIconTests
     private static Panel Build()
     {
         var play = new PlayScene();
-        play.AddSounds("ItemOpen", "Clicked");
+        play.AddLongSounds("ItemOpen", "Clicked");
         var root = play.Canvas.CreateChild("Characters");
         Image AddImage(string name, bool shown)
         {
@@ -57,7 +57,7 @@ public sealed class CharacterIconTests
 
         p.Button.Click();
         Assert.False(p.Button.Interactable);
-        Assert.True(p.Play.Plays("ItemOpen"));
+        Assert.True(p.Play.Sounding("ItemOpen"));
         Assert.Equal([true, false, false], Shown(p));
         p.Play.Run(0.15f);
         p.Button.Click(); // a second tap in a hurry changes nothing
@@ -113,7 +113,7 @@ public sealed class CharacterIconTests
         p.Icon.GridClicked((ind + 1) % 3);
         p.Icon.GridClicked(ind);
         Assert.Equal(Enumerable.Range(0, 3).Select(i => i == ind), p.Grids.Select(g => g.ActiveSelf));
-        Assert.True(p.Play.Plays("Clicked"));
+        Assert.True(p.Play.Sounding("Clicked"));
     }
 
     [Fact]
@@ -126,7 +126,7 @@ public sealed class CharacterIconTests
 
         Assert.True(p.Play.World.Log.Contains("Index Not Matched", LogLevel.Error));
         Assert.All(p.Grids, g => Assert.False(g.ActiveSelf));
-        Assert.True(p.Play.Plays("Clicked"));
+        Assert.True(p.Play.Sounding("Clicked"));
     }
 
     [Fact]
@@ -134,7 +134,7 @@ public sealed class CharacterIconTests
     {
         var p = Build();
         var play = p.Play;
-        var grid = play.AddProp("Collider_C", 300, 250, 400, 300, tag: CharacterController.GridTag, trigger: true);
+        var grid = play.AddProp("Collider_C", 300, 250, 400, 300, tag: Tags.GridCollider, trigger: true);
         var boy = play.AddCharacter("Boy_C_", CharacterType.child, -400, -250);
         play.Step();
 

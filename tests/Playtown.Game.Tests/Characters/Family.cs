@@ -1,6 +1,5 @@
 using System.Numerics;
 using Playtown.Engine.Animation;
-using Playtown.Engine.Audio;
 using Playtown.Engine.Physics;
 using Playtown.Engine.Scene;
 using Playtown.Engine.UI;
@@ -69,7 +68,7 @@ internal static class Family
     /// <summary>A chair: tagged "Chair", a trigger seat, and placement values for each kind.</summary>
     public static (SceneObject Chair, ChairColliderController Seat) AddChair(this PlayScene play, float x, float y, string name = "Chair")
     {
-        var chair = play.AddProp(name, x, y, 120, 90, tag: CharacterController.ChairTag, trigger: true);
+        var chair = play.AddProp(name, x, y, 120, 90, tag: Tags.Chair, trigger: true);
         var seat = chair.AddComponent(new ChairColliderController
         {
             _position = new Vector2(0, 10), _scale = new Vector2(1.1f, 1.1f), _scaleFemale = new Vector2(1.05f, 1.05f),
@@ -78,16 +77,12 @@ internal static class Family
         return (chair, (ChairColliderController)seat);
     }
 
-    /// <summary>The audio manager with the sounds the characters and the panel ask for.</summary>
-    public static void AddSounds(this PlayScene play, params string[] names)
+    /// <summary>The audio manager with the named sounds, each long enough to be heard until it is stopped.</summary>
+    public static void AddLongSounds(this PlayScene play, params string[] names)
     {
-        var sounds = new[] { "Music" }.Concat(names)
-            .Select(n => new Sound { name = n, clip = new AudioClip(n, new float[AudioMixer.SampleRate * 3], AudioMixer.SampleRate) })
-            .ToArray();
+        var sounds = new[] { "Music" }.Concat(names).Select(n => new Sound { name = n, clip = Taps.Clip(n, 3f) }).ToArray();
         var obj = new SceneObject("Audio");
         obj.AddComponent(new AudioManager { sounds = sounds });
         play.World.ActiveScene.Add(obj);
     }
-
-    public static bool Plays(this PlayScene play, string clip) => play.World.Audio.Voices.Any(v => v.ClipName == clip);
 }

@@ -15,7 +15,7 @@ public sealed class HoldingAndEatingTests
     private static (PlayScene Play, SceneObject Who) Scene(bool inPanel = false)
     {
         var play = new PlayScene();
-        play.AddSounds("Eating", "Drinking");
+        play.AddLongSounds("Eating", "Drinking");
         var who = play.AddCharacter("Boy_C_", CharacterType.child, X, Y, inPanel: inPanel);
         return (play, who);
     }
@@ -120,7 +120,7 @@ public sealed class HoldingAndEatingTests
     {
         var (play, who) = Scene(inPanel: true);
         var cap = Thing(play, "Cap", ItemType.hat, -400);
-        var apple = Thing(play, "Apple", ItemType.hand, 400, ItemPickController.EatableTag);
+        var apple = Thing(play, "Apple", ItemType.hand, 400, Tags.EatAbleItem);
         play.Step();
 
         Give(play, cap, HatPlace);
@@ -142,7 +142,7 @@ public sealed class HoldingAndEatingTests
         string name, string sound)
     {
         var (play, who) = Scene();
-        var food = Thing(play, name, ItemType.hand, -400, ItemPickController.EatableTag);
+        var food = Thing(play, name, ItemType.hand, -400, Tags.EatAbleItem);
         Record(food).canRegenerateItem = true;
         play.Step();
 
@@ -151,13 +151,13 @@ public sealed class HoldingAndEatingTests
         var mouth = who.Holder("Face_Mouth");
         Assert.Same(mouth, food.Parent);
         Assert.False(Collider(food).Enabled);
-        Assert.True(play.Plays(sound));
-        Assert.False(play.Plays(sound == "Eating" ? "Drinking" : "Eating"));
+        Assert.True(play.Sounding(sound));
+        Assert.False(play.Sounding(sound == "Eating" ? "Drinking" : "Eating"));
         Assert.False(who.HolderOf("Face_Mouth").isPickingItem);
 
         play.Run(1f); // about 1.05 s after the release
         Assert.Equal(Vector3.Zero, food.LocalScale);
-        Assert.False(play.Plays(sound));
+        Assert.False(play.Sounding(sound));
         play.Run(0.5f); // 1.55 s: back at the start, still shrunk, not yet touchable
         Assert.Same(play.ItemParent, food.Parent);
         Assert.Equal(new Vector3(-400, -250, 0), food.LocalPosition);
@@ -175,8 +175,8 @@ public sealed class HoldingAndEatingTests
     public void Food_that_does_not_come_back_stays_a_shrunk_part_of_the_mouth_and_the_panel_does_not_return_it()
     {
         var (play, who) = Scene();
-        var grid = play.AddProp("Collider_C", 400, 200, 300, 300, tag: CharacterController.GridTag, trigger: true);
-        var biscuit = Thing(play, "Biscuit", ItemType.hand, -400, ItemPickController.EatableTag);
+        var grid = play.AddProp("Collider_C", 400, 200, 300, 300, tag: Tags.GridCollider, trigger: true);
+        var biscuit = Thing(play, "Biscuit", ItemType.hand, -400, Tags.EatAbleItem);
         play.Step();
 
         Give(play, biscuit, Mouth);
@@ -193,7 +193,7 @@ public sealed class HoldingAndEatingTests
     public void A_finished_drink_shows_its_glass_empty()
     {
         var (play, who) = Scene();
-        var drink = Thing(play, "Juice Glass", ItemType.hand, -400, ItemPickController.EatableTag);
+        var drink = Thing(play, "Juice Glass", ItemType.hand, -400, Tags.EatAbleItem);
         var fills = new List<Image>();
         foreach (var part in new[] { "Filling", "Filling Top", "Filling Foam" })
         {
@@ -215,9 +215,9 @@ public sealed class HoldingAndEatingTests
     public void A_neighbour_lying_in_the_mouths_area_is_not_eaten_with_the_food_let_go_there()
     {
         var (play, who) = Scene();
-        var cake = Thing(play, "Cake", ItemType.hand, Mouth.X + 10, ItemPickController.EatableTag);
+        var cake = Thing(play, "Cake", ItemType.hand, Mouth.X + 10, Tags.EatAbleItem);
         cake.LocalPosition = new Vector3(Mouth.X + 10, Mouth.Y, 0);
-        var apple = Thing(play, "Apple", ItemType.hand, -400, ItemPickController.EatableTag);
+        var apple = Thing(play, "Apple", ItemType.hand, -400, Tags.EatAbleItem);
         play.Step();
 
         Give(play, apple, Mouth);

@@ -152,7 +152,7 @@ public sealed class SeatsAndGridsTests
     public void A_character_goes_back_only_into_its_own_groups_grid(string area, string name, bool goesIn)
     {
         var play = new PlayScene();
-        var grid = play.AddProp(area, 300, 250, 400, 300, tag: CharacterController.GridTag, trigger: true);
+        var grid = play.AddProp(area, 300, 250, 400, 300, tag: Tags.GridCollider, trigger: true);
         grid.LocalScale = new Vector3(0.5f, 0.5f, 1);
         var who = play.AddCharacter(name, CharacterType.female, StartX, StartY);
         play.Step();
@@ -179,7 +179,7 @@ public sealed class SeatsAndGridsTests
     public void Going_back_into_the_grid_lets_go_of_what_the_character_holds()
     {
         var play = new PlayScene();
-        var grid = play.AddProp("Collider_C", 300, 250, 400, 300, tag: CharacterController.GridTag, trigger: true);
+        var grid = play.AddProp("Collider_C", 300, 250, 400, 300, tag: Tags.GridCollider, trigger: true);
         var who = play.AddCharacter("Girl_C_", CharacterType.child, StartX, StartY);
         var cap = play.AddItem("Cap", 0, -250, size: 60);
         Record(cap).itemType = ItemType.hat;
@@ -208,7 +208,7 @@ public sealed class SeatsAndGridsTests
     public void A_character_let_go_on_the_slide_slides_down_it_with_its_clip()
     {
         var play = new PlayScene();
-        var slide = play.AddProp("Slide", 300, 100, 200, 200, tag: CharacterController.SlideTag, trigger: true);
+        var slide = play.AddProp("Slide", 300, 100, 200, 200, tag: Tags.SlideCollider, trigger: true);
         var who = play.AddCharacter("Boy_C_", CharacterType.child, StartX, StartY);
         play.Step();
 
@@ -227,7 +227,7 @@ public sealed class SeatsAndGridsTests
     {
         var play = new PlayScene();
         var (chair, _) = play.AddChair(-100, 100);
-        var grid = play.AddProp("Collider_C", 150, 100, 150, 150, tag: CharacterController.GridTag, trigger: true);
+        var grid = play.AddProp("Collider_C", 150, 100, 150, 150, tag: Tags.GridCollider, trigger: true);
         var who = play.AddCharacter("Boy_C_", CharacterType.child, StartX, StartY);
         play.Step();
 
