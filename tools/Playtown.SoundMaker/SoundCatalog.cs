@@ -49,6 +49,7 @@ public static class SoundCatalog
         new SizzleRecipe(),
         new IceCreamMachineRecipe(),
         new JuiceMachineRecipe(),
+        new TillRecipe(),
     ];
 
     public static SoundRecipe Named(string name)
