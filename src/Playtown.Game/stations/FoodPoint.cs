@@ -105,7 +105,7 @@ public sealed class FoodPoint : Component
     {
         if (coffeeCupHolder is not { isBusy: true } holder || holder.Owner.ChildCount == 0) return null;
         var cup = holder.Owner.GetChild(0);
-        if (!cup.Name.Contains(FoodPointNames.Cup, StringComparison.Ordinal) || cup.ChildCount == 0) return null;
+        if (!cup.Name.Contains(NameParts.Cup, StringComparison.Ordinal) || cup.ChildCount == 0) return null;
         return cup.GetChild(0).GetComponent<Image>();
     }
 
