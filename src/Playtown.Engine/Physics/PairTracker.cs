@@ -23,6 +23,7 @@ internal sealed class Pair
 
     public long BeganStep;
     public int ListIndex = -1;
+    public int HeardIndex = -1;
     public int IndexInA = -1;
     public int IndexInB = -1;
 
@@ -37,14 +38,16 @@ internal sealed class Pair
 /// colliders that moved (or changed) look again: a pair they see is kept or begun, a pair of theirs they no
 /// longer see ends. Pairs of two still colliders are kept as they were and continue. A pair whose kind
 /// changed (a trigger flag switched) ends as the one and begins as the other in the same step; ends are
-/// delivered first. Pairs end only inside a step, never while reports are delivered, so delivery walks the
-/// live list as it stands.
+/// delivered first. Pairs end only inside a step, never while reports are delivered, so delivery walks its
+/// lists as they stand; pairs that nobody on either side listens to are not walked at all.
 /// </summary>
 internal sealed class PairTracker
 {
     private readonly World _world;
     private readonly Dictionary<long, Pair> _byKey = new(LongKeyComparer.Instance);
     private readonly List<Pair> _live = [];
+    private readonly List<Pair> _heard = [];
+    private int _heardVersion = -1;
     private readonly List<Pair> _ended = [];
     private readonly Stack<Pair> _spare = new();
     private readonly ReportCall _call = new();
@@ -79,6 +82,7 @@ internal sealed class PairTracker
         a.Pairs.Add(pair);
         pair.IndexInB = b.Pairs.Count;
         b.Pairs.Add(pair);
+        if (_heardVersion == _world.HierarchyVersion) Classify(pair);
         return true;
     }
 
@@ -114,6 +118,14 @@ internal sealed class PairTracker
         _live[pair.ListIndex] = last;
         last.ListIndex = pair.ListIndex;
         _live.RemoveAt(_live.Count - 1);
+        if (pair.HeardIndex >= 0)
+        {
+            var lastHeard = _heard[^1];
+            _heard[pair.HeardIndex] = lastHeard;
+            lastHeard.HeardIndex = pair.HeardIndex;
+            _heard.RemoveAt(_heard.Count - 1);
+            pair.HeardIndex = -1;
+        }
         Unlist(pair.A, pair.IndexInA);
         Unlist(pair.B, pair.IndexInB);
         pair.ListIndex = pair.IndexInA = pair.IndexInB = -1;
@@ -145,15 +157,34 @@ internal sealed class PairTracker
         }
         _ended.Clear();
 
-        // Nothing ends while reports run, so the list holds still; pairs begun by a report's change wait a step.
-        var count = _live.Count;
-        for (var i = 0; i < count && i < _live.Count; i++)
+        // Only pairs that someone listens to, chosen as delivery begins. Nothing ends while reports run, so the
+        // list holds still; what a report changes is seen from the next step on.
+        if (_heardVersion != _world.HierarchyVersion)
         {
-            var pair = _live[i];
+            foreach (var pair in _heard) pair.HeardIndex = -1;
+            _heard.Clear();
+            _heardVersion = _world.HierarchyVersion;
+            foreach (var pair in _live) Classify(pair);
+        }
+        var count = _heard.Count;
+        for (var i = 0; i < count && i < _heard.Count; i++)
+        {
+            var pair = _heard[i];
             var phase = pair.BeganStep == step ? ReportPhase.Enter : ReportPhase.Stay;
             Send(pair.A, pair.B, pair.Kind, phase);
             Send(pair.B, pair.A, pair.Kind, phase);
         }
+    }
+
+    /// <summary>Lists the pair among those delivered to when either side listens to any report of its kind.</summary>
+    private void Classify(Pair pair)
+    {
+        var kindCalls = pair.Kind == PairKind.Overlap
+            ? FrequentCalls.TriggerEnter | FrequentCalls.TriggerStay | FrequentCalls.TriggerExit
+            : FrequentCalls.CollisionEnter | FrequentCalls.CollisionStay | FrequentCalls.CollisionExit;
+        if (((Listeners(pair.A) | Listeners(pair.B)) & kindCalls) == 0) return;
+        pair.HeardIndex = _heard.Count;
+        _heard.Add(pair);
     }
 
     /// <summary>Reports to every component on the collider's own object, while that object is alive and active.</summary>
