@@ -4,19 +4,44 @@ using Playtown.Bench.Scale;
 // Our physics beside a peer engine's on the same workloads: the mean cost of one step, and the peer's over ours
 // (above 1: ours is faster). Each figure is the median of several rounds, each round on fresh worlds, the two
 // engines taking turns so that a busy moment of the machine falls on both.
+// Then every shipped location's frames, with and without extra items (Locations.cs).
 var rounds = 5;
 var sizes = new[] { 100, 1000, 5000 };
+var (physics, locations) = (true, true);
+var assets = FindAssets();
+string? one = null;
+var extra = 0;
 for (var i = 0; i < args.Length; i++)
 {
     switch (args[i])
     {
         case "--rounds" when i + 1 < args.Length: rounds = Math.Max(1, int.Parse(args[++i])); break;
         case "--sizes" when i + 1 < args.Length: sizes = args[++i].Split(',').Select(int.Parse).ToArray(); break;
+        case "--physics": locations = false; break;
+        case "--locations": physics = false; break;
+        case "--assets" when i + 1 < args.Length: assets = args[++i]; break;
+        case "--one-location" when i + 1 < args.Length: one = args[++i]; break;
+        case "--extra" when i + 1 < args.Length: extra = int.Parse(args[++i]); break;
         default:
-            Console.Error.WriteLine("usage: Playtown.Bench.Scale [--rounds N] [--sizes 100,1000,5000]");
+            Console.Error.WriteLine("usage: Playtown.Bench.Scale [--physics | --locations] [--rounds N] [--sizes 100,1000,5000] [--assets DIR]");
             return 2;
     }
 }
+if (one is not null) return Locations.RunOne(assets, one, extra);
+if (physics) ComparePhysics(rounds, sizes);
+if (physics && locations) Console.WriteLine();
+if (locations) Locations.RunAll(assets, [0, .. sizes]);
+return 0;
+
+static string FindAssets()
+{
+    for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        if (File.Exists(Path.Combine(dir.FullName, "Playtown.slnx"))) return Path.Combine(dir.FullName, "assets");
+    return "assets";
+}
+
+static void ComparePhysics(int rounds, int[] sizes)
+{
 
 // Both engines' code is run once first, so that the just-in-time compiler has finished with it before any
 // figure is taken.
@@ -56,7 +81,7 @@ foreach (var layout in new[] { Layout.Row, Layout.Piles })
         }
 Console.WriteLine();
 Console.WriteLine($"Lowest ratio: {slowest:F2} ({(slowest >= 1 ? "ours at least as fast everywhere" : "the peer is faster somewhere")})");
-return 0;
+}
 
 static Result Measure(IPhysicsRun run, Workload w)
 {

@@ -1,4 +1,3 @@
-using System.Buffers;
 using Playtown.Engine.Scene;
 
 namespace Playtown.Engine.Physics;
@@ -192,33 +191,24 @@ internal sealed class PairTracker
     {
         var call = CallOf(kind, phase);
         if ((Listeners(self) & call) == 0) return;
+        // The listeners as the tree stood when the report began: a report that changes the tree gets a new list
+        // made, this one stays as it is, so every listener present now is called once.
+        var listening = self.Listening;
         var obj = self.Collider.Owner;
-        var components = obj.Components;
-        var count = components.Count;
-        var snapshot = ArrayPool<Component>.Shared.Rent(count);
         var version = _world.HierarchyVersion;
-        try
+        foreach (var (c, calls) in listening)
         {
-            for (var i = 0; i < count; i++) snapshot[i] = components[i];
-            for (var i = 0; i < count; i++)
-            {
-                var c = snapshot[i];
-                // A report that changed the tree may have taken the object away.
-                if (_world.HierarchyVersion != version && !Receives(obj)) break;
-                if (c.IsDestroyed || (Overrides.Of(c.GetType()) & call) == 0) continue;
-                _call.Run(c, other.Collider, kind, phase);
-            }
-        }
-        finally
-        {
-            Array.Clear(snapshot, 0, count);
-            ArrayPool<Component>.Shared.Return(snapshot);
+            if ((calls & call) == 0 || c.IsDestroyed) continue;
+            // A report that changed the tree may have taken the object away.
+            if (_world.HierarchyVersion != version && !Receives(obj)) break;
+            _call.Run(c, other.Collider, kind, phase);
         }
     }
 
     /// <summary>
-    /// The reports the collider's object listens to, none while it is not alive and active; worked out once per
-    /// change of the tree (components, parents and activity all count as one), not once per pair.
+    /// The reports the collider's object listens to, none while it is not alive and active, and which of its
+    /// components listen to which; worked out once per change of the tree (components, parents and activity
+    /// all count as one), not once per pair.
     /// </summary>
     private FrequentCalls Listeners(ColliderProxy p)
     {
@@ -226,13 +216,37 @@ internal sealed class PairTracker
         if (p.ListenersVersion == version) return p.Listeners;
         var obj = p.Collider.Owner;
         var calls = FrequentCalls.None;
-        if (Receives(obj))
+        var count = 0;
+        var same = true;
+        var receives = Receives(obj);
+        if (receives)
             foreach (var c in obj.Components)
-                if (!c.IsDestroyed) calls |= Overrides.Of(c.GetType());
+            {
+                var of = ReportsOf(c);
+                if (of == 0) continue;
+                same &= count < p.Listening.Length && p.Listening[count] == (c, of);
+                calls |= of;
+                count++;
+            }
+        // Unchanged listeners keep their list, so a tree that changes often makes no garbage.
+        if (!same || count != p.Listening.Length)
+        {
+            var listening = count == 0 ? [] : new (Component, FrequentCalls)[count];
+            var i = 0;
+            if (receives)
+                foreach (var c in obj.Components)
+                    if (ReportsOf(c) is var of && of != 0) listening[i++] = (c, of);
+            p.Listening = listening;
+        }
         p.Listeners = calls;
         p.ListenersVersion = version;
         return calls;
     }
+
+    private static FrequentCalls ReportsOf(Component c) => c.IsDestroyed ? FrequentCalls.None : Overrides.Of(c.GetType()) & Reports;
+
+    private const FrequentCalls Reports = FrequentCalls.TriggerEnter | FrequentCalls.TriggerStay | FrequentCalls.TriggerExit
+        | FrequentCalls.CollisionEnter | FrequentCalls.CollisionStay | FrequentCalls.CollisionExit;
 
     private static bool Receives(SceneObject obj) => obj.IsLive && obj.ActiveInHierarchy;
 
