@@ -13,7 +13,6 @@ namespace Playtown.Game;
 public sealed class ZentaAdsNetwork : Component
 {
     public const string ConsentKey = "ConsentSet";
-    public const int LoadingScreenIndex = 1;
 
     /// <summary>The full-screen card, hidden until it shows.</summary>
     public SceneObject? card;
@@ -80,7 +79,7 @@ public sealed class ZentaAdsNetwork : Component
     {
         if (!started || IsShowing || card is null) return;
         // Never at launch, never in play: only on the way through the loading screen.
-        if (World.ActiveScene.BuildIndex != LoadingScreenIndex) return;
+        if (World.ActiveScene.BuildIndex != SceneNames.Loading) return;
         if (requests++ % Math.Max(1, everyNthPass) != 0) return;
         if (NextInvitation() is not { } invitation) return;
 

@@ -10,7 +10,6 @@ namespace Playtown.Game;
 /// </summary>
 public sealed class LoadScene : Component
 {
-    public const int LoadingScreenIndex = 1;
     public const float FadeAlpha = 0.85f;
     public const float FadeTime = 1.5f;
 
@@ -49,13 +48,13 @@ public sealed class LoadScene : Component
         if (fadderImage is null)
         {
             World.Log.Error($"LoadScene on {Owner.Name} has no fader; the loading screen opens at once");
-            World.Scenes.Load(LoadingScreenIndex);
+            World.Scenes.Load(SceneNames.Loading);
             return;
         }
         // A second tap during the fade keeps the one fade going: the index it stored is the one opened.
         if (_fade is { IsActive: true }) return;
         fadderImage.Owner.SetActive(true);
         fadderImage.Enabled = true;
-        _fade = fadderImage.TweenAlpha(FadeAlpha, FadeTime).OnComplete(() => World.Scenes.Load(LoadingScreenIndex));
+        _fade = fadderImage.TweenAlpha(FadeAlpha, FadeTime).OnComplete(() => World.Scenes.Load(SceneNames.Loading));
     }
 }

@@ -70,7 +70,7 @@ public sealed class LoadingScene : Component
     {
         if (sceneInd >= 0 && sceneInd < World.Scenes.BuildOrder.Count) return sceneInd;
         World.Log.Error($"The loading screen was asked for build index {sceneInd}, which the build order does not have; the main menu opens");
-        return 0;
+        return SceneNames.MainMenu;
     }
 
     internal static void ResetForTests()

@@ -26,7 +26,7 @@ public sealed class LocationEntry : Component
     public bool IsOpen => buildIndex >= FirstLocation;
 
     /// <summary>Build indices below this are the menu, the loading screen and the street.</summary>
-    public const int FirstLocation = 3;
+    public const int FirstLocation = SceneNames.Selection + 1;
 
     protected override void Awake()
     {

@@ -64,7 +64,7 @@ public sealed class MainMenu : Component
     {
         Click();
         canEscape = false;
-        if (GetComponent<LoadScene>() is { } loader) loader.LoadingScreenActivate(2);
+        if (GetComponent<LoadScene>() is { } loader) loader.LoadingScreenActivate(SceneNames.Selection);
         else World.Log.Error($"The main menu on {Owner.Name} has no LoadScene beside it");
     }
 
@@ -126,8 +126,8 @@ public sealed class MainMenu : Component
     /// <summary>To the location selection through the loading screen at once: no fader, no sound.</summary>
     public void LoadScene()
     {
-        LoadingScene.sceneInd = 2;
-        World.Scenes.Load(Game.LoadScene.LoadingScreenIndex);
+        LoadingScene.sceneInd = SceneNames.Selection;
+        World.Scenes.Load(SceneNames.Loading);
     }
 
     private static void ScaleIn(SceneObject? panel)

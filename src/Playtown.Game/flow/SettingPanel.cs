@@ -39,9 +39,9 @@ public sealed class SettingPanel : Component
         Panel.SetActive(false);
     }
 
-    public void LoadMain() => Leave(0);
+    public void LoadMain() => Leave(SceneNames.MainMenu);
 
-    public void LoadSelectionScene() => Leave(2);
+    public void LoadSelectionScene() => Leave(SceneNames.Selection);
 
     /// <summary>A slider moved: 2 the effects' volume, 1 the music's; any other number nothing.</summary>
     public void SoundMusicBtnSlide(int ind)
