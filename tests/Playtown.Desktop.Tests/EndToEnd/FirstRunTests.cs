@@ -98,6 +98,12 @@ public sealed class FirstRunTests(VirtualScreen screen) : IDisposable
         Assert.False(Active(home, "Ads/Card"));
         foreach (var dump in new[] { consent, card, street, settings, home }) Assert.Empty(Errors(dump));
 
+        // The loading screens drew the street's and the school's pictures while their bars filled: none was
+        // left to draw when they opened.
+        var log = File.ReadAllText(_dir.File("data/playtown.log"));
+        Assert.Contains("Pictures of 2.Selection: 0 drawn as it opened", log);
+        Assert.Contains("Pictures of 5.School: 0 drawn as it opened", log);
+
         // The street is a picture, not a grey box.
         using (var bitmap = SKBitmap.Decode(_dir.File("street.png")))
         {
