@@ -1,6 +1,7 @@
 using System.Numerics;
 using Playtown.Engine.Animation;
 using Playtown.Engine.Audio;
+using Playtown.Engine.Physics;
 using Playtown.Engine.Scene;
 using Playtown.Engine.Services;
 using Playtown.Engine.UI;
@@ -16,18 +17,31 @@ public sealed class CanKnockdownTests
     {
         public readonly PlayScene Play = new();
         public readonly HitWinController Controller;
-        public readonly Button Button;
+        public readonly Component Button;
         public readonly AnimationPlayer Player;
         public readonly SceneObject[] Cans = new SceneObject[3];
         public readonly SceneObject Ball;
         public readonly Image Hint;
 
-        public Booth(params string[] clipNames)
+        public Booth(params string[] clipNames) : this(pressedProp: false, clipNames) { }
+
+        /// <param name="pressedProp">The booth is a pressed prop (a collider and a MyButton), not an interface button.</param>
+        public Booth(bool pressedProp, params string[] clipNames)
         {
             var booth = Play.Canvas.CreateChild("Booth");
             booth.AddComponent<UIRect>().Size = new Vector2(560, 520);
-            Button = booth.AddComponent<Button>();
-            Button.OnClick.Add(new Binding { Target = booth, Operation = "PlayAnimation" });
+            if (pressedProp)
+            {
+                booth.Tag = "PickingSpot";
+                booth.AddComponent<BoxCollider>().Size = new Vector2(560, 520);
+                Button = booth.AddComponent(new MyButton { targetObject = booth, methodName = "PlayAnimation" });
+            }
+            else
+            {
+                var button = booth.AddComponent<Button>();
+                button.OnClick.Add(new Binding { Target = booth, Operation = "PlayAnimation" });
+                Button = button;
+            }
             Player = booth.AddComponent<AnimationPlayer>();
             booth.AddComponent<AudioSource>();
             for (var i = 0; i < 3; i++)
@@ -69,10 +83,12 @@ public sealed class CanKnockdownTests
         public string? Sound => Play.World.Audio.Voices.SingleOrDefault(v => v.Source == Controller.GetComponent<AudioSource>()).ClipName;
     }
 
-    [Fact]
-    public void A_throw_whooshes_then_hits_knocks_the_cans_about_and_they_glide_back_before_the_next_tap()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_throw_whooshes_then_hits_knocks_the_cans_about_and_they_glide_back_before_the_next_tap(bool pressedProp)
     {
-        var booth = new Booth("Throw 1");
+        var booth = new Booth(pressedProp, "Throw 1");
         booth.Tap();
         Assert.True(booth.Player.IsPlayingClip("Throw 1"));
         Assert.False(booth.Button.Enabled);

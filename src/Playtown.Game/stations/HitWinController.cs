@@ -10,7 +10,7 @@ namespace Playtown.Game;
 /// <summary>
 /// The can-knockdown booth: a tap throws the ball with one of several clips, chosen at random; when the clip
 /// has ended the cans and the ball glide back and the booth waits for the next tap. The booth object carries
-/// this component, its button, an animation player with the throw clips and a sound source.
+/// this component, its button (an interface button or a MyButton), an animation player with the throw clips and a sound source.
 /// </summary>
 public sealed class HitWinController : Component
 {
@@ -32,7 +32,8 @@ public sealed class HitWinController : Component
 
     private Vector2[] cansPositions = [];
     private Vector2 ballPosition;
-    private Button? myButton;
+    // The booth's own button: an interface button, or a pressed prop's MyButton.
+    private Component? myButton;
     private AnimationPlayer? myAnimation;
     private AudioSource? myAudio;
 
@@ -43,7 +44,7 @@ public sealed class HitWinController : Component
         for (var i = 0; i < cans.Length; i++)
             if (cans[i] is { } can) cansPositions[i] = new Vector2(can.LocalPosition.X, can.LocalPosition.Y);
         if (ball is not null) ballPosition = new Vector2(ball.LocalPosition.X, ball.LocalPosition.Y);
-        myButton = GetComponent<Button>();
+        myButton = (Component?)GetComponent<Button>() ?? GetComponent<MyButton>();
         myAnimation = GetComponent<AnimationPlayer>();
         myAudio = GetComponent<AudioSource>();
     }
