@@ -9,7 +9,7 @@ public sealed class ClockChimeRecipe : SoundRecipe
 
     protected override double[] Synthesize(Rng rng)
     {
-        var x = Signal.Silence(1.45);
+        var x = Signal.Silence(1.65);
         Signal.Mix(x, Wood(rng, 1.0), 0.0, 0.7);
         Signal.Mix(x, Wood(rng, 0.8), 0.16, 0.6);
         Signal.Mix(x, Coo(Audio.MidiToHz(76), 0.16), 0.36, 1.0); // E5
