@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text;
 using System.Text.Json;
+using Playtown.Desktop.Hosting;
 using Playtown.Engine;
 using Playtown.Engine.Scene;
 using Playtown.Engine.Services;
@@ -20,21 +21,9 @@ public static class StateDump
     /// <summary>Writes the dump to <paramref name="path"/> (folders created). False, with one log line, if it cannot.</summary>
     public static bool WriteFile(World world, string path)
     {
-        try
-        {
-            var full = System.IO.Path.GetFullPath(path);
-            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(full)!);
-            var bytes = ToBytes(world);
-            var temp = full + ".tmp";
-            File.WriteAllBytes(temp, bytes);
-            File.Move(temp, full, overwrite: true);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            world.Log.Error($"Could not write the state dump {path}: {e.Message}");
-            return false;
-        }
+        if (OutputFile.TryWrite(path, ToBytes(world), out var reason)) return true;
+        world.Log.Error($"Could not write the state dump {path}: {reason}");
+        return false;
     }
 
     public static byte[] ToBytes(World world)

@@ -52,7 +52,7 @@ public sealed partial class DragAndDropKovix
     {
         var parent = pony_Temp.Parent;
         if (parent is null) return;
-        var partnerName = pony_Temp.Name == "Pony 1" ? "Pony 2" : "Pony 1";
+        var partnerName = pony_Temp.Name == Names.Pony1 ? Names.Pony2 : Names.Pony1;
         SceneObject? partner = null;
         foreach (var c in parent.Children)
             if (c.Name == partnerName) { partner = c; break; }

@@ -17,9 +17,6 @@ public sealed partial class DragAndDropKovix : Component
     /// <summary>The ray of a pick-up, in world units.</summary>
     private const float PickDistance = 0.7f;
 
-    private static readonly string[] NotPickable =
-        ["Ground", "Table", "Chair", "GridCollider", "BedCollider", "SandDestroyer", "PickingSpot"];
-
     public bool draggingItem;
     public SceneObject? draggedObject;
     [RuntimeState] private Vector2 touchOffset;
@@ -96,7 +93,9 @@ public sealed partial class DragAndDropKovix : Component
         var hits = World.Physics.RaycastAll(p, direction, PickDistance);
         if (hits.Count == 0) return;
         var o = hits[0].Collider?.Owner;
-        if (o is null || o.IsDestroyed || Array.IndexOf(NotPickable, o.Tag) >= 0) return;
+        // A holder (a hand, the face) is part of its character: pressing it lifts the character.
+        if (o?.GetComponent<ItemPickController>() is { myParentCharcter: { IsDestroyed: false } holderOwner }) o = holderOwner.Owner;
+        if (o is null || o.IsDestroyed || Tags.IsRefusedByPickUp(o.Tag)) return;
         PickUp(o, p);
     }
 
@@ -163,7 +162,7 @@ public sealed partial class DragAndDropKovix : Component
             holder.isPickingItem = false;
             g.pickedBy = null;
             o.LocalScale = g.myLocalScale;
-            o.Layer = 9;
+            o.Layer = Layers.FreeItem;
         }
         if (g.myfridgeShelf is { } fridge)
         {
@@ -200,7 +199,7 @@ public sealed partial class DragAndDropKovix : Component
                 if (o.GetComponent<Image>() is { } full) full.Enabled = false;
             }
             var body = o.GetComponent<RigidBody>();
-            if (o.Name == "Towel" && g is not null)
+            if (o.Name == Names.Towel && g is not null)
             {
                 if (body is not null)
                 {
@@ -220,19 +219,19 @@ public sealed partial class DragAndDropKovix : Component
         }
 
         g.isGrounded = true;
-        if (o.Name.Contains("Pony", StringComparison.Ordinal)) Custum_Sorting(o);
+        if (NameParts.In(o, NameParts.Pony)) Custum_Sorting(o);
         if (collider is not null) collider.IsTrigger = true;
         draggedObject = null;
     }
 
     public void PlaySound()
     {
-        if (draggedObject is { Tag: "Toy" }) AudioManager.instance?.Play("Toy");
+        if (draggedObject is { Tag: Tags.Toy }) AudioManager.instance?.Play("Toy");
     }
 
     public void StopSound()
     {
-        if (draggedObject is not null && draggedObject.Name.Contains("Trimmer", StringComparison.Ordinal))
+        if (draggedObject is not null && NameParts.In(draggedObject, NameParts.Trimmer))
             AudioManager.instance?.Stop("Trimmer");
     }
 
@@ -248,5 +247,5 @@ public sealed partial class DragAndDropKovix : Component
     }
 
     private static Image? FirstChildShadow(SceneObject o) =>
-        o.ChildCount > 0 && o.GetChild(0) is { Tag: "Shadow" } first ? first.GetComponent<Image>() : null;
+        o.ChildCount > 0 && o.GetChild(0) is { Tag: Tags.Shadow } first ? first.GetComponent<Image>() : null;
 }

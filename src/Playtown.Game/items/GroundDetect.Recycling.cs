@@ -30,7 +30,7 @@ public sealed partial class GroundDetect
         AudioManager.instance?.Play("Bin");
         Owner.TweenScale(Vector3.Zero, BinShrinkSeconds).OnComplete(() =>
         {
-            if (!Owner.Name.Contains("DollarNote_", StringComparison.Ordinal)) RegenerateAfterBin();
+            if (!NameParts.In(Owner, NameParts.DollarNote)) RegenerateAfterBin();
         });
     }
 
