@@ -50,6 +50,9 @@ public static class SoundCatalog
         new IceCreamMachineRecipe(),
         new JuiceMachineRecipe(),
         new TillRecipe(),
+        new ClockChimeRecipe(),
+        new PlaneBuzzRecipe(),
+        new BubblesRecipe(),
     ];
 
     public static SoundRecipe Named(string name)

@@ -15,10 +15,19 @@ namespace Playtown.Game;
 /// </summary>
 public sealed class ItemPickController : Component
 {
+    public const string EatableTag = "EatAbleItem";
+    public const string MouthMark = "_Mouth";
+    public const string FillingMark = "Filling";
+
+    /// <summary>The scene that shows held things at their worn size, and a cap's back part behind the head.</summary>
+    public const string BoutiqueScene = "4.Boutique";
+
     private const float TakeSeconds = 0.3f;
     private const float EatSeconds = 1f;
     private const float RegenerateAfter = 1.5f;
     private const int GrowBackAfter = 2;
+
+    private static readonly string[] DrinkMarks = ["Can", "Cup", "Glass"];
 
     public PickHolderType pickHolderType;
 
@@ -37,7 +46,7 @@ public sealed class ItemPickController : Component
     protected override void OnValidate()
     {
         if (myParentCharcter is null) Owner.World?.Log.Error("Character Not Define");
-        if (NameParts.In(Owner, NameParts.Mouth)) pickHolderType = PickHolderType.mouth;
+        if (Owner.Name.Contains(MouthMark, StringComparison.Ordinal)) pickHolderType = PickHolderType.mouth;
     }
 
     private bool OwnerInPanel => myParentCharcter is { isPanel: true };
@@ -63,7 +72,7 @@ public sealed class ItemPickController : Component
             if (letGoHere) Take(item, g);
             return;
         }
-        if (pickHolderType == PickHolderType.mouth && item.Tag == Tags.EatAbleItem && letGoHere) Eat(item, g);
+        if (pickHolderType == PickHolderType.mouth && item.Tag == EatableTag && letGoHere) Eat(item, g);
     }
 
     protected override void OnTriggerExit(BoxCollider other)
@@ -81,12 +90,12 @@ public sealed class ItemPickController : Component
     private void Take(SceneObject item, GroundDetect g)
     {
         World.Log.Info("Pick Item Stay : " + Object2BePicked!.Name);
-        item.Layer = Layers.HeldByCharacter;
+        item.Layer = 10;
         item.SetParent(Owner, keepWorldPosition: true);
         if (item.GetComponent<BoxCollider>() is { } collider) collider.IsTrigger = true;
         Hold(item);
         item.LocalPosition = Vector3.Zero;
-        if (World.ActiveScene.Name == SceneNames.Boutique)
+        if (World.ActiveScene.Name == BoutiqueScene)
             item.TweenScale(new Vector3(1, 1, 0), TakeSeconds).OnComplete(() => PutBackPartBehindHead(item));
         g.pickedBy = this;
         g.isGrounded = true;
@@ -119,7 +128,7 @@ public sealed class ItemPickController : Component
             runner.StartSequence(GenerateAgain(food, g));
         }
 
-        var sound = NameParts.IsDrink(food.Name) ? "Drinking" : "Eating";
+        var sound = IsDrink(food.Name) ? "Drinking" : "Eating";
         AudioManager.instance?.Play(sound);
         food.TweenScale(Vector3.Zero, EatSeconds).OnComplete(() =>
         {
@@ -129,9 +138,16 @@ public sealed class ItemPickController : Component
         });
     }
 
+    public static bool IsDrink(string name)
+    {
+        foreach (var mark in DrinkMarks)
+            if (name.Contains(mark, StringComparison.Ordinal)) return true;
+        return false;
+    }
+
     private static void EmptyFilling(SceneObject drink)
     {
-        if (drink.ChildCount == 0 || !NameParts.In(drink.GetChild(0), NameParts.Filling)) return;
+        if (drink.ChildCount == 0 || !drink.GetChild(0).Name.Contains(FillingMark, StringComparison.Ordinal)) return;
         for (var i = 0; i < 3 && i < drink.ChildCount; i++)
             if (drink.GetChild(i).GetComponent<Image>() is { } image) image.FillAmount = 0;
     }
