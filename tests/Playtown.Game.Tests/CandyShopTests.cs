@@ -370,6 +370,42 @@ public sealed class CandyShopTests
         Assert.False(shop.Station.isPopcornMachineWorking);
     }
 
+    [Fact]
+    public void A_quick_tap_on_a_bag_the_machine_made_leaves_it_standing_in_its_holder()
+    {
+        var shop = new Shop();
+        shop.Tap(PopcornButton);
+        shop.Tap(PopcornButton);
+        shop.Play.Run(0.5f);
+        var bag = shop.Bag!;
+        Assert.Same(shop.Station.popcornHolder, Record(bag).myfridgeShelf);
+        Assert.True(Collider(shop.PopcornHolder).IsTrigger);
+
+        shop.Tap(new Vector2(-300, 0));
+        shop.Play.Run(2f);
+        Assert.Same(shop.PopcornHolder, bag.Parent);
+        Assert.True(shop.Station.popcornHolder!.isBusy);
+    }
+
+    [Fact]
+    public void A_bag_the_machine_made_comes_back_from_the_bin_full_size_in_its_holder()
+    {
+        var shop = new Shop();
+        var bin = shop.Play.AddProp("Bin", 500, -300, 200, 200, tag: "PickingSpot", trigger: true);
+        bin.AddComponent<BinColliderHandler>();
+        shop.Tap(PopcornButton);
+        shop.Tap(PopcornButton);
+        shop.Play.Run(0.5f);
+        var bag = shop.Bag!;
+
+        shop.Play.DragFromTo(-300, 0, 500, -300);
+        shop.Play.Run(1f);
+        Assert.Same(bin, bag.Parent);
+        shop.Play.Run(5f);
+        Assert.Same(shop.PopcornHolder, bag.Parent);
+        Assert.Equal(Vector3.One, bag.LocalScale);
+    }
+
     // ----- ice cream -----
 
     [Fact]

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Playtown.Engine;
 using Playtown.Engine.Animation;
+using Playtown.Engine.Physics;
 using Playtown.Engine.Scene;
 using Playtown.Engine.Tweening;
 using Playtown.Engine.UI;
@@ -31,6 +32,9 @@ public sealed class CandyShop : Component
     private const float GaugePerCone = 0.25f;
 
     private const float RefillDelay = 5f, RefillSeconds = 0.5f;
+
+    /// <summary>How long a new bag or cone takes to grow up in its holder.</summary>
+    private const float GrowSeconds = 0.3f;
 
     /// <summary>The second flavour's stream colour (the first streams white).</summary>
     private static readonly Color SecondFlavourColor = new(1f, 0.18f, 0.6f, 1f);
@@ -184,12 +188,7 @@ public sealed class CandyShop : Component
             popcornLever?.TweenLocalY(LeverOn, 0.3f);
             if (popcornHolder is { isBusy: false } && popcornPrefab is { } template)
             {
-                var made = Instantiate(template, popcornHolder.Owner);
-                made.LocalPosition = Vector3.Zero;
-                made.LocalScale = new Vector3(1, 0, 1);
-                made.SetActive(true);
-                made.TweenScaleY(1, 0.3f);
-                popcornHolder.isBusy = true;
+                MakeInHolder(template, popcornHolder);
             }
             if (popcornHolder is not null && HolderItem(popcornHolder, NameParts.Popcornbag) is { ChildCount: >= 2 } bag)
             {
@@ -246,12 +245,7 @@ public sealed class CandyShop : Component
             coneParticles?.Play();
             if (coneHolder is { isBusy: false } && conePrefab is { } template)
             {
-                var made = Instantiate(template, coneHolder.Owner);
-                made.LocalPosition = Vector3.Zero;
-                made.LocalScale = new Vector3(1, 0, 1);
-                made.SetActive(true);
-                made.TweenScaleY(1, 0.3f);
-                coneHolder.isBusy = true;
+                MakeInHolder(template, coneHolder);
             }
             if (coneHolder is not null && HolderItem(coneHolder, NameParts.Cone) is { } cone)
             {
@@ -325,6 +319,34 @@ public sealed class CandyShop : Component
     }
 
     // ----- helpers -----
+
+    /// <summary>
+    /// A new product grows up in a free holder. It is put there as an item settles into a holder (the holder
+    /// knows it and lets others pass), so that a tap on it, picking it up and letting it go at once, leaves it
+    /// standing there instead of dropping it out of the machine.
+    /// </summary>
+    private void MakeInHolder(SceneObject template, FridgeColliderController holder)
+    {
+        var made = Instantiate(template, holder.Owner);
+        made.LocalPosition = Vector3.Zero;
+        made.LocalScale = new Vector3(1, 0, 1);
+        made.SetActive(true);
+        made.TweenScaleY(1, GrowSeconds);
+        holder.isBusy = true;
+        if (holder.GetComponent<BoxCollider>() is not { } collider) return;
+        collider.IsTrigger = true;
+        if (made.GetComponent<GroundDetect>() is not { } record) return;
+        record.myfridgeShelf = holder;
+        // The record takes the product's scale before its first frame, while it is still flat; it must keep its
+        // full size instead, or it would come back flat from the bin or from a hand. A plain timer, not a tween
+        // of the product, so that a pick-up during the growth does not cancel it.
+        var full = template.LocalScale;
+        World.TweenValue(() => 0, _ => { }, 1, GrowSeconds).OnComplete(() =>
+        {
+            record.myLocalScale = full;
+            if (record.pickedBy is null) made.LocalScale = full;
+        });
+    }
 
     private static AudioManager? Sounds() => AudioManager.instance;
 
