@@ -84,6 +84,8 @@ public sealed class CandyShopSceneTests
             if (o.GetComponent<BoxCollider>() is null || o.GetComponent<GroundDetect>() is not null || Tags.IsRefusedByPickUp(o.Tag)) continue;
             var button = o.GetComponent<MyButton>();
             Assert.True(button is not null, $"{o.Path} can be touched but does nothing");
+            // Only tables hold up what falls onto them; a solid prop would catch things in mid-air.
+            Assert.True(o.GetComponent<BoxCollider>()!.IsTrigger, $"{o.Path} is solid: things let go over it would hang on it");
         }
 
         // And every tap reaches an operation its target has.

@@ -534,5 +534,24 @@ public sealed class CandyShopTests
         Assert.NotSame(cone, shop.DispensePoint.GetChild(0));
     }
 
+    [Fact]
+    public void A_cone_caught_while_it_slides_out_leaves_the_dispenser_ready_for_the_next()
+    {
+        var shop = new Shop();
+        shop.Tap(DispenseButton);
+        shop.Play.Run(0.32f);
+        var cone = Assert.Single(shop.DispensePoint.Children);
+        var at = shop.Play.CanvasPosition(cone);
+        shop.Play.DragFromTo(at.X, at.Y, 300, -300, 0.1f);
+        Assert.Same(shop.Play.ItemParent, cone.Parent);
+
+        shop.Play.Run(1f);
+        Assert.Equal(0, shop.ConeLever.LocalRotation, 1);
+        Assert.True(shop.Station.coneGenerateBtn!.Interactable);
+        shop.Tap(DispenseButton);
+        shop.Play.Run(1f);
+        Assert.Single(shop.DispensePoint.Children);
+    }
+
     private static Vector2 Round(Vector2 v) => new(MathF.Round(v.X, 2), MathF.Round(v.Y, 2));
 }

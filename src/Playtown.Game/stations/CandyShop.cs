@@ -36,6 +36,9 @@ public sealed class CandyShop : Component
     /// <summary>How long a new bag or cone takes to grow up in its holder.</summary>
     private const float GrowSeconds = 0.3f;
 
+    /// <summary>How long a dispensed cone takes to slide down onto the dispense point.</summary>
+    private const float ConeSlideSeconds = 0.3f;
+
     /// <summary>The second flavour's stream colour (the first streams white).</summary>
     private static readonly Color SecondFlavourColor = new(1f, 0.18f, 0.6f, 1f);
 
@@ -306,7 +309,10 @@ public sealed class CandyShop : Component
         var cone = Instantiate(template, point);
         cone.LocalPosition = new Vector3(0, 72, 0);
         cone.SetActive(true);
-        cone.TweenLocalY(0.5f, 0.3f).OnComplete(() =>
+        cone.TweenLocalY(0.5f, ConeSlideSeconds);
+        // The lever turns back when the cone has slid out. Timed on its own, not by the cone's slide: a cone
+        // caught while it still slides has its tweens stopped, and the dispenser must not stay locked for that.
+        World.TweenValue(() => 0, _ => { }, 1, ConeSlideSeconds).OnComplete(() =>
         {
             if (lever is null) UnlockDispenser();
             else lever.TweenLocalRotation(0, 0.3f).OnComplete(UnlockDispenser);
