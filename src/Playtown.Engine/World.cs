@@ -20,6 +20,7 @@ public sealed class World
     private readonly List<Component> _pendingStarts = [];
     private readonly List<Component> _updateList = [];
     private readonly Dictionary<SceneObject, int> _drawOrder = new(ReferenceEqualityComparer.Instance);
+    private readonly List<SceneObject> _drawList = [];
     private int _hierarchyVersion;
     private int _updateListVersion = -1;
     private int _drawOrderVersion = -1;
@@ -113,18 +114,28 @@ public sealed class World
     private IEnumerable<SceneObject> Roots() => Scenes.Active.RootObjects.ToArray().Concat(Scenes.Kept.RootObjects.ToArray());
 
     /// <summary>
-    /// The place of an object in drawing order (later draws on top): depth first over the loaded scenes,
-    /// children in sibling order.
+    /// Every object of the loaded scenes, inactive ones included, in drawing order (back to front, see
+    /// <see cref="DrawingOrder"/>): the active scene, then the kept objects. Rebuilt after a change of the tree;
+    /// the list is the world's own, to be read and not kept.
     /// </summary>
-    public int DrawOrder(SceneObject obj)
+    public IReadOnlyList<SceneObject> ObjectsInDrawingOrder()
     {
         if (_drawOrderVersion != _hierarchyVersion)
         {
+            _drawList.Clear();
             _drawOrder.Clear();
-            var i = 0;
-            foreach (var o in AllObjects()) _drawOrder[o] = i++;
+            foreach (var root in Scenes.Active.RootObjects) DrawingOrder.Collect(root, _drawList);
+            foreach (var root in Scenes.Kept.RootObjects) DrawingOrder.Collect(root, _drawList);
+            for (var i = 0; i < _drawList.Count; i++) _drawOrder[_drawList[i]] = i;
             _drawOrderVersion = _hierarchyVersion;
         }
+        return _drawList;
+    }
+
+    /// <summary>The place of an object in <see cref="ObjectsInDrawingOrder"/> (later draws on top); -1 when not loaded.</summary>
+    public int DrawOrder(SceneObject obj)
+    {
+        ObjectsInDrawingOrder();
         return _drawOrder.TryGetValue(obj, out var index) ? index : -1;
     }
 

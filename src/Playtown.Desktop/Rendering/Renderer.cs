@@ -12,7 +12,7 @@ using Image = Playtown.Engine.UI.Image;
 namespace Playtown.Desktop.Rendering;
 
 /// <summary>
-/// Draws the loaded scenes into the window: every active object in drawing order (later on top), its image
+/// Draws the loaded scenes into the window: every active object in the world's drawing order (later on top), its image
 /// as a textured shape through its world transform, its text, particles and polyline, clipped by the masks
 /// above it and by the design area. The bars outside the design are a soft dark plum.
 /// </summary>
@@ -24,7 +24,7 @@ internal sealed class Renderer : IDisposable
     private readonly TextureCache _textures;
     private readonly TextRenderer _text;
     private readonly List<Vector2> _uvs = [];
-    private readonly List<(SceneObject Mask, Rect Clip)> _masks = [];
+    private readonly DrawPlan _plan = new();
     private Engine.Scene.Scene? _preloaded;
     private Rect? _scissor;
 
@@ -46,21 +46,13 @@ internal sealed class Renderer : IDisposable
 
         // Mirrored objects turn their triangles around; nothing here has a back to hide.
         Rlgl.DisableBackfaceCulling();
-        _masks.Clear();
         _scissor = null;
         var view = new View(world, box);
-        foreach (var o in world.AllObjects())
+        _plan.Build(world, view, design);
+        foreach (var (o, clip) in _plan.Steps)
         {
-            if (!o.ActiveInHierarchy) continue;
-            while (_masks.Count > 0 && !IsAncestor(_masks[^1].Mask, o)) _masks.RemoveAt(_masks.Count - 1);
-            var clip = _masks.Count > 0 ? _masks[^1].Clip : design;
-            if (!clip.IsEmpty)
-            {
-                Scissor(clip);
-                DrawObject(o, view);
-            }
-            if (o.GetComponent<Mask>() is { IsActiveAndEnabled: true } && o.GetComponent<UIRect>() is { } rect)
-                _masks.Add((o, clip.Intersect(view.Bounds(o, rect.Size))));
+            Scissor(clip);
+            DrawObject(o, view);
         }
         if (_scissor is not null) Raylib.EndScissorMode();
         _scissor = null;
@@ -158,13 +150,6 @@ internal sealed class Renderer : IDisposable
         foreach (var image in world.FindAll<Image>(includeInactive: true))
             if (image.Sprite is { } s) sprites.Add(s);
         _textures.Prepare(sprites, scale);
-    }
-
-    private static bool IsAncestor(SceneObject ancestor, SceneObject o)
-    {
-        for (var p = o.Parent; p is not null; p = p.Parent)
-            if (ReferenceEquals(p, ancestor)) return true;
-        return false;
     }
 
     public static RColor ToRaylib(EngineColor c) =>

@@ -13,6 +13,7 @@ public sealed class BoxCollider : Component
 {
     private Vector2 _size = new(100, 100);
     private Vector2 _offset;
+    private bool _isTrigger;
 
     /// <summary>The physics world's record while registered (enabled on an active object).</summary>
     [RuntimeState] internal ColliderProxy? Proxy;
@@ -42,7 +43,16 @@ public sealed class BoxCollider : Component
     }
 
     /// <summary>A trigger reports overlaps and never pushes.</summary>
-    public bool IsTrigger { get; set; }
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            if (_isTrigger == value) return;
+            _isTrigger = value;
+            Changed();
+        }
+    }
 
     /// <summary>
     /// Whether this solid collider pushes dynamic bodies out of itself. One that does not still makes contact

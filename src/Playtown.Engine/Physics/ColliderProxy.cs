@@ -1,4 +1,5 @@
 using System.Numerics;
+using Playtown.Engine.Scene;
 
 namespace Playtown.Engine.Physics;
 
@@ -32,6 +33,29 @@ internal sealed class ColliderProxy
     public bool InStaticGrid;
     public CellRange StaticCells;
     public int QueryMark;
+
+    // A body's collider lives in the grid of all body colliders (and, while solid and kinematic, in the grid
+    // that dynamic boxes are pushed out of); it is filed again only when it moved.
+    public bool InBodyGrid;
+    public CellRange BodyCells;
+    public bool InPushGrid;
+    public CellRange PushCells;
+
+    /// <summary>The pairs it is in now, for the step to check only the pairs of what moved.</summary>
+    public readonly List<Pair> Pairs = [];
+
+    /// <summary>Where its object stood when its pairs were last looked for: a sleeping collider moved since wakes.</summary>
+    public Matrix3x2 RestMatrix;
+
+    /// <summary>The step whose pair search it takes part in (it was awake when the search began).</summary>
+    public long SearchStep = -1;
+
+    /// <summary>Unregistered: its pairs end at the start of the next step.</summary>
+    public bool Removed;
+
+    /// <summary>The reports its object's components listen to, as of <see cref="ListenersVersion"/> of the tree.</summary>
+    public FrequentCalls Listeners;
+    public int ListenersVersion = -1;
 
     /// <summary>Set when the collider's own size or offset changes, so the box is recomputed.</summary>
     public void Invalidate() => _boxValid = false;

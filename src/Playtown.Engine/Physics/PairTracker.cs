@@ -7,71 +7,175 @@ internal enum PairKind : byte { Overlap, Contact }
 
 internal enum ReportPhase : byte { Enter, Stay, Exit }
 
-/// <summary>Two colliders that touch in a step; <see cref="A"/> is reported to first.</summary>
-internal readonly record struct Pair(ColliderProxy A, ColliderProxy B, PairKind Kind)
+/// <summary>
+/// Two colliders that touch; <see cref="A"/> is reported to first. A pair lives from the step it begins to
+/// the step it ends, listed with both of its colliders, so a step looks only at the pairs of what moved.
+/// </summary>
+internal sealed class Pair
 {
-    public long Key => A.Id < B.Id ? ((long)A.Id << 32) | (uint)B.Id : ((long)B.Id << 32) | (uint)A.Id;
+    public ColliderProxy A = null!;
+    public ColliderProxy B = null!;
+    public PairKind Kind;
+    public long Key;
+
+    /// <summary>The last step in which a moving side saw the two touch; a pair of two still sides keeps its own.</summary>
+    public long SeenStep;
+
+    public long BeganStep;
+    public int ListIndex = -1;
+    public int IndexInA = -1;
+    public int IndexInB = -1;
+
+    public ColliderProxy Other(ColliderProxy side) => side == A ? B : A;
+
+    public static long KeyOf(ColliderProxy a, ColliderProxy b) =>
+        a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
 }
 
 /// <summary>
-/// Turns the pairs found in each step into begin, continue and end reports by comparing them with the pairs
-/// of the step before, and delivers them. A pair whose kind changed (a trigger flag switched) ends as the one
-/// and begins as the other in the same step; ends are delivered first.
+/// Keeps the pairs that touch from step to step and delivers their begin, continue and end reports. Only the
+/// colliders that moved (or changed) look again: a pair they see is kept or begun, a pair of theirs they no
+/// longer see ends. Pairs of two still colliders are kept as they were and continue. A pair whose kind
+/// changed (a trigger flag switched) ends as the one and begins as the other in the same step; ends are
+/// delivered first. Pairs end only inside a step, never while reports are delivered, so delivery walks the
+/// live list as it stands.
 /// </summary>
 internal sealed class PairTracker
 {
-    private readonly List<Pair> _found = [];
-    private readonly List<(Pair Pair, ReportPhase Phase)> _reports = [];
-    private Dictionary<long, Pair> _previous = new(LongKeyComparer.Instance);
-    private Dictionary<long, Pair> _current = new(LongKeyComparer.Instance);
+    private readonly World _world;
+    private readonly Dictionary<long, Pair> _byKey = new(LongKeyComparer.Instance);
+    private readonly List<Pair> _live = [];
+    private readonly List<Pair> _ended = [];
+    private readonly Stack<Pair> _spare = new();
     private readonly ReportCall _call = new();
 
+    public PairTracker(World world) => _world = world;
+
     /// <summary>Pairs that touched in the last step.</summary>
-    public int Count => _previous.Count;
+    public int Count => _live.Count;
 
-    public void BeginStep() => _found.Clear();
-
-    public void Add(ColliderProxy a, ColliderProxy b, PairKind kind) => _found.Add(new Pair(a, b, kind));
-
-    public void EndStep()
+    /// <summary>
+    /// Records that two colliders touch in <paramref name="step"/> as <paramref name="kind"/>; true when the pair
+    /// begins now (new, or of another kind than before).
+    /// </summary>
+    public bool See(ColliderProxy a, ColliderProxy b, PairKind kind, long step)
     {
-        _current.Clear();
-        _reports.Clear();
-        foreach (var p in _found) _current.TryAdd(p.Key, p);
-        foreach (var (key, old) in _previous)
-            if (!_current.TryGetValue(key, out var now) || now.Kind != old.Kind)
-                _reports.Add((old, ReportPhase.Exit));
-        foreach (var (key, p) in _current)
-            _reports.Add((p, _previous.TryGetValue(key, out var old) && old.Kind == p.Kind ? ReportPhase.Stay : ReportPhase.Enter));
-        (_previous, _current) = (_current, _previous);
-        _found.Clear();
-
-        // The list is this step's snapshot: reports may change anything, and what they change shows next step.
-        foreach (var (pair, phase) in _reports)
+        var key = Pair.KeyOf(a, b);
+        if (_byKey.TryGetValue(key, out var pair))
         {
-            Send(pair.A.Collider, pair.B.Collider, pair.Kind, phase);
-            Send(pair.B.Collider, pair.A.Collider, pair.Kind, phase);
+            if (pair.Kind == kind)
+            {
+                pair.SeenStep = step;
+                return false;
+            }
+            End(pair);
         }
-        _reports.Clear();
+        pair = _spare.Count > 0 ? _spare.Pop() : new Pair();
+        (pair.A, pair.B, pair.Kind, pair.Key, pair.SeenStep, pair.BeganStep) = (a, b, kind, key, step, step);
+        _byKey.Add(key, pair);
+        pair.ListIndex = _live.Count;
+        _live.Add(pair);
+        pair.IndexInA = a.Pairs.Count;
+        a.Pairs.Add(pair);
+        pair.IndexInB = b.Pairs.Count;
+        b.Pairs.Add(pair);
+        return true;
+    }
+
+    /// <summary>Ends every pair of the collider not seen in <paramref name="step"/>, and wakes what it leaves.</summary>
+    public void EndUnseen(ColliderProxy side, long step)
+    {
+        var pairs = side.Pairs;
+        for (var i = pairs.Count - 1; i >= 0; i--)
+        {
+            var pair = pairs[i];
+            if (pair.SeenStep == step) continue;
+            pair.Other(side).Body?.Wake();
+            End(pair);
+        }
+    }
+
+    /// <summary>Ends every pair of the collider (it left, or both its sides may now be static), waking the others.</summary>
+    public void EndAll(ColliderProxy side)
+    {
+        var pairs = side.Pairs;
+        for (var i = pairs.Count - 1; i >= 0; i--)
+        {
+            var pair = pairs[i];
+            pair.Other(side).Body?.Wake();
+            End(pair);
+        }
+    }
+
+    public void End(Pair pair)
+    {
+        _byKey.Remove(pair.Key);
+        var last = _live[^1];
+        _live[pair.ListIndex] = last;
+        last.ListIndex = pair.ListIndex;
+        _live.RemoveAt(_live.Count - 1);
+        Unlist(pair.A, pair.IndexInA);
+        Unlist(pair.B, pair.IndexInB);
+        pair.ListIndex = pair.IndexInA = pair.IndexInB = -1;
+        _ended.Add(pair);
+    }
+
+    private static void Unlist(ColliderProxy side, int index)
+    {
+        var list = side.Pairs;
+        var last = list[^1];
+        list[index] = last;
+        if (last.A == side) last.IndexInA = index;
+        else last.IndexInB = index;
+        list.RemoveAt(list.Count - 1);
+    }
+
+    /// <summary>The step's reports: the ends, then every live pair (begun in <paramref name="step"/> or continuing).</summary>
+    public void Deliver(long step)
+    {
+        foreach (var pair in _ended)
+        {
+            Send(pair.A, pair.B, pair.Kind, ReportPhase.Exit);
+            Send(pair.B, pair.A, pair.Kind, ReportPhase.Exit);
+        }
+        foreach (var pair in _ended)
+        {
+            pair.A = pair.B = null!;
+            _spare.Push(pair);
+        }
+        _ended.Clear();
+
+        // Nothing ends while reports run, so the list holds still; pairs begun by a report's change wait a step.
+        var count = _live.Count;
+        for (var i = 0; i < count && i < _live.Count; i++)
+        {
+            var pair = _live[i];
+            var phase = pair.BeganStep == step ? ReportPhase.Enter : ReportPhase.Stay;
+            Send(pair.A, pair.B, pair.Kind, phase);
+            Send(pair.B, pair.A, pair.Kind, phase);
+        }
     }
 
     /// <summary>Reports to every component on the collider's own object, while that object is alive and active.</summary>
-    private void Send(BoxCollider self, BoxCollider other, PairKind kind, ReportPhase phase)
+    private void Send(ColliderProxy self, ColliderProxy other, PairKind kind, ReportPhase phase)
     {
-        var obj = self.Owner;
-        if (!Receives(obj)) return;
+        var call = CallOf(kind, phase);
+        if ((Listeners(self) & call) == 0) return;
+        var obj = self.Collider.Owner;
         var components = obj.Components;
         var count = components.Count;
         var snapshot = ArrayPool<Component>.Shared.Rent(count);
+        var version = _world.HierarchyVersion;
         try
         {
             for (var i = 0; i < count; i++) snapshot[i] = components[i];
             for (var i = 0; i < count; i++)
             {
                 var c = snapshot[i];
-                if (!Receives(obj)) break;
-                if (c.IsDestroyed || !Overrides.Has(c.GetType(), CallOf(kind, phase))) continue;
-                _call.Run(c, other, kind, phase);
+                // A report that changed the tree may have taken the object away.
+                if (_world.HierarchyVersion != version && !Receives(obj)) break;
+                if (c.IsDestroyed || (Overrides.Of(c.GetType()) & call) == 0) continue;
+                _call.Run(c, other.Collider, kind, phase);
             }
         }
         finally
@@ -79,6 +183,24 @@ internal sealed class PairTracker
             Array.Clear(snapshot, 0, count);
             ArrayPool<Component>.Shared.Return(snapshot);
         }
+    }
+
+    /// <summary>
+    /// The reports the collider's object listens to, none while it is not alive and active; worked out once per
+    /// change of the tree (components, parents and activity all count as one), not once per pair.
+    /// </summary>
+    private FrequentCalls Listeners(ColliderProxy p)
+    {
+        var version = _world.HierarchyVersion;
+        if (p.ListenersVersion == version) return p.Listeners;
+        var obj = p.Collider.Owner;
+        var calls = FrequentCalls.None;
+        if (Receives(obj))
+            foreach (var c in obj.Components)
+                if (!c.IsDestroyed) calls |= Overrides.Of(c.GetType());
+        p.Listeners = calls;
+        p.ListenersVersion = version;
+        return calls;
     }
 
     private static bool Receives(SceneObject obj) => obj.IsLive && obj.ActiveInHierarchy;

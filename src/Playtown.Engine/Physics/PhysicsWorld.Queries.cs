@@ -55,7 +55,7 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void GatherAround(in OrientedBox area)
     {
-        Candidates(area, 0, includeMoving: false);
+        Candidates(area, 0, null);
         var mark = _queryMark;
         foreach (var p in _bodyColliders)
             if (p.QueryMark != mark && p.TakesPart && p.Box.BoundsOverlap(area, 1e-4f))

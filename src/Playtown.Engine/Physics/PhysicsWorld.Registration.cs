@@ -11,12 +11,17 @@ public sealed partial class PhysicsWorld
         c.Proxy = proxy;
         c.RegisteredWith = this;
         AddToList(proxy);
+        proxy.Body?.Wake();
     }
 
+    /// <summary>The collider leaves at once; its pairs end (with their reports) in the next step.</summary>
     internal void Unregister(BoxCollider c)
     {
         if (c.Proxy is not { } proxy) return;
         RemoveFromList(proxy);
+        proxy.Body?.Wake();
+        proxy.Removed = true;
+        _removed.Add(proxy);
         c.Proxy = null;
         c.RegisteredWith = null;
     }
@@ -41,11 +46,13 @@ public sealed partial class PhysicsWorld
         b.RegisteredWith = null;
     }
 
+    /// <summary>Size, offset or trigger flag changed: a body wakes, a static box is looked at again with what lies on it.</summary>
     internal void ColliderShapeChanged(BoxCollider c)
     {
         if (c.Proxy is not { } proxy) return;
         proxy.Invalidate();
         if (proxy.IsStatic) _dirtyStatics.Add(proxy);
+        else proxy.Body!.Wake();
     }
 
     internal bool TakesPart(BoxCollider c)
@@ -76,6 +83,16 @@ public sealed partial class PhysicsWorld
             _staticGrid.Remove(p, p.StaticCells);
             p.InStaticGrid = false;
         }
+        if (p.InBodyGrid)
+        {
+            _bodyGrid.Remove(p, p.BodyCells);
+            p.InBodyGrid = false;
+        }
+        if (p.InPushGrid)
+        {
+            _pushGrid.Remove(p, p.PushCells);
+            p.InPushGrid = false;
+        }
     }
 
     /// <summary>
@@ -99,14 +116,23 @@ public sealed partial class PhysicsWorld
         foreach (var p in _dirtyStatics)
         {
             if (p.Collider.Proxy != p || !p.IsStatic) continue;
+            // What touched it may lose it, and what lies where it is now must be pushed out or paired.
+            WakePartners(p);
             if (p.InStaticGrid) _staticGrid.Remove(p, p.StaticCells);
             ref readonly var box = ref p.Box;
             p.InStaticGrid = box.IsUsable;
             if (!p.InStaticGrid) continue;
             p.StaticCells = _staticGrid.RangeOf(box.Min, box.Max);
             _staticGrid.Add(p, p.StaticCells);
+            Nearby(_bodyGrid, box, Skin);
+            foreach (var c in _nearby) c.Body?.Wake();
         }
         _dirtyStatics.Clear();
+    }
+
+    private static void WakePartners(ColliderProxy p)
+    {
+        foreach (var pair in p.Pairs) pair.Other(p).Body?.Wake();
     }
 
     private void ResolveBodies()
@@ -117,6 +143,11 @@ public sealed partial class PhysicsWorld
             {
                 var body = p.Collider.Owner.GetComponentInParent<RigidBody>();
                 if (body == p.Body) continue;
+                // Its pairs may change kind, or end: both bodies and its partners look again.
+                p.Body?.Wake();
+                body?.Wake();
+                WakePartners(p);
+                _rebodied.Add(p);
                 if ((body is null) != p.IsStatic) _moved.Add(p);
                 else p.Body = body;
             }

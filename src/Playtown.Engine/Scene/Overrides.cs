@@ -40,6 +40,9 @@ internal static class Overrides
 
     public static bool Has(Type type, FrequentCalls call) => (Cache.GetOrAdd(type, Scan) & call) != 0;
 
+    /// <summary>Every frequent call the type overrides.</summary>
+    public static FrequentCalls Of(Type type) => Cache.GetOrAdd(type, Scan);
+
     private static FrequentCalls Scan(Type type)
     {
         var found = FrequentCalls.None;
