@@ -4,11 +4,11 @@ namespace Playtown.Game;
 public static class FoodPointNames
 {
     /// <summary>The grill: only an object of exactly this name warms burgers.</summary>
-    public const string Grill = "GridOnFire";
+    public const string Grill = Names.GridOnFire;
 
     /// <summary>Part of a burger's tag: a tag containing it makes the grill glow.</summary>
-    public const string BurgerTag = "Burger_";
+    public const string BurgerTag = Tags.BurgerPart;
 
     /// <summary>Part of a coffee cup's name: the coffee machine fills only such a thing in its holder.</summary>
-    public const string Cup = "Cup";
+    public const string Cup = NameParts.Cup;
 }
