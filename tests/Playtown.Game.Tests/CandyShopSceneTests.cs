@@ -99,6 +99,20 @@ public sealed class CandyShopSceneTests
     }
 
     [Fact]
+    public void The_candy_shop_door_on_the_street_opens_into_the_shop_through_the_loading_screen()
+    {
+        var game = new ShippedGame("2.Selection", ShippedGame.ConsentGiven());
+        const string entry = "Canvas/Scroll/Street/Candy Shop/Enter";
+        game.ShowOnScreen(entry);
+        game.Tap(entry);
+        game.RunUntilScene("1.Loading");
+        game.RunUntilScene("1.CandyShop");
+        game.Run(1f);
+        Assert.NotNull(game.World.FindFirst<CandyShop>());
+        Assert.Empty(game.Errors);
+    }
+
+    [Fact]
     public void The_floss_button_on_the_screen_drops_one_stick_in_front_of_the_machine()
     {
         var world = LoadShop();
