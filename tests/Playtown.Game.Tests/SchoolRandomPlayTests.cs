@@ -23,6 +23,8 @@ public sealed class SchoolRandomPlayTests(ITestOutputHelper output)
     public void Minutes_of_random_play_leave_everything_at_rest_within_reach_and_every_place_honest(int seed, int minutes)
     {
         var school = new SchoolPlay();
+        // The child plays in the room: the gear would stop it or lead out of it (the menus' tests try that).
+        school.World.Find("Canvas/Settings")?.SetActive(false);
         var random = new Random(seed);
         var things = school.World.FindAll<GroundDetect>().Select(g => g.Owner).ToList();
         var actions = 0;
