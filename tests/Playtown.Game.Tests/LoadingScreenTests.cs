@@ -81,6 +81,29 @@ public sealed class LoadingScreenTests
         Assert.Empty(game.Errors);
     }
 
+    [Theory]
+    [InlineData("back key")]
+    [InlineData("nobody")]
+    public void The_card_also_goes_with_the_back_key_or_by_itself_after_ten_seconds(string who)
+    {
+        var game = new ShippedGame("0.MainMenu", ShippedGame.ConsentGiven());
+        game.Run(0.6f);
+        game.Tap("Canvas/Play");
+        game.RunUntilScene("1.Loading");
+        game.Run(2.1f);
+        Assert.True(game.Get(Card).ActiveInHierarchy);
+        if (who == "back key") game.Back();
+        else
+        {
+            game.Run(9.5f);
+            Assert.True(game.Get(Card).ActiveInHierarchy);
+            game.Run(0.6f);
+        }
+        Assert.False(game.Get(Card).ActiveInHierarchy);
+        Assert.Equal(1, game.World.Time.TimeScale);
+        game.RunUntilScene("2.Selection", limit: 2.2f);
+    }
+
     [Fact]
     public void Without_consent_there_is_no_card_and_the_loading_screen_takes_its_four_seconds()
     {

@@ -1,3 +1,4 @@
+using Playtown.Engine.Input;
 using Playtown.Engine.Scene;
 using Playtown.Engine.UI;
 
@@ -105,7 +106,8 @@ public sealed class ZentaAdsNetwork : Component
     {
         if (!IsShowing) return;
         _shownFor += World.Time.UnscaledDeltaTime;
-        if (_shownFor >= closesAfter) CloseAd();
+        // The back key puts the card away like the close button.
+        if (_shownFor >= closesAfter || World.Input.KeyWentDown(Key.Escape)) CloseAd();
     }
 
     // Locations in the build order, in turn, never the one the child is on the way to.
