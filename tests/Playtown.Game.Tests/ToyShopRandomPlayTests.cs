@@ -16,6 +16,8 @@ public sealed class ToyShopRandomPlayTests(ITestOutputHelper output)
     [Theory]
     [InlineData(3, 6)]
     [InlineData(14, 6)]
+    [InlineData(77, 6)]
+    [InlineData(501, 6)]
     [InlineData(2026, 6)]
     public void Minutes_of_random_play_leave_the_shop_at_rest_and_every_station_ready(int seed, int minutes)
     {
