@@ -24,6 +24,10 @@ public sealed class LoadingScreenTests
 
         game.Run(0.75f);
         Assert.InRange(fader.Color.A, 0.3f, 0.8f);
+        // The fader takes the taps of a child who presses again: nothing starts twice.
+        game.Audio.Stop("Clicked");
+        game.Tap(960, 580);
+        Assert.DoesNotContain("Clicked", game.Sounding());
         game.RunUntilScene("1.Loading");
         Assert.Equal(1.5f, game.World.Time.Time - clicked, 0.05f);
 
