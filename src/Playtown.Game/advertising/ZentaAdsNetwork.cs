@@ -115,10 +115,11 @@ public sealed class ZentaAdsNetwork : Component
     {
         var order = World.Scenes.BuildOrder;
         var going = LoadingScene.sceneInd >= 0 && LoadingScene.sceneInd < order.Count ? order[LoadingScene.sceneInd] : null;
-        for (var tried = 0; tried < invitations.Length; tried++)
+        var all = invitations ?? [];
+        for (var tried = 0; tried < all.Length; tried++)
         {
-            var i = (_next + tried) % invitations.Length;
-            var inv = invitations[i];
+            var i = (_next + tried) % all.Length;
+            var inv = all[i];
             if (inv is null || inv.picture is null || World.Scenes.IndexOf(inv.sceneName) < 0 || inv.sceneName == going) continue;
             _next = i + 1;
             return inv;
