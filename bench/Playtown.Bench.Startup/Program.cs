@@ -74,9 +74,11 @@ public static class Program
         var text = p.StandardOutput.ReadToEnd();
         if (!p.WaitForExit(TimeSpan.FromSeconds(60))) p.Kill(entireProcessTree: true);
         output = text + errors.Result;
+        // The program begins every line with its name: "Playtown: first-frame-ms=N".
+        const string key = "first-frame-ms=";
         foreach (var line in text.Split('\n'))
-            if (line.StartsWith("first-frame-ms=", StringComparison.Ordinal)
-                && double.TryParse(line["first-frame-ms=".Length..].Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out var ms))
+            if (line.IndexOf(key, StringComparison.Ordinal) is var at and >= 0
+                && double.TryParse(line[(at + key.Length)..].Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out var ms))
                 return ms;
         return null;
     }

@@ -10,12 +10,17 @@ public static class Program
         var options = OptionsParser.Parse(args, out var error);
         if (options is null)
         {
-            Console.Error.WriteLine($"Playtown: {error}");
+            Console.Error.WriteLine(ProgramText.Error(error!));
             return GameHost.ExitBadInput;
         }
         if (options.Help)
         {
             Console.WriteLine(OptionsParser.HelpText);
+            return GameHost.ExitOk;
+        }
+        if (options.Version)
+        {
+            Console.WriteLine($"{ProgramText.Name} {ProgramText.Version}");
             return GameHost.ExitOk;
         }
         return new GameHost(options, Console.Out, Console.Error).Run();

@@ -27,5 +27,10 @@ public sealed record Options
     /// <summary>Another assets root than the one found beside the program (the desktop tests bring their own).</summary>
     public string? AssetsDir { get; init; }
 
+    /// <summary>Information lines on the console too; errors are always shown.</summary>
+    public bool Verbose { get; init; }
+
     public bool Help { get; init; }
+
+    public bool Version { get; init; }
 }

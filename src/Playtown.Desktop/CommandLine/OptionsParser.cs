@@ -10,17 +10,24 @@ public static class OptionsParser
 
         Usage: Playtown [options]
 
-          --scene N|NAME       start in that scene (build index or name) instead of the main menu
+          --scene N|NAME       start in that scene (build index or name) instead of the first
+                               scene of the build order
           --script FILE        play a script of input, one command a line
           --frames N           quit after N frames
           --fixed-step S       every frame advances exactly S seconds (deterministic runs)
           --screenshot FILE    write a PNG of the last frame before quitting
           --dump FILE          write the state of every loaded object as JSON before quitting
           --headless           no window and no sound device; everything else as usual
-          --data-dir DIR       where the persistent store and the log file live
+          --data-dir DIR       where the persistent store and the log file live (default: the
+                               user's data folder, made when missing); one running game a folder
+          --verbose            information lines on the console too (errors are always shown)
           --mute               no sound output
           --assets DIR         use another assets folder
+          --version            show the program's version
           --help               show this text
+
+        Exit codes: 0 done, 1 a failure (an output file that cannot be written, no assets),
+        2 bad input (an option, a script line, a scene that does not exist).
 
         Script commands (design pixels of the 1920 x 1080 screen, origin top left, y down):
           down X Y | move X Y | up | tap X Y | drag X1 Y1 X2 Y2 SECONDS | key escape
@@ -45,6 +52,12 @@ public static class OptionsParser
             {
                 case "--help" or "-h":
                     o = o with { Help = true };
+                    break;
+                case "--version":
+                    o = o with { Version = true };
+                    break;
+                case "--verbose":
+                    o = o with { Verbose = true };
                     break;
                 case "--headless":
                     o = o with { Headless = true };

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text;
 using System.Text.Json;
+using Playtown.Desktop.Hosting;
 using Playtown.Engine;
 using Playtown.Engine.Scene;
 using Playtown.Engine.Services;
@@ -10,7 +11,8 @@ namespace Playtown.Desktop.Dump;
 /// <summary>
 /// The state of every loaded object as one JSON document: scene, frame, time, objects (with their
 /// components' public fields and properties), the last log lines and the voices that play.
-/// Ids are the objects' places in drawing order, so they are stable within one dump.
+/// An object's id is the one it got when it was made, so it is the same in every dump of a run; its place in
+/// drawing order is written beside it as <c>order</c>.
 /// </summary>
 public static class StateDump
 {
@@ -19,21 +21,9 @@ public static class StateDump
     /// <summary>Writes the dump to <paramref name="path"/> (folders created). False, with one log line, if it cannot.</summary>
     public static bool WriteFile(World world, string path)
     {
-        try
-        {
-            var full = System.IO.Path.GetFullPath(path);
-            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(full)!);
-            var bytes = ToBytes(world);
-            var temp = full + ".tmp";
-            File.WriteAllBytes(temp, bytes);
-            File.Move(temp, full, overwrite: true);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            world.Log.Error($"Could not write the state dump {path}: {e.Message}");
-            return false;
-        }
+        if (OutputFile.TryWrite(path, ToBytes(world), out var reason)) return true;
+        world.Log.Error($"Could not write the state dump {path}: {reason}");
+        return false;
     }
 
     public static byte[] ToBytes(World world)
@@ -49,9 +39,9 @@ public static class StateDump
     public static void Write(Utf8JsonWriter w, World world)
     {
         var objects = world.AllObjects().ToList();
-        var ids = new Dictionary<SceneObject, int>(ReferenceEqualityComparer.Instance);
-        for (var i = 0; i < objects.Count; i++) ids[objects[i]] = i;
-        var values = new ValueWriter(ids);
+        // Only loaded objects are named by id: a reference to one that is gone is written as null.
+        var loaded = new HashSet<SceneObject>(objects, ReferenceEqualityComparer.Instance);
+        var values = new ValueWriter(loaded);
 
         w.WriteStartObject();
         w.WriteString("scene", world.ActiveScene.Name);
@@ -59,7 +49,7 @@ public static class StateDump
         w.WriteNumber("time", world.Time.Time);
 
         w.WriteStartArray("objects");
-        for (var i = 0; i < objects.Count; i++) WriteObject(w, objects[i], i, ids, values);
+        foreach (var o in objects) WriteObject(w, o, world.DrawOrder(o), loaded, values);
         w.WriteEndArray();
 
         w.WriteStartArray("log");
@@ -86,17 +76,18 @@ public static class StateDump
         w.WriteEndObject();
     }
 
-    private static void WriteObject(Utf8JsonWriter w, SceneObject o, int id, Dictionary<SceneObject, int> ids, ValueWriter values)
+    private static void WriteObject(Utf8JsonWriter w, SceneObject o, int order, HashSet<SceneObject> loaded, ValueWriter values)
     {
         w.WriteStartObject();
-        w.WriteNumber("id", id);
+        w.WriteNumber("id", o.Id);
+        w.WriteNumber("order", order);
         w.WriteString("path", o.Path);
         w.WriteString("name", o.Name);
         w.WriteString("tag", o.Tag);
         w.WriteNumber("layer", o.Layer);
         w.WriteBoolean("active", o.ActiveSelf);
         w.WriteBoolean("activeInHierarchy", o.ActiveInHierarchy);
-        if (o.Parent is { } p && ids.TryGetValue(p, out var pid)) w.WriteNumber("parent", pid);
+        if (o.Parent is { } p && loaded.Contains(p)) w.WriteNumber("parent", p.Id);
         else w.WriteNull("parent");
         w.WriteNumber("sibling", o.SiblingIndex);
         Vector(w, "local", o.LocalPosition);

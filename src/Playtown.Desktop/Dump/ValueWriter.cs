@@ -16,7 +16,7 @@ namespace Playtown.Desktop.Dump;
 /// colours as [r, g, b, a], vectors and lists as arrays, plain records as objects. A getter that throws
 /// writes {"error": ...}; cycles and deep nesting end in the value's text.
 /// </summary>
-internal sealed class ValueWriter(Dictionary<SceneObject, int> ids)
+internal sealed class ValueWriter(HashSet<SceneObject> loaded)
 {
     private const int MaxDepth = 5;
     private const int MaxItems = 1000;
@@ -213,7 +213,7 @@ internal sealed class ValueWriter(Dictionary<SceneObject, int> ids)
 
     private void Reference(Utf8JsonWriter w, SceneObject? o)
     {
-        if (o is not null && ids.TryGetValue(o, out var id)) w.WriteNumberValue(id);
+        if (o is not null && loaded.Contains(o)) w.WriteNumberValue(o.Id);
         else w.WriteNullValue();
     }
 

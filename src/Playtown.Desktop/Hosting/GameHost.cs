@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using Playtown.Desktop.CommandLine;
 using Playtown.Desktop.Dump;
 using Playtown.Desktop.Scripting;
@@ -12,12 +13,18 @@ namespace Playtown.Desktop.Hosting;
 /// <summary>
 /// One run of the game: sets up the world (store, log, scenes), then plays frames until the window closes,
 /// the game quits, the script ends or the frame count is reached, and writes the dump and screenshot asked for.
+/// A dump or screenshot that cannot be written fails the run (exit 1) after it has played to its end.
 /// </summary>
 public sealed class GameHost(Options options, TextWriter output, TextWriter errors)
 {
     public const int ExitOk = 0;
     public const int ExitFailure = 1;
     public const int ExitBadInput = 2;
+
+    /// <summary>A script is a few thousand lines even for a long random play; far more is not a script.</summary>
+    public const int MaxScriptBytes = 16 << 20;
+
+    private bool _outputFailed;
 
     /// <summary>Makes the scenes' source from the assets root; the program reads scene files.</summary>
     public Func<string, World, ISceneSource> SceneSourceFactory { get; init; } = SceneSources.FromFiles;
@@ -38,16 +45,21 @@ public sealed class GameHost(Options options, TextWriter output, TextWriter erro
         {
             try
             {
-                script = ScriptParser.Parse(File.ReadAllText(scriptPath));
+                if (BoundedFile.ReadAtMost(scriptPath, MaxScriptBytes) is not { } bytes)
+                {
+                    Fail($"The script {scriptPath} is larger than {MaxScriptBytes >> 20} MB; nothing was played");
+                    return ExitBadInput;
+                }
+                script = ScriptParser.Parse(new UTF8Encoding(false).GetString(bytes));
             }
             catch (ScriptException e)
             {
-                errors.WriteLine($"{scriptPath}:{e.Line}: {e.Problem}");
+                Fail($"{scriptPath}:{e.Line}: {e.Problem}");
                 return ExitBadInput;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                errors.WriteLine($"The script {scriptPath} cannot be read: {e.Message}");
+                Fail($"The script {scriptPath} cannot be read: {e.Message}");
                 return ExitBadInput;
             }
         }
@@ -58,7 +70,7 @@ public sealed class GameHost(Options options, TextWriter output, TextWriter erro
             assetsRoot = Path.GetFullPath(given);
             if (!Directory.Exists(assetsRoot))
             {
-                errors.WriteLine($"--assets: there is no folder {given}");
+                Fail($"--assets: there is no folder {given}");
                 return ExitBadInput;
             }
         }
@@ -67,16 +79,17 @@ public sealed class GameHost(Options options, TextWriter output, TextWriter erro
             assetsRoot = AssetsLocator.Find(AppContext.BaseDirectory, Directory.GetCurrentDirectory());
             if (assetsRoot is null)
             {
-                errors.WriteLine("No assets folder (with scenes/build-order.yaml) was found above the program or the current folder; give one with --assets DIR");
+                Fail("No assets folder (with scenes/build-order.yaml) was found above the program or the current folder; give one with --assets DIR");
                 return ExitFailure;
             }
         }
 
         var world = new World { RethrowComponentFaults = false };
         World = world;
-        var dataDir = PrepareDataDir(options.DataDir, errors);
-        using var echo = new LogEcho(world.Log, output, errors, dataDir);
-        world.Store = IntStore.InUserDataFolder(world.Log, dataDir);
+        using var data = DataFolder.Open(options.DataDir);
+        using var echo = new LogEcho(world.Log, output, errors, data.Keeps ? data.Path : null, options.Verbose);
+        if (data.Problem is { } problem) world.Log.Error(problem);
+        world.Store = new IntStore(data.StorePath, world.Log, writable: data.Keeps);
         world.Device = new SystemDeviceServices(world.Log);
 
         ISceneSource source;
@@ -86,7 +99,7 @@ public sealed class GameHost(Options options, TextWriter output, TextWriter erro
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            errors.WriteLine($"The scenes under {assetsRoot} cannot be read: {e.Message}");
+            world.Log.Error($"The scenes under {assetsRoot} cannot be read: {e.Message}");
             return ExitFailure;
         }
         world.Scenes.Source = source;
@@ -95,7 +108,7 @@ public sealed class GameHost(Options options, TextWriter output, TextWriter erro
         var startScene = ResolveScene(options.Scene, source.BuildOrder, out var sceneError);
         if (startScene is null)
         {
-            errors.WriteLine(sceneError);
+            world.Log.Error(sceneError);
             return options.Scene is null ? ExitFailure : ExitBadInput;
         }
 
@@ -106,7 +119,7 @@ public sealed class GameHost(Options options, TextWriter output, TextWriter erro
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            errors.WriteLine($"The window cannot be opened: {e.Message}");
+            world.Log.Error($"The window cannot be opened: {e.Message}");
             return ExitFailure;
         }
 
@@ -114,15 +127,15 @@ public sealed class GameHost(Options options, TextWriter output, TextWriter erro
 
         using (frontend)
         {
-            world.Log.Info($"Playtown starts in {startScene} (assets {assetsRoot})");
+            world.Log.Info($"Starts in {startScene} (assets {assetsRoot}, data {(data.Keeps ? data.Path : "kept nowhere")})");
             world.Scenes.LoadNow(startScene);
             startup.Mark("scene");
-            Play(world, frontend, script is null ? null : new ScriptPlayer(script), startup);
+            Play(world, frontend, echo, script is null ? null : new ScriptPlayer(script), startup);
         }
-        return ExitOk;
+        return _outputFailed ? ExitFailure : ExitOk;
     }
 
-    private void Play(World world, IFrontend frontend, ScriptPlayer? script, StartupTimes startup)
+    private void Play(World world, IFrontend frontend, LogEcho echo, ScriptPlayer? script, StartupTimes startup)
     {
         var frames = 0;
         while (!frontend.CloseRequested && !world.Device.QuitRequested)
@@ -146,34 +159,48 @@ public sealed class GameHost(Options options, TextWriter output, TextWriter erro
 
             world.Step(delta);
             frontend.Present(world);
+            echo.Tick();
             frames++;
             if (frames == 1 && frontend.Draws) ReportFirstFrame(world, startup);
         }
 
-        if (options.DumpPath is { } dump) StateDump.WriteFile(world, dump);
-        if (options.ScreenshotPath is { } shot) frontend.SaveScreenshot(world, shot);
-        world.Log.Info($"Playtown stops after {frames} frames");
+        if (options.DumpPath is { } dump) Dump(world, dump);
+        if (options.ScreenshotPath is { } shot) Screenshot(world, frontend, shot);
+        world.Log.Info($"Stops after {frames} frames");
     }
 
-    private static void RunInstant(World world, IFrontend frontend, ScriptCommand command)
+    private void RunInstant(World world, IFrontend frontend, ScriptCommand command)
     {
         switch (command)
         {
             case DumpCommand d:
-                StateDump.WriteFile(world, d.Path);
+                Dump(world, d.Path);
                 break;
             case ScreenshotCommand s:
-                frontend.SaveScreenshot(world, s.Path);
+                Screenshot(world, frontend, s.Path);
                 break;
         }
     }
+
+    private void Dump(World world, string path)
+    {
+        if (!StateDump.WriteFile(world, path)) _outputFailed = true;
+    }
+
+    // Headless there is no picture to take: it says so, and that is no failure of the run.
+    private void Screenshot(World world, IFrontend frontend, string path)
+    {
+        if (!frontend.SaveScreenshot(world, path) && frontend.Draws) _outputFailed = true;
+    }
+
+    private void Fail(string text) => errors.WriteLine(ProgramText.Error(text));
 
     /// <summary>The start-up time, for the start-up benchmark: from the process start to the first drawn frame; and its phases, for the log.</summary>
     private void ReportFirstFrame(World world, StartupTimes startup)
     {
         var ms = startup.SinceProcessStart;
         startup.Mark("first frame");
-        output.WriteLine($"first-frame-ms={ms.ToString("0", CultureInfo.InvariantCulture)}");
+        output.WriteLine($"{ProgramText.Name}: first-frame-ms={ms.ToString("0", CultureInfo.InvariantCulture)}");
         output.Flush();
         world.Log.Info(startup.Summary(ms));
     }
@@ -202,26 +229,6 @@ public sealed class GameHost(Options options, TextWriter output, TextWriter erro
             if (string.Equals(name, requested, StringComparison.OrdinalIgnoreCase)) return name;
         error = $"--scene {requested}: no such scene; the build order has {string.Join(", ", order)}";
         return null;
-    }
-
-    private static string? PrepareDataDir(string? requested, TextWriter errors)
-    {
-        var dir = requested;
-        if (dir is null)
-        {
-            var local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
-            dir = Path.Combine(string.IsNullOrEmpty(local) ? Directory.GetCurrentDirectory() : local, "Playtown");
-        }
-        try
-        {
-            Directory.CreateDirectory(dir);
-            return Path.GetFullPath(dir);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            errors.WriteLine($"[error] The data folder {dir} cannot be made ({e.Message}); nothing will be kept after this run");
-            return null;
-        }
     }
 
     private static IFrontend DefaultFrontend(Options options, World world) =>

@@ -4,6 +4,7 @@ using Playtown.Desktop.Hosting;
 using Playtown.Desktop.Rendering;
 using Playtown.Desktop.Sound;
 using Playtown.Engine;
+using Playtown.Engine.Data;
 using Playtown.Engine.Input;
 using Playtown.Engine.UI;
 using Raylib_cs;
@@ -25,6 +26,7 @@ internal sealed class WindowFrontend : IFrontend
     private readonly Renderer _renderer;
     private readonly SoundOutput? _sound;
     private bool _firstDelta = true;
+    private string? _wanted;
 
     public WindowFrontend(Options options, World world)
     {
@@ -32,17 +34,20 @@ internal sealed class WindowFrontend : IFrontend
         // and uploads them.
         _world = world;
         world.Assets.SpriteRead += ReadAhead;
+        NativeChatter.Route(world.Log);
         try
         {
             Open();
         }
         catch
         {
+            NativeChatter.Stop();
             world.Assets.SpriteRead -= ReadAhead;
             _pictures.Dispose();
             throw;
         }
         _renderer = new Renderer(world.Log, _pictures);
+        world.Scenes.PicturesWanted += PrepareAhead;
         _sound = options.Mute ? null : SoundOutput.TryOpen(world);
         world.Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}{(options.Mute ? ", muted" : "")}");
     }
@@ -52,10 +57,19 @@ internal sealed class WindowFrontend : IFrontend
         if (sprite.SourcePath is { } path) _pictures.ReadAhead(path);
     }
 
+    // The loading screen's seconds draw the next scene's pictures, so no frame after it waits for them. They
+    // start after the frame is drawn, so the loading screen's own pictures come first.
+    private void PrepareAhead(string sceneName) => _wanted = sceneName;
+
+    private void StartWanted()
+    {
+        if (_wanted is not { } name) return;
+        _wanted = null;
+        if (_world.Scenes.Source is IScenePictures source) _renderer.PrepareAhead(_world, name, source.PicturesOf(name));
+    }
+
     private static void Open()
     {
-        // Raylib's own start-up chatter is not the game's log; warnings and errors still show.
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(StartWidth, StartHeight, "Playtown");
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("no window could be opened (is there a display?)");
@@ -107,33 +121,54 @@ internal sealed class WindowFrontend : IFrontend
         _renderer.Draw(world, Box);
         Raylib.EndDrawing();
         _sound?.Pump(world);
+        StartWanted();
     }
 
     public bool SaveScreenshot(World world, string path)
     {
-        string full;
-        try
-        {
-            full = Path.GetFullPath(path);
-            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            world.Log.Error($"Could not write the screenshot {path}: {e.Message}");
-            return false;
-        }
-
         // Drawn again and read before the buffers swap, since what is on screen after a swap is undefined.
         Raylib.BeginDrawing();
         _renderer.Draw(world, Box);
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         Raylib.EndDrawing();
-        var ok = Raylib.ExportImage(image, full);
-        Raylib.UnloadImage(image);
-        if (!ok) world.Log.Error($"Could not write the screenshot {path}");
+        string reason;
+        var ok = false;
+        try
+        {
+            // Encoded here and written by our own code, so a failure can say why (Raylib's export only says no).
+            ok = EncodePng(image) is { } png ? OutputFile.TryWrite(path, png, out reason) : Fail(out reason, "the picture could not be encoded as PNG");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+        if (!ok) world.Log.Error($"Could not write the screenshot {path}: {reason}");
         else world.Log.Info($"Screenshot {path}");
         return ok;
+    }
+
+    private static bool Fail(out string reason, string why)
+    {
+        reason = why;
+        return false;
+    }
+
+    private static unsafe byte[]? EncodePng(Raylib_cs.Image image)
+    {
+        if (image.Width <= 0 || image.Height <= 0) return null;
+        var size = 0;
+        var type = stackalloc sbyte[] { (sbyte)'.', (sbyte)'p', (sbyte)'n', (sbyte)'g', 0 };
+        var data = Raylib.ExportImageToMemory(image, type, &size);
+        if (data is null || size <= 0) return null;
+        try
+        {
+            return new ReadOnlySpan<byte>((byte*)data, size).ToArray();
+        }
+        finally
+        {
+            Raylib.MemFree(data);
+        }
     }
 
     private static void FitToMonitor()
@@ -150,9 +185,11 @@ internal sealed class WindowFrontend : IFrontend
     public void Dispose()
     {
         _world.Assets.SpriteRead -= ReadAhead;
+        _world.Scenes.PicturesWanted -= PrepareAhead;
         _sound?.Dispose();
         _renderer.Dispose();
         _pictures.Dispose();
         Raylib.CloseWindow();
+        NativeChatter.Stop();
     }
 }

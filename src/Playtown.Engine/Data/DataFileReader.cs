@@ -116,7 +116,7 @@ public static class DataFileReader
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             // The scanner may also fail without a position (an invalid state); the last event read is near.
-            if (e is YamlException y) problem(Math.Max(1, (int)y.Start.Line), BrokenPrefix + y.Message);
+            if (e is YamlException y) problem(ErrorLine(text, y), BrokenPrefix + y.Message);
             else problem(Math.Max(1, lastLine), BrokenPrefix + "the file cannot be read past this point");
             // Keep what was read whole: the file's top mapping and its lists stay with their complete items;
             // the item broken mid-way (an object entry) is dropped rather than loaded half.
@@ -128,6 +128,27 @@ public static class DataFileReader
             }
         }
         return root;
+    }
+
+    /// <summary>
+    /// The line to blame for a syntax error. The scanner places a tab in the indentation at the start of the
+    /// value or mapping it was reading, lines above the tab; the first indentation tab from there is the fault.
+    /// </summary>
+    private static int ErrorLine(string text, YamlException y)
+    {
+        var reported = Math.Max(1, (int)y.Start.Line);
+        if (!y.Message.Contains("tab", StringComparison.OrdinalIgnoreCase)) return reported;
+        var number = 0;
+        foreach (var line in text.Split('\n'))
+        {
+            if (++number < reported) continue;
+            foreach (var c in line)
+            {
+                if (c == '\t') return number;
+                if (c != ' ') break;
+            }
+        }
+        return reported;
     }
 
     private sealed class Frame(int line, int column, AnchorName anchor)

@@ -22,7 +22,17 @@ public sealed partial class SceneObject
     private float _worldRotation;
     private bool _worldDirty = true;
 
-    public SceneObject(string name = "Object") => Name = name;
+    // Ids count across every world of the process, so no two objects ever share one, copies included.
+    private static long s_lastId;
+
+    public SceneObject(string name = "Object")
+    {
+        Name = name;
+        Id = Interlocked.Increment(ref s_lastId);
+    }
+
+    /// <summary>Given when the object is made and never changed, so the object can be followed across state dumps.</summary>
+    public long Id { get; }
 
     public string Name { get; set; }
 

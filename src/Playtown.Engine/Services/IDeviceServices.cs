@@ -33,7 +33,7 @@ public sealed class NullDeviceServices(Log log) : IDeviceServices
     {
         if (!SystemDeviceServices.TryValidateAddress(address, out var uri, out var why))
         {
-            log.Error($"Refused to open {address}: {why}");
+            log.Error($"Refused to open {SystemDeviceServices.ForLog(address)}: {why}");
             return false;
         }
         OpenedAddresses.Add(uri.AbsoluteUri);

@@ -6,47 +6,41 @@ namespace Playtown.Engine.Services;
 /// <summary>
 /// The persistent integer store: one text file of <c>key=value</c> lines, read at construction and written
 /// whole and atomically (a temporary file in the same folder, flushed, then renamed over the old one) on
-/// every change. A missing key reads 0. A missing file is an empty store; an unreadable or corrupt one is
-/// logged once, treated as empty and kept as a <c>.corrupt</c> copy before anything overwrites it.
+/// every change. A missing key reads 0. A missing file is an empty store; an unreadable, corrupt or oversized
+/// one is logged once, treated as empty and kept as a <c>.corrupt</c> file before anything overwrites it.
+/// A store that may not write (another game owns its folder) reads its file and never changes anything on disk.
 /// </summary>
 public sealed class IntStore
 {
     public const string FileName = "store.txt";
+
+    /// <summary>The store holds a few keys; a file far larger is not ours and is not read into memory.</summary>
+    public const int MaxFileBytes = 1 << 20;
 
     private const string Header = "# Playtown store: one key=value a line";
 
     private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
     private readonly string? _path;
     private readonly Log _log;
+    private readonly bool _writable;
     // A corrupt file that could not be copied aside is moved aside just before the first save replaces it.
     private string? _moveAsideTo;
 
     /// <param name="path">The store's file; none keeps the values in memory only.</param>
-    public IntStore(string? path, Log log)
+    /// <param name="writable">False: the file is read but never written, moved or cleaned up; changes stay in memory.</param>
+    public IntStore(string? path, Log log, bool writable = true)
     {
         _path = path is null ? null : System.IO.Path.GetFullPath(path);
         _log = log;
+        _writable = writable;
+        if (_writable) RemoveInterruptedSaves();
         Load();
     }
 
-    /// <summary>The store in <paramref name="dataDir"/>, or else in the user's data folder (…/Playtown/store.txt).</summary>
-    public static IntStore InUserDataFolder(Log log, string? dataDir)
-    {
-        var dir = dataDir;
-        if (string.IsNullOrWhiteSpace(dir))
-        {
-            var root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
-            if (string.IsNullOrEmpty(root))
-            {
-                log.Error("No user data folder: the store is kept in memory only and is lost at exit");
-                return new IntStore(null, log);
-            }
-            dir = System.IO.Path.Combine(root, "Playtown");
-        }
-        return new IntStore(System.IO.Path.Combine(dir, FileName), log);
-    }
-
     public string? Path => _path;
+
+    /// <summary>Changes reach the file.</summary>
+    public bool Writes => _path is not null && _writable;
 
     public IEnumerable<string> Keys => _values.Keys.Order(StringComparer.Ordinal);
 
@@ -72,8 +66,9 @@ public sealed class IntStore
     public bool Save()
     {
         if (_path is null) return true;
+        if (!_writable) return false;
         var dir = System.IO.Path.GetDirectoryName(_path)!;
-        var temp = System.IO.Path.Combine(dir, $".{System.IO.Path.GetFileName(_path)}.{Environment.ProcessId}.tmp");
+        var temp = System.IO.Path.Combine(dir, $"{TempPrefix}{Environment.ProcessId}.tmp");
         try
         {
             Directory.CreateDirectory(dir);
@@ -89,6 +84,8 @@ public sealed class IntStore
                 _moveAsideTo = null;
             }
             File.Move(temp, _path, overwrite: true);
+            // The rename lives in the folder: until the folder reaches the disk, a power cut may undo it.
+            FolderSync.Flush(dir);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -97,6 +94,31 @@ public sealed class IntStore
             TryDelete(temp);
             return false;
         }
+    }
+
+    private string TempPrefix => $".{System.IO.Path.GetFileName(_path)}.";
+
+    /// <summary>
+    /// A save killed between writing its temporary file and the rename leaves that file behind; the one game
+    /// that owns the folder removes them when it starts.
+    /// </summary>
+    private void RemoveInterruptedSaves()
+    {
+        if (_path is null) return;
+        var dir = System.IO.Path.GetDirectoryName(_path)!;
+        if (!Directory.Exists(dir)) return;
+        var removed = 0;
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(dir, TempPrefix + "*.tmp"))
+            {
+                var middle = System.IO.Path.GetFileName(file)[TempPrefix.Length..^".tmp".Length];
+                if (middle.Length == 0 || !middle.All(char.IsAsciiDigit)) continue;
+                if (TryDelete(file)) removed++;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        if (removed > 0) _log.Info($"Removed {removed} temporary file{(removed == 1 ? "" : "s")} of an interrupted save of the store");
     }
 
     private string Serialize()
@@ -113,7 +135,12 @@ public sealed class IntStore
         string text;
         try
         {
-            text = File.ReadAllText(_path, new UTF8Encoding(false, throwOnInvalidBytes: true));
+            if (BoundedFile.ReadAtMost(_path, MaxFileBytes) is not { } bytes)
+            {
+                Reject($"it is larger than {MaxFileBytes / 1024} KB", copy: false);
+                return;
+            }
+            text = new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or DecoderFallbackException)
         {
@@ -139,20 +166,28 @@ public sealed class IntStore
         }
     }
 
-    /// <summary>One error line for a file that cannot be used, and a copy of it kept aside.</summary>
-    private void Reject(string why)
+    /// <summary>One error line for a file that cannot be used, and the file kept aside (copied, or moved at the next save).</summary>
+    private void Reject(string why, bool copy = true)
     {
         var backup = FreeBackupName(_path!);
         string kept;
-        try
+        if (!_writable)
         {
-            File.Copy(_path!, backup, overwrite: false);
-            kept = $"a copy is kept as {backup}";
+            kept = "the file is left as it is";
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        else
         {
-            _moveAsideTo = backup;
-            kept = $"it will be moved to {backup} before the store is next saved";
+            try
+            {
+                if (!copy) throw new IOException("too large to copy");
+                File.Copy(_path!, backup, overwrite: false);
+                kept = $"a copy is kept as {backup}";
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                _moveAsideTo = backup;
+                kept = $"it will be moved to {backup} before the store is next saved";
+            }
         }
         _log.Error($"The store file {_path} is corrupt: {why}; starting with an empty store, {kept}");
     }
@@ -206,9 +241,16 @@ public sealed class IntStore
         }
     }
 
-    private static void TryDelete(string path)
+    private static bool TryDelete(string path)
     {
-        try { File.Delete(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        try
+        {
+            File.Delete(path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 }

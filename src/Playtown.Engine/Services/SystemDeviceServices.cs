@@ -5,8 +5,9 @@ using System.Net.NetworkInformation;
 namespace Playtown.Engine.Services;
 
 /// <summary>
-/// The device services of the desktop program. Addresses open through the system's opener, started
-/// directly with the address as its one argument: never through a shell, never pasted into a command line.
+/// The device services of the desktop program. Addresses open through the system's opener, found by an
+/// absolute path and started directly with the address as its one argument: never through a shell, never
+/// pasted into a command line. The log names an address without its user part, which may hold a password.
 /// </summary>
 public sealed class SystemDeviceServices(Log log) : IDeviceServices
 {
@@ -45,12 +46,13 @@ public sealed class SystemDeviceServices(Log log) : IDeviceServices
     {
         if (!TryValidateAddress(address, out var uri, out var why))
         {
-            log.Error($"Refused to open {address}: {why}");
+            log.Error($"Refused to open {ForLog(address)}: {why}");
             return false;
         }
-        if (Opener() is not { } opener)
+        var shown = ForLog(uri.AbsoluteUri);
+        if (FindOpener(Environment.GetEnvironmentVariable("PATH")) is not { } opener)
         {
-            log.Error($"Cannot open {uri.AbsoluteUri}: no system opener on this platform");
+            log.Error($"Cannot open {shown}: no system opener was found");
             return false;
         }
         var start = new ProcessStartInfo(opener) { UseShellExecute = false };
@@ -60,18 +62,59 @@ public sealed class SystemDeviceServices(Log log) : IDeviceServices
             using var process = Process.Start(start);
             if (process is null)
             {
-                log.Error($"Cannot open {uri.AbsoluteUri}: {opener} did not start");
+                log.Error($"Cannot open {shown}: {opener} did not start");
                 return false;
             }
-            log.Info($"Opened {uri.AbsoluteUri}");
+            log.Info($"Opened {shown}");
             return true;
         }
         catch (Exception e) when (e is Win32Exception or InvalidOperationException or PlatformNotSupportedException)
         {
-            log.Error($"Cannot open {uri.AbsoluteUri}: {opener} failed: {e.Message}");
+            log.Error($"Cannot open {shown}: {opener} failed: {e.Message}");
             return false;
         }
     }
+
+    /// <summary>The address as the log may show it: whatever stands between "//" and the host's "@" is left out.</summary>
+    public static string ForLog(string? address)
+    {
+        if (string.IsNullOrEmpty(address)) return "(an empty address)";
+        var start = address.IndexOf("//", StringComparison.Ordinal);
+        var from = start < 0 ? 0 : start + 2;
+        var end = address.IndexOfAny(['/', '?', '#'], from);
+        var authority = end < 0 ? address[from..] : address[from..end];
+        var at = authority.LastIndexOf('@');
+        return at < 0 ? address : string.Concat(address.AsSpan(0, from), authority.AsSpan(at + 1), end < 0 ? "" : address.AsSpan(end));
+    }
+
+    /// <summary>
+    /// The system's opener by an absolute path: the absolute folders of <paramref name="pathVariable"/>, then the
+    /// system's own. A relative entry (".", an empty one) is skipped, so a program of that name in the current
+    /// folder never runs instead.
+    /// </summary>
+    public static string? FindOpener(string? pathVariable)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            var windows = Environment.GetFolderPath(Environment.SpecialFolder.Windows);
+            var explorer = string.IsNullOrEmpty(windows) ? null : Path.Combine(windows, "explorer.exe");
+            return explorer is not null && File.Exists(explorer) ? explorer : null;
+        }
+        var name = OperatingSystem.IsMacOS() ? "open" : OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD() ? "xdg-open" : null;
+        if (name is null) return null;
+        var folders = (pathVariable ?? "").Split(Path.PathSeparator)
+            .Concat(["/usr/local/bin", "/usr/bin", "/bin"])
+            .Where(Path.IsPathFullyQualified);
+        foreach (var folder in folders)
+        {
+            var candidate = Path.Combine(folder, name);
+            if (File.Exists(candidate) && IsExecutable(candidate)) return candidate;
+        }
+        return null;
+    }
+
+    private static bool IsExecutable(string file) =>
+        OperatingSystem.IsWindows() || (File.GetUnixFileMode(file) & (UnixFileMode.UserExecute | UnixFileMode.GroupExecute | UnixFileMode.OtherExecute)) != 0;
 
     /// <summary>
     /// Whether <paramref name="address"/> may be opened: an absolute http or https address with a host, and no
@@ -109,10 +152,4 @@ public sealed class SystemDeviceServices(Log log) : IDeviceServices
         why = "";
         return true;
     }
-
-    private static string? Opener() =>
-        OperatingSystem.IsWindows() ? "explorer"
-        : OperatingSystem.IsMacOS() ? "open"
-        : OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD() ? "xdg-open"
-        : null;
 }

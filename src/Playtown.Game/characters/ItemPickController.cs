@@ -1,18 +1,173 @@
+using System.Collections;
+using System.Numerics;
+using Playtown.Engine.Physics;
 using Playtown.Engine.Scene;
+using Playtown.Engine.Timing;
+using Playtown.Engine.Tweening;
+using Playtown.Engine.UI;
 
 namespace Playtown.Game;
 
 /// <summary>
-/// One of a character's holders (a hand, the place of a hat, the mouth). Taking and eating come with the
-/// characters' own work; the drag-and-drop controller frees the holder when its item is picked up.
+/// One of a character's holders: a hand, the place of a hat, glasses or a mask, or the mouth. An item the
+/// player drags into the holder's area and lets go there is taken when its kind fits; food let go over the
+/// mouth is eaten, and comes back to where the scene started it when it is marked so.
 /// </summary>
 public sealed class ItemPickController : Component
 {
+    public const string EatableTag = "EatAbleItem";
+    public const string MouthMark = "_Mouth";
+    public const string FillingMark = "Filling";
+
+    /// <summary>The scene that shows held things at their worn size, and a cap's back part behind the head.</summary>
+    public const string BoutiqueScene = "4.Boutique";
+
+    private const float TakeSeconds = 0.3f;
+    private const float EatSeconds = 1f;
+    private const float RegenerateAfter = 1.5f;
+    private const int GrowBackAfter = 2;
+
+    private static readonly string[] DrinkMarks = ["Can", "Cup", "Glass"];
+
     public PickHolderType pickHolderType;
 
     /// <summary>The holder carries an item (never set for the mouth).</summary>
     public bool isPickingItem;
 
+    /// <summary>The item the player dragged into the holder's area: the one a release there may give it.</summary>
     public SceneObject? Object2BePicked;
+
     public CharacterController? myParentCharcter;
+
+    [RuntimeState] private DragAndDropKovix? drag;
+
+    protected override void Start() => drag = World.FindFirst<DragAndDropKovix>();
+
+    protected override void OnValidate()
+    {
+        if (myParentCharcter is null) Owner.World?.Log.Error("Character Not Define");
+        if (Owner.Name.Contains(MouthMark, StringComparison.Ordinal)) pickHolderType = PickHolderType.mouth;
+    }
+
+    private bool OwnerInPanel => myParentCharcter is { isPanel: true };
+
+    protected override void OnTriggerEnter(BoxCollider other)
+    {
+        if (OwnerInPanel || drag is null) return;
+        if (other.Owner != drag.draggedObject) return;
+        World.Log.Info("Yes : " + other.Owner);
+        Object2BePicked = other.Owner;
+    }
+
+    protected override void OnTriggerStay(BoxCollider other)
+    {
+        if (OwnerInPanel || drag is null) return;
+        var item = other.Owner;
+        var g = item.GetComponent<GroundDetect>();
+        // Only the item the player brought here and let go: a neighbour that merely touches the area stays put.
+        var letGoHere = Object2BePicked is not null && drag.recenetDropObject == Object2BePicked && item == Object2BePicked;
+
+        if (!isPickingItem && g is not null && KindMatching.Matches(g.itemType, pickHolderType))
+        {
+            if (letGoHere) Take(item, g);
+            return;
+        }
+        if (pickHolderType == PickHolderType.mouth && item.Tag == EatableTag && letGoHere) Eat(item, g);
+    }
+
+    protected override void OnTriggerExit(BoxCollider other)
+    {
+        if (!OwnerInPanel)
+        {
+            if (drag?.recenetDropObject is { } dropped && dropped != myParentCharcter?.Owner)
+                // Every release that passes a holder ends here; it tells what a holder saw, not a fault.
+                World.Log.Info("Null ('.') Item Picked " + myParentCharcter?.Owner.Name + "  /  " + dropped.Name);
+            Object2BePicked = null;
+        }
+        if (Owner.ChildCount == 0) isPickingItem = false;
+    }
+
+    private void Take(SceneObject item, GroundDetect g)
+    {
+        World.Log.Info("Pick Item Stay : " + Object2BePicked!.Name);
+        item.Layer = 10;
+        item.SetParent(Owner, keepWorldPosition: true);
+        if (item.GetComponent<BoxCollider>() is { } collider) collider.IsTrigger = true;
+        Hold(item);
+        item.LocalPosition = Vector3.Zero;
+        if (World.ActiveScene.Name == BoutiqueScene)
+            item.TweenScale(new Vector3(1, 1, 0), TakeSeconds).OnComplete(() => PutBackPartBehindHead(item));
+        g.pickedBy = this;
+        g.isGrounded = true;
+        isPickingItem = true;
+    }
+
+    // A cap's back part is drawn behind the head: just before the holder's parent among its siblings.
+    private void PutBackPartBehindHead(SceneObject item)
+    {
+        if (item.GetComponent<CapHandler>() is not { myBackPart: { IsDestroyed: false } back }) return;
+        if (Owner.Parent is not { Parent: { } grandparent } parent) return;
+        var i = parent.SiblingIndex;
+        back.SetParent(grandparent, keepWorldPosition: true);
+        back.SiblingIndex = Math.Max(0, i - 1);
+    }
+
+    private void Eat(SceneObject food, GroundDetect? g)
+    {
+        food.SetParent(Owner, keepWorldPosition: true);
+        if (food.GetComponent<BoxCollider>() is { } collider) collider.Enabled = false;
+        Hold(food);
+        food.LocalPosition = Vector3.Zero;
+        if (g is not null) g.isGrounded = true;
+
+        if (g is { canRegenerateItem: true })
+        {
+            // Run by the scene's controller, which stays active: closing the panel right after a meal must
+            // not stop the food from coming back.
+            var runner = (Component?)drag ?? this;
+            runner.StartSequence(GenerateAgain(food, g));
+        }
+
+        var sound = IsDrink(food.Name) ? "Drinking" : "Eating";
+        AudioManager.instance?.Play(sound);
+        food.TweenScale(Vector3.Zero, EatSeconds).OnComplete(() =>
+        {
+            AudioManager.instance?.Stop("Eating");
+            AudioManager.instance?.Stop("Drinking");
+            EmptyFilling(food);
+        });
+    }
+
+    public static bool IsDrink(string name)
+    {
+        foreach (var mark in DrinkMarks)
+            if (name.Contains(mark, StringComparison.Ordinal)) return true;
+        return false;
+    }
+
+    private static void EmptyFilling(SceneObject drink)
+    {
+        if (drink.ChildCount == 0 || !drink.GetChild(0).Name.Contains(FillingMark, StringComparison.Ordinal)) return;
+        for (var i = 0; i < 3 && i < drink.ChildCount; i++)
+            if (drink.GetChild(i).GetComponent<Image>() is { } image) image.FillAmount = 0;
+    }
+
+    private IEnumerator GenerateAgain(SceneObject food, GroundDetect g)
+    {
+        yield return Wait.ForSeconds(RegenerateAfter);
+        if (food.IsDestroyed || g.IsDestroyed)
+        {
+            World.Log.Info("Null Referance");
+            yield break;
+        }
+        g.RegenerateAfterBin_Custum(GrowBackAfter);
+    }
+
+    private static void Hold(SceneObject item)
+    {
+        if (item.GetComponent<RigidBody>() is not { } body) return;
+        body.GravityScale = 0;
+        body.Velocity = Vector2.Zero;
+        body.BodyType = BodyType.Kinematic;
+    }
 }

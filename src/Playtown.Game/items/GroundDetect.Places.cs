@@ -30,7 +30,7 @@ public sealed partial class GroundDetect
             }
         }
 
-        if (drag is not null && Owner == drag.draggedObject && Owner.Tag == "CandyStick" && otherObject.Name == "CandySprite"
+        if (drag is not null && Owner == drag.draggedObject && Owner.Tag == Tags.CandyStick && otherObject.Name == Names.CandySprite
             && Owner.ChildCount > 0 && Owner.GetChild(0) is { } floss && floss.LocalScale.X < 1)
         {
             var s = floss.LocalScale.X + candyScaleSpeed * World.Time.TimeScale;
@@ -53,7 +53,7 @@ public sealed partial class GroundDetect
             }
         }
         if (otherObject.GetComponent<ShelfColliderController>() is { isBusy: false } shelf) SettleOnShelf(shelf, other);
-        if (otherObject.Name.Contains("Table", StringComparison.Ordinal))
+        if (NameParts.In(otherObject, NameParts.Table))
         {
             if (isGrounded) return;
             World.Log.Info("Collision Enter :" + otherObject.Name);
@@ -69,7 +69,7 @@ public sealed partial class GroundDetect
         var otherObject = other.Owner;
         if (otherObject.GetComponent<FridgeColliderController>() is { isBusy: false } fridge && isFridgeItem) SettleInto(fridge);
         if (otherObject.GetComponent<ShelfColliderController>() is { isBusy: false } shelf) SettleOnShelf(shelf, other);
-        if ((otherObject.Name.Contains("Shelf", StringComparison.Ordinal) || otherObject.Name.Contains("Table", StringComparison.Ordinal))
+        if ((NameParts.In(otherObject, NameParts.Shelf) || NameParts.In(otherObject, NameParts.Table))
             && !isGrounded)
         {
             World.Log.Info("Collision Stay :" + otherObject.Name);
@@ -79,8 +79,18 @@ public sealed partial class GroundDetect
         }
     }
 
+    /// <summary>
+    /// In a place already: a falling thing that touches two free places in one physics step goes into the
+    /// first only, or the other would stay taken and empty for good.
+    /// </summary>
+    private bool InAPlace => myShelf is not null || myfridgeShelf is not null;
+
+    /// <summary>On its way out through the bin (its collider is off until it is back): no place may take it.</summary>
+    private bool InBin => GetComponent<BoxCollider>() is { Enabled: false };
+
     private void SettleInto(FridgeColliderController fridge)
     {
+        if (InAPlace || InBin) return;
         RemoveGravity();
         Owner.SetParent(fridge.Owner, keepWorldPosition: true);
         myfridgeShelf = fridge;
@@ -91,6 +101,7 @@ public sealed partial class GroundDetect
 
     private void SettleOnShelf(ShelfColliderController shelf, BoxCollider slotCollider)
     {
+        if (InAPlace || InBin) return;
         RemoveGravity();
         Owner.SetParent(slotCollider.Owner, keepWorldPosition: true);
         myShelf = shelf;
@@ -102,7 +113,7 @@ public sealed partial class GroundDetect
     /// <summary>A popcorn bag put into a holder while the machine works fills up, then switches the machine off.</summary>
     private void FillPopcorn()
     {
-        if (!Owner.Name.Contains("Popcornbag", StringComparison.Ordinal)) return;
+        if (!NameParts.In(Owner, NameParts.Popcornbag)) return;
         if (World.FindFirst<CandyShop>() is not { isPopcornMachineWorking: true } shop) return;
         if (Owner.ChildCount < 2 || Owner.GetChild(1) is not { } popcorn || popcorn.LocalPosition.Y >= PopcornFull) return;
         popcorn.TweenLocalY(PopcornFull, 3f).SetDelay(1f).OnComplete(shop.PopcornMachineClicked);

@@ -66,10 +66,25 @@ public sealed partial class GroundDetect : Component
         myInitialParent = Owner.Parent;
         tempPosition = Owner.Position2D;
         drag = World.FindFirst<DragAndDropKovix>();
+        TakeStartPlace();
+    }
+
+    /// <summary>
+    /// An item that starts (or comes back) in a shelf slot or a one-item holder takes it: the place is busy and
+    /// a trigger, and the item knows it, so its pick-up frees the place at once. A holder is linked too, not
+    /// only a shelf slot, so that a place is taken exactly while it holds something.
+    /// </summary>
+    private void TakeStartPlace()
+    {
         if (Owner.Parent?.GetComponent<ShelfColliderController>() is { } shelf)
         {
             myShelf = shelf;
             shelf.isBusy = true;
+        }
+        else if (Owner.Parent?.GetComponent<FridgeColliderController>() is { } holder)
+        {
+            myfridgeShelf = holder;
+            holder.isBusy = true;
         }
     }
 
@@ -204,7 +219,7 @@ public sealed partial class GroundDetect : Component
     }
 
     private Image? FirstChildShadow() =>
-        Owner.ChildCount > 0 && Owner.GetChild(0) is { Tag: "Shadow" } first ? first.GetComponent<Image>() : null;
+        Owner.ChildCount > 0 && Owner.GetChild(0) is { Tag: Tags.Shadow } first ? first.GetComponent<Image>() : null;
 
     private static string Format(Vector3 v) =>
         string.Create(CultureInfo.InvariantCulture, $"({v.X:0.00}, {v.Y:0.00}, {v.Z:0.00})");

@@ -15,12 +15,12 @@ public static class DumpQuery
     public static JsonElement ObjectNamed(this JsonElement dump, string name) =>
         dump.Objects().Single(o => o.GetProperty("name").GetString() == name);
 
-    public static JsonElement ObjectWithId(this JsonElement dump, int id) =>
-        dump.Objects().Single(o => o.GetProperty("id").GetInt32() == id);
+    public static JsonElement ObjectWithId(this JsonElement dump, long id) =>
+        dump.Objects().Single(o => o.GetProperty("id").GetInt64() == id);
 
     /// <summary>The path of the object's parent.</summary>
     public static string ParentPath(this JsonElement dump, JsonElement obj) =>
-        dump.ObjectWithId(obj.GetProperty("parent").GetInt32()).GetProperty("path").GetString()!;
+        dump.ObjectWithId(obj.GetProperty("parent").GetInt64()).GetProperty("path").GetString()!;
 
     /// <summary>The object's one component of that type.</summary>
     public static JsonElement Component(this JsonElement obj, string type) =>

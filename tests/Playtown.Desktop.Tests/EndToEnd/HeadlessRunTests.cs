@@ -23,7 +23,7 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.Equal("Fixture", dump.GetProperty("scene").GetString());
         Assert.Contains(dump.GetProperty("objects").EnumerateArray(), o => o.GetProperty("path").GetString() == "Canvas/Play");
         Assert.False(File.Exists(_dir.File("out/none.png")));
-        Assert.Contains("No screenshot in headless mode", run.Output);
+        Assert.Contains("No screenshot in headless mode", File.ReadAllText(_dir.File("data/playtown.log")));
         Assert.True(File.Exists(_dir.File("data/playtown.log")));
         Assert.DoesNotContain("first-frame-ms", run.Output);
     }
@@ -47,6 +47,44 @@ public sealed class HeadlessRunTests : IDisposable
 
         Assert.True(run.ExitCode == 2, run.ToString());
         Assert.Contains(message, run.Errors);
+        Assert.All(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries), line => Assert.StartsWith("Playtown: error: ", line));
+    }
+
+    [Fact]
+    public void Without_a_data_folder_option_the_store_and_log_go_to_the_user_s_data_folder_made_when_missing()
+    {
+        var home = _dir.File("home");
+        var here = _dir.File("here");
+        Directory.CreateDirectory(home);
+        Directory.CreateDirectory(here);
+        var env = new Dictionary<string, string?> { ["HOME"] = home, ["XDG_DATA_HOME"] = null };
+
+        var run = ProgramRun.Start(null, here, env, "--headless", "--assets", ProgramRun.FixtureAssets, "--frames", "3");
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.True(File.Exists(Path.Combine(home, ".local", "share", "Playtown", "playtown.log")), run.ToString());
+        Assert.Empty(Directory.GetFileSystemEntries(here));
+        // Information stays off the console unless asked for.
+        Assert.Equal("", run.Output);
+    }
+
+    [Fact]
+    public void A_dump_to_a_place_that_cannot_be_written_fails_the_run()
+    {
+        var blocker = _dir.Write("blocker", "x");
+        var run = ProgramRun.Start(null, _dir.Path,
+            "--headless", "--assets", ProgramRun.FixtureAssets, "--frames", "2", "--data-dir", _dir.File("data"), "--dump", Path.Combine(blocker, "state.json"));
+
+        Assert.True(run.ExitCode == 1, run.ToString());
+        Assert.StartsWith($"Playtown: error: Could not write the state dump {Path.Combine(blocker, "state.json")}: ", run.Errors);
+    }
+
+    [Fact]
+    public void Version_names_the_program_and_its_version()
+    {
+        var run = ProgramRun.Start(null, _dir.Path, "--version");
+        Assert.Equal(0, run.ExitCode);
+        Assert.Matches(@"^Playtown \d+\.\d+\.\d+", run.Output);
     }
 
     [Fact]
@@ -54,7 +92,10 @@ public sealed class HeadlessRunTests : IDisposable
     {
         var run = ProgramRun.Start(null, _dir.Path, "--help");
         Assert.Equal(0, run.ExitCode);
-        foreach (var option in new[] { "--scene", "--script", "--frames", "--fixed-step", "--screenshot", "--dump", "--headless", "--data-dir", "--mute", "--assets" })
+        foreach (var option in new[] { "--scene", "--script", "--frames", "--fixed-step", "--screenshot", "--dump", "--headless", "--data-dir", "--verbose", "--version", "--mute", "--assets" })
             Assert.Contains(option, run.Output);
+        // Which scene opens first is the build order's to say, whatever it holds.
+        Assert.Contains("instead of the first scene of the build order", System.Text.RegularExpressions.Regex.Replace(run.Output, @"\s+", " "));
+        Assert.DoesNotContain("main menu", run.Output);
     }
 }

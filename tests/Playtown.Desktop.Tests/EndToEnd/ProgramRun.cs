@@ -14,7 +14,10 @@ public static class ProgramRun
     }
 
     /// <summary>Runs the program with <paramref name="args"/>; <paramref name="display"/> null runs it with no display at all.</summary>
-    public static Result Start(string? display, string workingDir, params string[] args)
+    public static Result Start(string? display, string workingDir, params string[] args) => Start(display, workingDir, null, args);
+
+    /// <summary>As above, with environment variables set (a value) or removed (null).</summary>
+    public static Result Start(string? display, string workingDir, IReadOnlyDictionary<string, string?>? environment, params string[] args)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
         var psi = new ProcessStartInfo(dotnet)
@@ -29,6 +32,11 @@ public static class ProgramRun
         psi.Environment.Remove("DISPLAY");
         psi.Environment.Remove("WAYLAND_DISPLAY");
         if (display is not null) psi.Environment["DISPLAY"] = display;
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value is null) psi.Environment.Remove(name);
+            else psi.Environment[name] = value;
+        }
 
         var output = new StringBuilder();
         var errors = new StringBuilder();

@@ -38,7 +38,7 @@ public sealed class WindowedRunTests(VirtualScreen screen) : IDisposable
             wait 0.2
             drag 760 690 1110 690 0.5      # the slider's knob area to three quarters
             wait 0.5
-            """);
+            """, "--verbose");
 
         Assert.True(run.ExitCode == 0, run.ToString());
         var early = Dump("early.json");
@@ -65,9 +65,11 @@ public sealed class WindowedRunTests(VirtualScreen screen) : IDisposable
         var x1 = final.ObjectAt("Canvas/Star").GetProperty("local")[0].GetDouble();
         Assert.True(Math.Abs(x1 - x0) > 20, $"the star stayed at x {x0} .. {x1}");
 
-        Assert.Contains("first-frame-ms=", run.Output);
+        Assert.Contains("Playtown: first-frame-ms=", run.Output);
+        // The native libraries' own lines (a missing sound card) come through the log like the rest.
+        Assert.All((run.Output + run.Errors).Split('\n', StringSplitOptions.RemoveEmptyEntries), line => Assert.StartsWith("Playtown: ", line));
         // One line tells where the start-up's time went.
-        Assert.Matches(@"\[info\] Start-up: first frame \d+ ms after the process started \(runtime \d+, scene list \d+, window \d+, scene \d+, first frame \d+\)", run.Output);
+        Assert.Matches(@"Playtown: Start-up: first frame \d+ ms after the process started \(runtime \d+, scene list \d+, window \d+, scene \d+, first frame \d+\)", run.Output);
     }
 
     [Fact]
@@ -98,9 +100,23 @@ public sealed class WindowedRunTests(VirtualScreen screen) : IDisposable
     {
         var run = ProgramRun.Start(screen.Display, _dir.Path,
             "--assets", ProgramRun.FixtureAssets, "--fixed-step", "0.02", "--frames", "12", "--mute", "--dump", _dir.File("final.json"),
+            "--data-dir", _dir.File("data"),
             "--script", _dir.Write("script.txt", "key escape\nwait 10"));
 
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Equal(12, Dump("final.json").GetProperty("frame").GetInt32());
+    }
+
+    [Fact]
+    public void A_screenshot_that_cannot_be_written_says_why_fails_the_run_and_leaves_no_file()
+    {
+        Directory.CreateDirectory(_dir.File("shots/taken"));
+        var run = ProgramRun.Start(screen.Display, _dir.Path,
+            "--assets", ProgramRun.FixtureAssets, "--fixed-step", "0.02", "--frames", "3", "--mute", "--data-dir", _dir.File("data"),
+            "--screenshot", _dir.File("shots/taken"));
+
+        Assert.True(run.ExitCode == 1, run.ToString());
+        Assert.Contains($"Playtown: error: Could not write the screenshot {_dir.File("shots/taken")}: it names a folder, not a file", run.Errors);
+        Assert.Equal(["taken"], Directory.GetFileSystemEntries(_dir.File("shots")).Select(Path.GetFileName));
     }
 }

@@ -32,6 +32,12 @@ public class GameHostTests : IDisposable
         }
     }
 
+    /// <summary>Saves a value in the store as the game starts, as the consent dialog does.</summary>
+    public sealed class StoreWriter : Component
+    {
+        protected override void Start() => World.Store.SetInt("PolicyDone", 100);
+    }
+
     private sealed class CodeScenes(int quitAtFrame) : ISceneSource
     {
         public IReadOnlyList<string> BuildOrder { get; } = ["Menu", "Play"];
@@ -40,6 +46,7 @@ public class GameHostTests : IDisposable
         {
             var root = new SceneObject("Root");
             root.AddComponent<PointerProbe>().QuitAtFrame = quitAtFrame;
+            root.AddComponent<StoreWriter>();
             scene.Add(root);
         }
     }
@@ -47,7 +54,8 @@ public class GameHostTests : IDisposable
     private (int Code, GameHost Host) Run(string? script = null, int quitAtFrame = -1, params string[] extra)
     {
         PointerProbe.Seen.Clear();
-        var args = new List<string> { "--headless", "--fixed-step", "0.02", "--assets", _dir.Path, "--data-dir", _dir.File("data") };
+        var args = new List<string> { "--headless", "--fixed-step", "0.02", "--assets", _dir.Path };
+        if (!extra.Contains("--data-dir")) args.AddRange(["--data-dir", _dir.File("data")]);
         if (script is not null) args.AddRange(["--script", _dir.Write("script.txt", script)]);
         args.AddRange(extra);
         var options = OptionsParser.Parse(args, out var error) ?? throw new InvalidOperationException(error);
@@ -126,12 +134,85 @@ public class GameHostTests : IDisposable
     [Fact]
     public void The_log_goes_to_the_console_and_the_data_folder_keeping_the_previous_run()
     {
-        Run(null, -1, "--frames", "1");
+        Run(null, -1, "--frames", "1", "--verbose");
         Run(null, -1, "--frames", "2");
 
-        Assert.Contains("[info] Playtown stops after 1 frames", _out.ToString());
-        Assert.Contains("Playtown stops after 2 frames", File.ReadAllText(_dir.File("data/playtown.log")));
-        Assert.Contains("Playtown stops after 1 frames", File.ReadAllText(_dir.File("data/playtown.previous.log")));
+        Assert.Contains("Playtown: Stops after 1 frames", _out.ToString());
+        Assert.DoesNotContain("Stops after 2 frames", _out.ToString());
+        Assert.Contains("Stops after 2 frames", File.ReadAllText(_dir.File("data/playtown.log")));
+        Assert.Contains("Stops after 1 frames", File.ReadAllText(_dir.File("data/playtown.previous.log")));
+        Assert.Equal(100, new Engine.Services.IntStore(_dir.File("data/store.txt"), new Engine.Services.Log()).GetInt("PolicyDone"));
+    }
+
+    [Fact]
+    public void A_second_game_on_a_data_folder_says_so_once_and_keeps_nothing()
+    {
+        var data = _dir.File("data");
+        using var first = DataFolder.Open(data);
+
+        var (code, host) = Run(null, -1, "--frames", "3");
+
+        Assert.Equal(GameHost.ExitOk, code);
+        Assert.Single(host.World!.Log.Lines, l => l.Text.StartsWith("Another Playtown is running on the data folder", StringComparison.Ordinal));
+        Assert.Contains($"Playtown: error: Another Playtown is running on the data folder {data}", _err.ToString());
+        Assert.Equal(100, host.World.Store.GetInt("PolicyDone"));
+        Assert.Equal([DataFolder.LockFileName], Directory.GetFileSystemEntries(data).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void A_data_folder_that_is_a_file_keeps_nothing_and_uses_no_other_folder()
+    {
+        var file = _dir.Write("taken", "someone's file");
+
+        var (code, host) = Run(null, -1, "--frames", "2", "--data-dir", file);
+
+        Assert.Equal(GameHost.ExitOk, code);
+        Assert.Null(host.World!.Store.Path);
+        Assert.Equal(100, host.World.Store.GetInt("PolicyDone"));
+        Assert.Equal("someone's file", File.ReadAllText(file));
+        Assert.Contains($"The data folder {file} is a file, not a folder; this run keeps nothing", _err.ToString());
+        Assert.Equal(["taken"], Directory.GetFileSystemEntries(_dir.Path).Select(Path.GetFileName));
+    }
+
+    [Theory]
+    [InlineData("--dump", "out", "Could not write the state dump {0}: it names a folder, not a file")]
+    [InlineData("--dump", "blocker/state.json", "Could not write the state dump {0}: ")]
+    [InlineData("script", "out", "Could not write the state dump {0}: it names a folder, not a file")]
+    public void A_dump_that_cannot_be_written_says_why_fails_the_run_and_leaves_no_stray_file(string how, string target, string message)
+    {
+        Directory.CreateDirectory(_dir.File("out"));
+        _dir.Write("blocker", "x");
+        var path = _dir.File(target);
+        var before = Directory.GetFileSystemEntries(_dir.Path).Order().ToList();
+
+        var (code, host) = how == "script" ? Run($"wait 0.02\ndump {path}") : Run(null, -1, "--frames", "2", how, path);
+
+        Assert.Equal(GameHost.ExitFailure, code);
+        Assert.Single(host.World!.Log.Lines, l => l.Text.StartsWith(string.Format(message, path), StringComparison.Ordinal));
+        Assert.Contains("Playtown: error: Could not write the state dump", _err.ToString());
+        Assert.Equal(before.Append(_dir.File("data")).Order(), Directory.GetFileSystemEntries(_dir.Path).Where(e => !e.EndsWith("script.txt", StringComparison.Ordinal)).Order());
+        Assert.Empty(Directory.GetFileSystemEntries(_dir.File("out")));
+    }
+
+    [Theory]
+    [InlineData("/dev/zero")]
+    [InlineData("huge")]
+    public void A_script_too_large_to_be_one_is_refused_without_being_read_whole(string name)
+    {
+        if (name == "/dev/zero" && !File.Exists(name)) return;
+        var path = name;
+        if (name == "huge")
+        {
+            path = _dir.File("huge.txt");
+            using var f = File.Create(path);
+            f.SetLength(GameHost.MaxScriptBytes + 1L);
+        }
+        var options = OptionsParser.Parse(["--headless", "--frames", "1", "--assets", _dir.Path, "--data-dir", _dir.File("data"), "--script", path], out _)!;
+
+        var code = new GameHost(options, _out, _err) { SceneSourceFactory = (_, _) => new CodeScenes(-1) }.Run();
+
+        Assert.Equal(GameHost.ExitBadInput, code);
+        Assert.Equal($"Playtown: error: The script {path} is larger than 16 MB; nothing was played", _err.ToString().Trim());
     }
 
     [Fact]

@@ -32,6 +32,8 @@ public class StateDumpTests
 
     private static JsonElement DumpOf(World world) => JsonDocument.Parse(StateDump.ToBytes(world)).RootElement;
 
+    private static long IdOf(World world, string path) => world.Find(path)!.Id;
+
     private static (World World, SceneObject Picture) Fixture()
     {
         var world = new World();
@@ -80,9 +82,10 @@ public class StateDumpTests
         var objects = DumpOf(world).GetProperty("objects").EnumerateArray().ToList();
 
         Assert.Equal(["Canvas", "Canvas/Picture", "Canvas/Button", "Canvas/Hidden", "Canvas/Probe"], objects.Select(o => o.GetProperty("path").GetString()));
-        Assert.Equal([0, 1, 2, 3, 4], objects.Select(o => o.GetProperty("id").GetInt32()));
+        Assert.Equal([0, 1, 2, 3, 4], objects.Select(o => o.GetProperty("order").GetInt32()));
+        Assert.Equal(objects.Select(o => world.Find(o.GetProperty("path").GetString()!)!.Id), objects.Select(o => o.GetProperty("id").GetInt64()));
         var picture = objects[1];
-        Assert.Equal(0, picture.GetProperty("parent").GetInt32());
+        Assert.Equal(IdOf(world, "Canvas"), picture.GetProperty("parent").GetInt64());
         Assert.Equal(JsonValueKind.Null, objects[0].GetProperty("parent").ValueKind);
         Assert.Equal(0, picture.GetProperty("sibling").GetInt32());
         Assert.Equal(2, objects[3].GetProperty("sibling").GetInt32());
@@ -92,6 +95,27 @@ public class StateDumpTests
         Assert.Equal([-1, 1, 1], Floats(picture.GetProperty("scale")));
         Assert.False(objects[3].GetProperty("active").GetBoolean());
         Assert.False(objects[3].GetProperty("activeInHierarchy").GetBoolean());
+    }
+
+    [Fact]
+    public void An_object_keeps_its_id_across_dumps_while_its_order_follows_the_drawing()
+    {
+        var (world, picture) = Fixture();
+        var copy = Copier.Copy(picture, picture.Parent);
+        copy.Name = "Copy";
+        Dictionary<string, (long Id, int Order)> Seen() => DumpOf(world).GetProperty("objects").EnumerateArray()
+            .ToDictionary(o => o.GetProperty("path").GetString()!, o => (o.GetProperty("id").GetInt64(), o.GetProperty("order").GetInt32()));
+
+        var before = Seen();
+        picture.SetAsLastSibling();
+        var after = Seen();
+
+        Assert.Equal(before.Keys.Order(), after.Keys.Order());
+        foreach (var path in before.Keys) Assert.Equal(before[path].Id, after[path].Id);
+        Assert.Equal(before.Values.Select(v => v.Id).Distinct().Count(), before.Count);
+        Assert.NotEqual(picture.Id, copy.Id);
+        Assert.True(after["Canvas/Picture"].Order > before["Canvas/Picture"].Order);
+        Assert.True(after["Canvas/Button"].Order < before["Canvas/Button"].Order);
     }
 
     [Fact]
@@ -108,7 +132,7 @@ public class StateDumpTests
         Assert.True(image.GetProperty("Enabled").GetBoolean());
 
         var binding = objects[2].GetProperty("components")[0].GetProperty("OnClick")[0];
-        Assert.Equal(1, binding.GetProperty("target").GetInt32());
+        Assert.Equal(IdOf(world, "Canvas/Picture"), binding.GetProperty("target").GetInt64());
         Assert.Equal("Hide", binding.GetProperty("operation").GetString());
         Assert.Equal(2, binding.GetProperty("argument").GetInt32());
     }
@@ -119,8 +143,8 @@ public class StateDumpTests
         var (world, _) = Fixture();
         var probe = DumpOf(world).GetProperty("objects")[4].GetProperty("components")[0];
 
-        Assert.Equal(0, probe.GetProperty("Other").GetInt32());
-        Assert.Equal(1, probe.GetProperty("Picture").GetInt32());
+        Assert.Equal(IdOf(world, "Canvas"), probe.GetProperty("Other").GetInt64());
+        Assert.Equal(IdOf(world, "Canvas/Picture"), probe.GetProperty("Picture").GetInt64());
         Assert.Equal([1, 2, 3], Floats(probe.GetProperty("Numbers")));
         Assert.Equal("NaN", probe.GetProperty("NotANumber").GetString());
         Assert.Equal([1.5f, -2], Floats(probe.GetProperty("Offset")));

@@ -70,4 +70,18 @@ public class DataFileReaderTests
         var items = ((DataSequence)((DataMapping)node!)["objects"]!).Items;
         Assert.Equal(["A"], items.Select(i => ((DataScalar)((DataMapping)i)["path"]!).Value));
     }
+
+    // The scanner blames the value or mapping above a tab; the report must name the tab's own line.
+    [Theory]
+    [InlineData("a: 1\nb: 2\n\tc: 3\n", 3)]
+    [InlineData("a: 1\nb:\n  - x\n\t- y\n", 4)]
+    [InlineData("a: 1\nobjects:\n  - path: X\n  \ttag: Y\n", 4)]
+    [InlineData("a: 1\nb: 2\nc:\t3\nd:\n\te: 1\n", 5)]
+    public void A_tab_in_the_indentation_is_reported_on_its_own_line(string text, int line)
+    {
+        var (_, problems) = Read(text);
+        var (at, problem) = Assert.Single(problems);
+        Assert.StartsWith(DataFileReader.BrokenPrefix, problem);
+        Assert.Equal(line, at);
+    }
 }

@@ -161,6 +161,43 @@ public class PrefabTests
     }
 
     [Fact]
+    public void A_prefab_built_on_a_base_prefab_keeps_the_base_and_overrides_it()
+    {
+        // The base is the shared tree (record, shadow); the derived prefab only says what differs.
+        using var folder = new AssetsFolder()
+            .Prefab("base/item", """
+                objects:
+                  - path: .
+                    tag: Item
+                    ValueProbe: {count: 1, other: ./Shadow}
+                  - path: ./Shadow
+                    tag: Shadow
+                    at: [0, -40]
+                """)
+            .Prefab("items/pear", """
+                prefab: items/pear
+                objects:
+                  - path: .
+                    prefab: base/item
+                    ValueProbe: {count: 2}
+                  - path: ./Shadow
+                    at: [0, -30]
+                  - path: ./Leaf
+                """)
+            .Scene("objects:\n  - path: Pear\n    prefab: items/pear\n    at: [1, 2]\n  - path: Pear 2\n    prefab: items/pear\n");
+        var library = folder.Load();
+        Assert.Empty(library.LoadProblems);
+        var pear = folder.Get("Pear");
+        Assert.Equal(("Pear", "Item", new Vector3(1, 2, 0)), (pear.Name, pear.Tag, pear.LocalPosition));
+        Assert.Equal(["Shadow", "Leaf"], pear.Children.Select(c => c.Name));
+        Assert.Equal(new Vector3(0, -30, 0), pear.Find("Shadow")!.LocalPosition);
+        var probe = pear.GetComponent<ValueProbe>()!;
+        Assert.Equal(2, probe.count);
+        Assert.Same(pear.Find("Shadow"), probe.other);
+        Assert.Same(folder.Get("Pear 2/Shadow"), folder.Get<ValueProbe>("Pear 2").other);
+    }
+
+    [Fact]
     public void Code_can_build_a_prefab_into_the_active_scene()
     {
         using var folder = new AssetsFolder().Prefab("items/apple", Apple);

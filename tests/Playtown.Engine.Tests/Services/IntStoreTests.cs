@@ -161,10 +161,78 @@ public sealed class IntStoreTests : IDisposable
     }
 
     [Fact]
-    public void In_user_data_folder_uses_the_given_data_folder()
+    public void An_oversized_file_is_not_read_and_is_moved_aside_whole_at_the_next_save()
     {
-        var store = IntStore.InUserDataFolder(_log, _dir);
+        var big = new string('x', IntStore.MaxFileBytes) + "\nPolicyDone=100\n";
+        File.WriteAllText(StorePath, big);
 
-        Assert.Equal(StorePath, store.Path);
+        var store = new IntStore(StorePath, _log);
+
+        Assert.Empty(store.Keys);
+        var line = Assert.Single(_log.Lines).Text;
+        Assert.Contains("is corrupt: it is larger than 1024 KB", line);
+        Assert.Contains("moved to " + StorePath + ".corrupt before the store is next saved", line);
+        Assert.Equal(big, File.ReadAllText(StorePath));
+
+        store.SetInt("ConsentSet", 1);
+        Assert.Equal(big, File.ReadAllText(StorePath + ".corrupt"));
+        Assert.Equal(["ConsentSet"], new IntStore(StorePath, _log).Keys);
+    }
+
+    [Fact]
+    public void A_store_file_that_never_ends_is_read_only_up_to_the_limit()
+    {
+        if (!File.Exists("/dev/zero")) return;
+        File.CreateSymbolicLink(StorePath, "/dev/zero");
+
+        var store = new IntStore(StorePath, _log);
+
+        Assert.Empty(store.Keys);
+        Assert.Contains("is larger than", Assert.Single(_log.Lines).Text);
+    }
+
+    [Fact]
+    public void A_store_that_may_not_write_reads_its_file_and_changes_nothing_on_disk()
+    {
+        new IntStore(StorePath, _log).SetInt("PolicyDone", 100);
+        var leftover = Path.Combine(_dir, ".store.txt.4242.tmp");
+        File.WriteAllText(leftover, "half");
+        var before = File.ReadAllText(StorePath);
+
+        var store = new IntStore(StorePath, _log, writable: false);
+        store.SetInt("ConsentSet", 1);
+
+        Assert.False(store.Writes);
+        Assert.Equal((100, 1), (store.GetInt("PolicyDone"), store.GetInt("ConsentSet")));
+        Assert.Equal(before, File.ReadAllText(StorePath));
+        Assert.True(File.Exists(leftover));
+        Assert.Empty(_log.Lines);
+
+        File.WriteAllText(StorePath, "noise");
+        _ = new IntStore(StorePath, _log, writable: false);
+        Assert.Contains("the file is left as it is", Assert.Single(_log.Lines).Text);
+        Assert.False(File.Exists(StorePath + ".corrupt"));
+    }
+
+    [Fact]
+    public void Temporary_files_of_an_interrupted_save_are_removed_at_the_next_start_and_nothing_else()
+    {
+        File.WriteAllText(StorePath, "PolicyDone=100\n");
+        foreach (var name in new[] { ".store.txt.17.tmp", ".store.txt.90210.tmp", ".store.txt.notes.tmp", "other.tmp", "store.txt.corrupt" })
+            File.WriteAllText(Path.Combine(_dir, name), "x");
+
+        var store = new IntStore(StorePath, _log);
+
+        Assert.Equal(100, store.GetInt("PolicyDone"));
+        Assert.Equal([".store.txt.notes.tmp", "other.tmp", "store.txt", "store.txt.corrupt"],
+            Directory.GetFiles(_dir).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.Equal("Removed 2 temporary files of an interrupted save of the store", Assert.Single(_log.Lines).Text);
+    }
+
+    [Fact]
+    public void The_folder_of_a_save_can_be_flushed_to_the_disk()
+    {
+        Assert.True(FolderSync.Flush(_dir));
+        Assert.False(OperatingSystem.IsLinux() && FolderSync.Flush(Path.Combine(_dir, "missing")));
     }
 }

@@ -1,0 +1,60 @@
+using System.Collections;
+using System.Numerics;
+using Playtown.Engine.Scene;
+using Playtown.Engine.Timing;
+
+namespace Playtown.Game;
+
+/// <summary>
+/// Makes any object with a collider a button: a press on it sends a named message, with or without one
+/// integer, to a target object, and the object pulses for a moment.
+/// </summary>
+public sealed class MyButton : Component
+{
+    public const float PulseScale = 1.1f;
+    public const float PulseTime = 0.2f;
+
+    public SceneObject? targetObject;
+    public string methodName = "";
+
+    /// <summary>The message's one argument; −1 sends it without one.</summary>
+    public int parameterInt = -1;
+
+    private int _pulses;
+    private Vector3 _restScale = Vector3.One;
+
+    protected override void OnPointerDown()
+    {
+        // A panel's control drawn over the prop took this press: the prop under the panel stays still.
+        if (World.UI.Captured is { } control && World.DrawOrder(control.Owner) > World.DrawOrder(Owner)) return;
+
+        // 1.
+        if (targetObject is null || targetObject.IsDestroyed)
+            World.Log.Error($"MyButton on {Owner.Name} has no target for {methodName}");
+        else if (parameterInt == -1)
+            targetObject.SendMessage(methodName);
+        else
+            targetObject.SendMessage(methodName, parameterInt);
+
+        // 2.
+        StartSequence(ScaleAnim());
+    }
+
+    // The pulse is taken from the size the prop has in its scene, so a prop drawn smaller stays that size.
+    private IEnumerator ScaleAnim()
+    {
+        if (_pulses++ == 0) _restScale = Owner.LocalScale;
+        Owner.LocalScale = new Vector3(_restScale.X * PulseScale, _restScale.Y * PulseScale, _restScale.Z);
+        yield return Wait.ForSeconds(PulseTime);
+        Owner.LocalScale = _restScale;
+        _pulses--;
+    }
+
+    // Hiding the object stops its pulses half-way; it must not come back swollen.
+    protected override void OnDisable()
+    {
+        if (_pulses == 0) return;
+        _pulses = 0;
+        Owner.LocalScale = _restScale;
+    }
+}
