@@ -68,7 +68,7 @@ public sealed class LoadingScreenTests
 
         // Into the school from its door on the street.
         game.Get<LocationEntry>("Canvas/Scroll/Street/School/Enter").Enter();
-        Assert.Equal(3, LoadingScene.sceneInd);
+        Assert.Equal(game.World.Scenes.IndexOf("5.School"), LoadingScene.sceneInd);
         game.RunUntilScene("1.Loading");
         game.RunUntilScene("5.School", limit: 4.2f);
 
