@@ -43,17 +43,19 @@ static string FindAssets()
 
 static void ComparePhysics(int rounds, int[] sizes)
 {
-    // Both engines' code is run once first, so that the just-in-time compiler has finished with it before any
-    // figure is taken.
-    foreach (var layout in new[] { Layout.Row, Layout.Piles })
-        foreach (var phase in new[] { Phase.Falling, Phase.Resting })
-            for (var k = 0; k < 3; k++)
+    // Both engines' code runs for a while first, and the machine is then left alone for a moment, so that the
+    // just-in-time compiler has finished its optimised versions before any figure is taken (on a busy machine
+    // it takes its time).
+    var warming = Stopwatch.StartNew();
+    while (warming.Elapsed < TimeSpan.FromSeconds(2))
+        foreach (var layout in new[] { Layout.Row, Layout.Piles })
+            foreach (var phase in new[] { Phase.Falling, Phase.Resting })
             {
                 var warm = new Workload(layout, phase, 200);
                 Measure(new OurPhysics(warm), warm);
                 Measure(new PeerPhysics(warm), warm);
             }
-    Thread.Sleep(500);
+    Thread.Sleep(1000);
 
     Console.WriteLine($"Physics: one step of {Workload.Step} s, boxes of {Workload.Box} over one floor; median of {rounds} rounds (µs a step)");
     Console.WriteLine();
