@@ -32,12 +32,14 @@ internal sealed class WindowFrontend : IFrontend
         // and uploads them.
         _world = world;
         world.Assets.SpriteRead += ReadAhead;
+        NativeChatter.Route(world.Log);
         try
         {
             Open();
         }
         catch
         {
+            NativeChatter.Stop();
             world.Assets.SpriteRead -= ReadAhead;
             _pictures.Dispose();
             throw;
@@ -54,8 +56,6 @@ internal sealed class WindowFrontend : IFrontend
 
     private static void Open()
     {
-        // Raylib's own start-up chatter is not the game's log; warnings and errors still show.
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(StartWidth, StartHeight, "Playtown");
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("no window could be opened (is there a display?)");
@@ -174,5 +174,6 @@ internal sealed class WindowFrontend : IFrontend
         _renderer.Dispose();
         _pictures.Dispose();
         Raylib.CloseWindow();
+        NativeChatter.Stop();
     }
 }

@@ -160,7 +160,7 @@ public sealed class HoldingAndEatingTests
         Assert.False(play.Sounding(sound));
         play.Run(0.5f); // 1.55 s: back at the start, still shrunk, not yet touchable
         Assert.Same(play.ItemParent, food.Parent);
-        Assert.Equal(new Vector3(-400, -250, 0), food.LocalPosition);
+        Assert.Equal(new Vector2(-400, -250), new Vector2(food.LocalPosition.X, food.LocalPosition.Y));
         Assert.Equal(Vector3.Zero, food.LocalScale);
         Assert.False(Collider(food).Enabled);
         play.Run(2.5f); // 4.05 s

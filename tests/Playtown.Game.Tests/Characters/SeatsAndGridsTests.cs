@@ -205,6 +205,25 @@ public sealed class SeatsAndGridsTests
     }
 
     [Fact]
+    public void A_character_let_go_where_a_shelf_slot_and_its_grid_meet_goes_into_the_grid_and_leaves_the_slot_free()
+    {
+        var play = new PlayScene();
+        var grid = play.AddProp("Collider_C", 300, 250, 400, 300, tag: Tags.GridCollider, trigger: true);
+        var slot = play.AddProp("Slot", 300, 250, 120, 40);
+        var shelf = slot.AddComponent<ShelfColliderController>();
+        var who = play.AddCharacter("Boy_C_", CharacterType.child, StartX, StartY);
+        play.Step();
+
+        DragCharacterTo(play, 300, 250);
+        play.Run(0.5f);
+
+        Assert.Same(grid, who.Parent);
+        Assert.Null(Record(who).myShelf);
+        Assert.False(shelf.isBusy);
+        Assert.False(Collider(slot).IsTrigger);
+    }
+
+    [Fact]
     public void A_character_let_go_on_the_slide_slides_down_it_with_its_clip()
     {
         var play = new PlayScene();
