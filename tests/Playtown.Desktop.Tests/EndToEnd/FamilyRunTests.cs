@@ -20,11 +20,11 @@ public sealed class FamilyRunTests(VirtualScreen screen) : IDisposable
         wait 1.0
         tap 460 88                     # the children's grid
         wait 0.4
-        drag 360 416 1885 645 0.8      # the boy onto the chair by the bookshelf
+        drag 360 404 1885 645 0.8      # the boy onto the chair by the bookshelf
         wait 0.6
-        drag 180 416 475 740 0.8       # the girl onto the top of the slide
+        drag 190 404 475 740 0.8       # the girl onto the top of the slide
         wait 0.6
-        drag 540 416 1500 900 0.8      # the little one onto the floor
+        drag 530 404 1500 900 0.8      # the little one onto the floor
         wait 0.6
         tap 105 95                     # the icon again: the options shrink away and the grid closes
         wait 1.0
@@ -43,13 +43,13 @@ public sealed class FamilyRunTests(VirtualScreen screen) : IDisposable
         wait 1.0
         tap 350 88                     # the parents' grid
         wait 0.4
-        drag 230 390 855 642 0.8       # mum onto the first pupil's chair
+        drag 230 372 855 642 0.8       # mum onto the first pupil's chair
         wait 0.6
-        drag 490 390 1500 820 0.8      # dad stands by the teacher's desk
+        drag 490 372 1500 820 0.8      # dad stands by the teacher's desk
         wait 0.6
         tap 240 88                     # the grandparents' grid
         wait 0.4
-        drag 490 390 1255 642 0.8      # grandpa onto the second pupil's chair
+        drag 490 372 1255 642 0.8      # grandpa onto the second pupil's chair
         wait 0.6
         drag 420 996 855 448 0.8       # the sun hat onto mum's head
         wait 0.5
