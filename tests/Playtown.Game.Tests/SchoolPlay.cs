@@ -22,12 +22,13 @@ internal sealed class SchoolPlay
     public readonly ScrollView Scroll;
     public readonly SceneObject Room;
 
-    public SchoolPlay()
+    /// <param name="scene">Another location built the same way (a room two screens wide in a scroll view).</param>
+    public SchoolPlay(string scene = "5.School")
     {
         PlayScene.ResetClassWideState();
         World = new World();
         World.Scenes.Source = new SceneLibrary(ShippedAssets.Root, World, GameAssembly.Assembly);
-        World.Scenes.LoadNow("5.School");
+        World.Scenes.LoadNow(scene);
         Drag = World.FindFirst<DragAndDropKovix>()!;
         Scroll = Drag.CurrentScroll!;
         Room = World.Find(RoomPath)!;

@@ -23,6 +23,8 @@ public sealed class SchoolRandomPlayTests(ITestOutputHelper output)
     public void Minutes_of_random_play_leave_everything_at_rest_within_reach_and_every_place_honest(int seed, int minutes)
     {
         var school = new SchoolPlay();
+        // The way out (the settings panel's home and street buttons) leaves the room this play is about.
+        school.World.Find("Canvas/Settings")?.SetActive(false);
         var random = new Random(seed);
         var things = school.World.FindAll<GroundDetect>().Select(g => g.Owner).ToList();
         var actions = 0;
@@ -81,7 +83,7 @@ public sealed class SchoolRandomPlayTests(ITestOutputHelper output)
     private static Vector2 OnScreen(Vector2 p) => Vector2.Clamp(p, Vector2.Zero, new Vector2(1919, 1079));
 
     /// <summary>Every thing at rest where a child can reach it; every place taken exactly while it holds something.</summary>
-    private static List<string> Faults(SchoolPlay school)
+    internal static List<string> Faults(SchoolPlay school)
     {
         var faults = new List<string>();
         var room = school.Room.GetComponent<Playtown.Engine.UI.UIRect>()!.Size / 2;
@@ -116,6 +118,14 @@ public sealed class SchoolRandomPlayTests(ITestOutputHelper output)
             }
             if (!g.isGrounded) Fault("is still looking for the ground");
             var parent = o.Parent!;
+            if (g.clampPos)
+            {
+                // A thing kept in its own container (a pony in its stable) stays there, within its bounds.
+                if (parent != g.myInitialParent) Fault($"has left its own container for {parent.Name}");
+                if (o.LocalPosition.X < g.minX - 1e-3f || o.LocalPosition.X > g.maxX + 1e-3f || o.LocalPosition.Y < g.minY - 1e-3f || o.LocalPosition.Y > g.maxY + 1e-3f)
+                    Fault($"lies outside its bounds, at {o.LocalPosition}");
+                continue;
+            }
             if (parent == school.Drag.ItemParent)
             {
                 if (!GroundLimits.OnGroundCheck(at)) Fault($"is a free thing off the floor band, at y {at.Y:0.00}");

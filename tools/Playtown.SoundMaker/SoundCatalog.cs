@@ -49,6 +49,9 @@ public static class SoundCatalog
         new SizzleRecipe(),
         new IceCreamMachineRecipe(),
         new JuiceMachineRecipe(),
+        new ClockChimeRecipe(),
+        new PlaneBuzzRecipe(),
+        new BubblesRecipe(),
     ];
 
     public static SoundRecipe Named(string name)

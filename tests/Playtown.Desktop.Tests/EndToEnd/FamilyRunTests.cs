@@ -82,11 +82,11 @@ public sealed class FamilyRunTests(VirtualScreen screen) : IDisposable
         AssertSeated(final, "Boy_C_", $"{room}/Chair 0");
         // The apple is in his hand; the juice was at his mouth, shrinking away...
         Assert.Equal($"{room}/Chair 0/Boy_C_/Left Hand", final.ParentPath(final.ObjectNamed("Apple")));
-        var drinking = eating.ObjectNamed("Juice Glass");
+        var drinking = eating.ObjectNamed("Glass_Juice");
         Assert.Equal($"{room}/Chair 0/Boy_C_/Face_Mouth", eating.ParentPath(drinking));
         Assert.True(drinking.GetProperty("scale")[0].GetDouble() < 0.9);
         // ...and is back on its desk, full again, after four seconds.
-        var glass = final.ObjectNamed("Juice Glass");
+        var glass = final.ObjectNamed("Glass_Juice");
         Assert.Equal($"{room}/Desk 0/Table Top", final.ParentPath(glass));
         Assert.Equal(-85, glass.GetProperty("local")[0].GetDouble(), 1);
         Assert.Equal(60, glass.GetProperty("local")[1].GetDouble(), 1);
