@@ -83,7 +83,7 @@ public sealed class FamilyRunTests(VirtualScreen screen) : IDisposable
         // The apple is in his hand; the juice was at his mouth, shrinking away...
         Assert.Equal($"{room}/Chair 0/Boy_C_/Left Hand", final.ParentPath(final.ObjectNamed("Apple")));
         var drinking = eating.ObjectNamed("Glass_Juice");
-        Assert.Equal($"{room}/Chair 0/Boy_C_/Face_Mouth", eating.ParentPath(drinking));
+        Assert.Equal($"{room}/Chair 0/Boy_C_/Head/Face_Mouth", eating.ParentPath(drinking));
         Assert.True(drinking.GetProperty("scale")[0].GetDouble() < 0.9);
         // ...and is back on its desk, full again, after four seconds.
         var glass = final.ObjectNamed("Glass_Juice");
@@ -106,9 +106,9 @@ public sealed class FamilyRunTests(VirtualScreen screen) : IDisposable
         // Mum and grandpa sit on the pupils' chairs and wear what they were given; dad wears the mask.
         AssertSeated(final, "Mum_P_", $"{room}/Chair 1");
         AssertSeated(final, "Grandpa_GP_", $"{room}/Chair 2");
-        Assert.Equal($"{room}/Chair 1/Mum_P_/Hat", final.ParentPath(final.ObjectNamed("Sun Hat")));
-        Assert.Equal($"{room}/Chair 2/Grandpa_GP_/Glasses", final.ParentPath(final.ObjectNamed("Round Glasses")));
-        Assert.Equal($"{room}/Items/Dad_P_/Mask", final.ParentPath(final.ObjectNamed("Bear Mask")));
+        Assert.Equal($"{room}/Chair 1/Mum_P_/Head/Hat", final.ParentPath(final.ObjectNamed("Sun Hat")));
+        Assert.Equal($"{room}/Chair 2/Grandpa_GP_/Head/Glasses", final.ParentPath(final.ObjectNamed("Round Glasses")));
+        Assert.Equal($"{room}/Items/Dad_P_/Head/Mask", final.ParentPath(final.ObjectNamed("Bear Mask")));
         // Grandma waits in her grid, at the panel's size.
         Assert.Equal("Canvas/Characters/Grid Grandparents/Collider_GP", final.ParentPath(final.ObjectNamed("Grandma_GP_")));
 

@@ -227,4 +227,45 @@ public sealed class HoldingAndEatingTests
         Assert.NotSame(who.Holder("Face_Mouth"), cake.Parent);
         Assert.Equal(Vector3.One, cake.LocalScale);
     }
+
+    [Theory]
+    [InlineData(SceneNames.Boutique, true)]
+    [InlineData("5.School", false)]
+    public void Only_in_the_boutique_a_cap_takes_its_worn_size_and_its_back_part_goes_behind_the_head(string scene, bool boutique)
+    {
+        var play = new PlayScene(sceneName: scene);
+        // The hat place sits on the head, so the cap's back part can go just before the head.
+        var who = play.AddCharacter("Girl_C_", CharacterType.child, X, Y);
+        var head = who.CreateChild("Head");
+        head.LocalPosition = new Vector3(0, 100, 0);
+        who.Holder("Hat").SetParent(head);
+        var cap = Thing(play, "Cap", ItemType.hat, -400);
+        cap.LocalScale = new Vector3(1.3f, 1.3f, 1);
+        var back = cap.CreateChild("Cap Back");
+        cap.AddComponent<CapHandler>().myBackPart = back;
+        play.Step();
+        var headAt = head.SiblingIndex;
+
+        Give(play, cap, HatPlace);
+        play.Run(0.4f);
+
+        Assert.Same(who.Holder("Head/Hat"), cap.Parent);
+        if (boutique)
+        {
+            Assert.Equal(new Vector3(1, 1, 0), cap.LocalScale);
+            Assert.Same(who, back.Parent);
+            Assert.Equal(headAt - 1, back.SiblingIndex);
+            Assert.True(back.SiblingIndex < head.SiblingIndex);
+        }
+        else
+        {
+            Assert.Equal(new Vector3(1.3f, 1.3f, 1), cap.LocalScale);
+            Assert.Same(cap, back.Parent);
+        }
+
+        // Taken off again, the cap gets its back part back.
+        play.DragFromTo(HatPlace.X, HatPlace.Y, 300, -250);
+        Assert.Same(cap, back.Parent);
+        Assert.Equal(new Vector3(1.3f, 1.3f, 1), cap.LocalScale);
+    }
 }
