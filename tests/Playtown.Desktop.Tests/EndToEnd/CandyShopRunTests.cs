@@ -36,10 +36,10 @@ public sealed class CandyShopRunTests(VirtualScreen screen) : IDisposable
         wait 1.0
         tap 90 90                      # the icon again: the options and the grid close
         wait 1.8
-        drag 360 419 686 806 0.6       # the cone from the holder into the girl's hand
+        drag 360 419 700 850 0.6       # the cone from the holder into the girl's hand
         wait 1.0
         dump {1}
-        drag 686 806 640 680 0.6       # from her hand up to her mouth: she eats it
+        drag 696 820 650 690 0.6       # from her hand up to her mouth: she eats it
         wait 0.4
         dump {2}
         wait 1.5
@@ -108,7 +108,7 @@ public sealed class CandyShopRunTests(VirtualScreen screen) : IDisposable
         Assert.Equal(10, inHand.GetProperty("layer").GetInt32());
         var eating = DumpQuery.Read(_dir.File("eating.json"));
         var eaten = eating.ObjectWithId(cone.GetProperty("id").GetInt64());
-        Assert.Equal("Canvas/Scroll/Room/Items/Girl_C_/Face_Mouth", eating.ParentPath(eaten));
+        Assert.Equal("Canvas/Scroll/Room/Items/Girl_C_/Head/Face_Mouth", eating.ParentPath(eaten));
         Assert.True(eaten.GetProperty("scale")[0].GetDouble() < 0.9);
         Assert.Equal(0, final.ObjectWithId(cone.GetProperty("id").GetInt64()).GetProperty("scale")[0].GetDouble(), 3);
 
