@@ -48,6 +48,8 @@ public sealed class CharacterController : Component
     [RuntimeState] private BoxCollider? myCollider;
     [RuntimeState] private Vector3 myScale;
     [RuntimeState] private bool started;
+    [RuntimeState] private ShelfColliderController? leftShelf;
+    [RuntimeState] private FridgeColliderController? leftHolder;
 
     protected override void Start()
     {
@@ -80,7 +82,7 @@ public sealed class CharacterController : Component
     protected override void OnTriggerEnter(BoxCollider other)
     {
         // Falling onto a chair is not sitting down: only a release over a chair seats.
-        if (other.Owner.Tag == "Chair" && drag is not null) drag.recenetDropObject = null;
+        if (other.Owner.Tag == Tags.Chair && drag is not null) drag.recenetDropObject = null;
     }
 
     protected override void OnTriggerStay(BoxCollider other)
@@ -89,10 +91,10 @@ public sealed class CharacterController : Component
         var place = other.Owner;
         var justDropped = drag.draggedObject != Owner && drag.recenetDropObject == Owner;
 
-        if (justDropped && place.Tag == "Chair" && !sitOnChair && place.ChildCount == 0) SitDown(other);
-        if (justDropped && place.Tag == "GridCollider") ReturnToGrid(place);
+        if (justDropped && place.Tag == Tags.Chair && !sitOnChair && place.ChildCount == 0) SitDown(other);
+        if (justDropped && place.Tag == Tags.GridCollider) ReturnToGrid(place);
         if (isPanel) return;
-        if (justDropped && place.Tag == "SlideCollider") Slide(place);
+        if (justDropped && place.Tag == Tags.SlideCollider) Slide(place);
     }
 
     private void SitDown(BoxCollider seat)
@@ -105,6 +107,7 @@ public sealed class CharacterController : Component
 
         chairCollider = seat;
         seat.Enabled = false;
+        LeaveSlot();
 
         if (chair.GetComponent<ChairColliderController>() is { } script)
         {
@@ -137,6 +140,7 @@ public sealed class CharacterController : Component
             return;
         }
         drag!.draggedObject = null;
+        LeaveSlot();
         Owner.SetParent(area, keepWorldPosition: true);
         var g = GetComponent<GroundDetect>();
         if (g is not null) Owner.LocalScale = g.myLocalScale;
@@ -149,13 +153,14 @@ public sealed class CharacterController : Component
 
     /// <summary>A grid area takes the characters of its own group, told by the names of both.</summary>
     public static bool Fits(string areaName, string characterName) =>
-        (areaName.Contains("Collider_GP", StringComparison.Ordinal) && characterName.Contains("_GP_", StringComparison.Ordinal))
-        || (areaName.Contains("Collider_P", StringComparison.Ordinal) && characterName.Contains("_P_", StringComparison.Ordinal))
-        || (areaName.Contains("Collider_C", StringComparison.Ordinal) && characterName.Contains("_C_", StringComparison.Ordinal));
+        (NameParts.In(areaName, NameParts.GrandparentsGrid) && NameParts.In(characterName, NameParts.Grandparent))
+        || (NameParts.In(areaName, NameParts.ParentsGrid) && NameParts.In(characterName, NameParts.Parent))
+        || (NameParts.In(areaName, NameParts.ChildrensGrid) && NameParts.In(characterName, NameParts.Child));
 
     private void Slide(SceneObject slide)
     {
         drag!.draggedObject = null;
+        LeaveSlot();
         Owner.SetParent(slide, keepWorldPosition: true);
         Rest();
         SetTrigger();
@@ -200,7 +205,7 @@ public sealed class CharacterController : Component
             holder.isPickingItem = false;
             g.pickedBy = null;
             item.LocalScale = g.myLocalScale;
-            item.Layer = 9;
+            item.Layer = Layers.FreeItem;
             g.isGrounded = false;
             if (item.GetComponent<RigidBody>() is { } body)
             {
@@ -213,6 +218,35 @@ public sealed class CharacterController : Component
                 back.LocalScale = new Vector3(1, 1, 0);
             }
         }
+    }
+
+    /// <summary>
+    /// A character let go over a shelf may have settled into a slot in the same step; moving on to a chair,
+    /// grid or slide frees the slot, as a pick-up would, so it does not stay taken by someone elsewhere. The
+    /// slot is freed after this step's reports, or the report of the slot still touching would take the
+    /// character straight back.
+    /// </summary>
+    private void LeaveSlot()
+    {
+        if (GetComponent<GroundDetect>() is not { } g) return;
+        if (g.myShelf is null && g.myfridgeShelf is null) return;
+        leftShelf = g.myShelf;
+        leftHolder = g.myfridgeShelf;
+        g.myShelf = null;
+        g.myfridgeShelf = null;
+        Invoke(nameof(FreeLeftSlot), 0);
+    }
+
+    public void FreeLeftSlot()
+    {
+        if (leftShelf is { IsDestroyed: false } shelf)
+        {
+            if (shelf.Owner.GetComponent<BoxCollider>() is { } slotCollider) slotCollider.IsTrigger = false;
+            shelf.isBusy = false;
+        }
+        if (leftHolder is { IsDestroyed: false } holder) holder.isBusy = false;
+        leftShelf = null;
+        leftHolder = null;
     }
 
     /// <summary>Held still where it is: no gravity, no speed, grounded.</summary>
