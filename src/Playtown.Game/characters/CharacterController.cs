@@ -61,6 +61,13 @@ public sealed class CharacterController : Component
         started = true;
     }
 
+    protected override void Update()
+    {
+        // The bin gives a character back where the scene started it, in its grid: it is in the panel again.
+        if (!isPanel && Owner.Parent is { Tag: Tags.GridCollider } area && drag?.draggedObject != Owner && Fits(area.Name, Owner.Name))
+            isPanel = true;
+    }
+
     /// <summary>Toggles the closed eyes and keeps itself going: closed 0.5 s out of every 2 s.</summary>
     public void Blink()
     {
