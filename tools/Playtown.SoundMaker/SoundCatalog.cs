@@ -1,5 +1,6 @@
 using Playtown.SoundMaker.Music;
 using Playtown.SoundMaker.Recipes;
+using Playtown.SoundMaker.Recipes.Boutique;
 using Playtown.SoundMaker.Recipes.Food;
 using Playtown.SoundMaker.Recipes.Home;
 using Playtown.SoundMaker.Recipes.Items;
@@ -49,6 +50,7 @@ public static class SoundCatalog
         new SizzleRecipe(),
         new IceCreamMachineRecipe(),
         new JuiceMachineRecipe(),
+        new HairDryerRecipe(),
     ];
 
     public static SoundRecipe Named(string name)
