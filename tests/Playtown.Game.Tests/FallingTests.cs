@@ -60,6 +60,22 @@ public sealed class FallingTests
     }
 
     [Fact]
+    public void A_thing_tapped_where_it_hangs_above_the_floor_falls_instead_of_staying_in_the_air()
+    {
+        var play = new PlayScene();
+        // Resting on a hook on the wall, above the floor band.
+        var cap = play.AddItem("Cap", 300, 200);
+        play.Step();
+
+        play.Press(300, 200);
+        play.Release();
+        play.Run(2f);
+
+        Assert.True(Record(cap).isGrounded, "the cap hangs in the air, searching for the ground");
+        Assert.InRange(play.CanvasPosition(cap).Y, -140, -100.01f);
+    }
+
+    [Fact]
     public void An_item_beyond_a_side_while_falling_is_moved_inside_and_goes_on_falling()
     {
         var (play, item) = SceneWithApple();

@@ -25,8 +25,8 @@ public sealed class PickUpTests
     {
         var play = new PlayScene();
         var item = play.AddItem("Apple", 0, -250);
-        // In front of the item, over the same spot: the ray query's first hit.
-        var cover = play.AddProp("Cover", 0, -250, 200, 200, tag: tag, trigger: true);
+        // In front of the item, over the same spot: the ray query's first hit, a thing to play with itself.
+        var cover = play.AddItem("Cover", 0, -250, tag: tag, size: 200);
         play.Step();
 
         play.Press(0, -250);
@@ -34,6 +34,26 @@ public sealed class PickUpTests
         Assert.Equal(picked ? cover : null, play.Drag.draggedObject);
         Assert.Equal(picked, play.Drag.draggingItem);
         Assert.NotEqual(item, play.Drag.draggedObject);
+    }
+
+    [Theory]
+    [InlineData("Toy")]
+    [InlineData("")]
+    public void Something_without_an_item_record_is_never_picked_up_whatever_its_tag(string tag)
+    {
+        var play = new PlayScene();
+        var item = play.AddItem("Apple", 0, -250);
+        var slot = play.AddProp("Slot", 0, -250, 200, 200, tag: tag, trigger: true);
+        play.Step();
+
+        play.Press(0, -250);
+        play.MoveTo(300, 0);
+        play.Release();
+
+        Assert.Null(play.Drag.draggedObject);
+        Assert.Null(play.Drag.recenetDropObject);
+        Assert.Equal(new Vector2(0, -250), play.CanvasPosition(slot));
+        Assert.Equal(new Vector2(0, -250), play.CanvasPosition(item));
     }
 
     [Theory]

@@ -43,7 +43,8 @@ public sealed class RecyclingTests
 
         play.Run(0.6f);
         Assert.Same(play.ItemParent, item.Parent);
-        Assert.Equal(new Vector3(-300, -250, 0), item.LocalPosition);
+        // Its depth is its place among the free things, by height.
+        Assert.Equal(new Vector2(-300, -250), new Vector2(item.LocalPosition.X, item.LocalPosition.Y));
         Assert.Equal(Vector3.Zero, item.LocalScale);
         Assert.False(Collider(item).Enabled);
 
@@ -151,7 +152,7 @@ public sealed class RecyclingTests
         Record(apple).RegenerateAfterBin_Custum(1);
 
         Assert.Same(play.ItemParent, apple.Parent);
-        Assert.Equal(new Vector3(-300, -250, 0), apple.LocalPosition);
+        Assert.Equal(new Vector2(-300, -250), new Vector2(apple.LocalPosition.X, apple.LocalPosition.Y));
         play.Run(1.3f);
         Assert.InRange(apple.LocalScale.X, 0.01f, 0.99f);
         play.Run(0.3f);

@@ -25,6 +25,10 @@ internal static class SceneContract
         ("items/juice_box", "has \"Can\", \"Cup\" or \"Glass\" in its name (a drink)", NameParts.IsDrink),
         ("items/milk_carton", "has \"Can\", \"Cup\" or \"Glass\" in its name (a drink)", NameParts.IsDrink),
         ("items/water_bottle", "has \"Can\", \"Cup\" or \"Glass\" in its name (a drink)", NameParts.IsDrink),
+        ("foodpoint/coffee_cup", $"has \"{NameParts.Cup}\" in its name (the coffee machine fills it)", n => NameParts.In(n, NameParts.Cup)),
+        ("items/glass", $"has \"{NameParts.Glass}\" in its name (the juice place catches it)", n => NameParts.In(n, NameParts.Glass)),
+        ("items/pony_pink", $"is named \"{Names.Pony1}\" or \"{Names.Pony2}\" (the stable keeps the lower pony in front)", n => n is Names.Pony1 or Names.Pony2),
+        ("items/pony_blue", $"is named \"{Names.Pony1}\" or \"{Names.Pony2}\" (the stable keeps the lower pony in front)", n => n is Names.Pony1 or Names.Pony2),
     ];
 
     public static List<string> Check(World world)

@@ -50,6 +50,9 @@ public static class SoundCatalog
         new SizzleRecipe(),
         new IceCreamMachineRecipe(),
         new JuiceMachineRecipe(),
+        new ClockChimeRecipe(),
+        new PlaneBuzzRecipe(),
+        new BubblesRecipe(),
         new HairDryerRecipe(),
     ];
 

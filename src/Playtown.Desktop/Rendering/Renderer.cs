@@ -1,6 +1,7 @@
 using System.Numerics;
 using Playtown.Engine;
 using Playtown.Engine.Animation;
+using Playtown.Engine.Data;
 using Playtown.Engine.Scene;
 using Playtown.Engine.Services;
 using Playtown.Engine.UI;
@@ -27,6 +28,7 @@ internal sealed class Renderer : IDisposable
     private readonly DrawPlan _plan = new();
     private Engine.Scene.Scene? _preloaded;
     private Rect? _scissor;
+    private float _scale = 1;
 
     public Renderer(Log log, PictureStore pictures)
     {
@@ -41,8 +43,10 @@ internal sealed class Renderer : IDisposable
         var design = new Rect(ax, ay, ax + aw, ay + ah); // window pixels, y down
         Raylib.DrawRectangleRec(new Rectangle(ax, ay, aw, ah), Background);
 
+        _scale = box.Scale;
         if (!ReferenceEquals(_preloaded, world.ActiveScene)) Preload(world, box.Scale);
         else _textures.Rescale(box.Scale);
+        _textures.UploadAhead();
 
         // Mirrored objects turn their triangles around; nothing here has a back to hide.
         Rlgl.DisableBackfaceCulling();
@@ -142,14 +146,20 @@ internal sealed class Renderer : IDisposable
         _scissor = clip;
     }
 
-    // Hidden objects' pictures too, so that nothing stalls when they show.
+    // Every picture the scene can show, hidden objects' and animations' too, so that nothing stalls when they show.
     private void Preload(World world, float scale)
     {
         _preloaded = world.ActiveScene;
-        var sprites = new List<Sprite>();
-        foreach (var image in world.FindAll<Image>(includeInactive: true))
-            if (image.Sprite is { } s) sprites.Add(s);
-        _textures.Prepare(sprites, scale);
+        var roots = world.Scenes.Active.RootObjects.Concat(world.Scenes.Kept.RootObjects).ToArray();
+        _textures.Prepare(ScenePictures.Collect(roots, world.Assets), scale);
+        world.Log.Info($"Pictures of {world.ActiveScene.Name}: {_textures.LastPrepared} drawn as it opened");
+    }
+
+    /// <summary>Starts drawing a coming scene's pictures on the workers, at the window's present scale.</summary>
+    public void PrepareAhead(World world, string sceneName, IReadOnlyList<Sprite> sprites)
+    {
+        var started = _textures.PrepareAhead(sprites, _scale);
+        world.Log.Info($"Pictures of {sceneName}: {started} of {sprites.Count} being drawn ahead");
     }
 
     public static RColor ToRaylib(EngineColor c) =>

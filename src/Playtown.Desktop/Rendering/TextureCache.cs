@@ -15,7 +15,13 @@ internal sealed class TextureCache(Log log, PictureStore pictures) : IDisposable
     // Within this factor of the scale a texture was made for, it still looks sharp enough.
     private const float RedrawFactor = 1.25f;
 
+    // Uploading is spread over frames, so the frames of a loading screen keep their pace.
+    private const double UploadBudgetMs = 6;
+
     private readonly Dictionary<Sprite, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    private readonly Queue<(Sprite Sprite, RasterImage? Image, string? Error)> _madeAhead = new();
+    private Task<(Sprite, RasterImage?, string?)[]>? _ahead;
+    private float _aheadScale;
     private Texture2D? _checker;
     private float _preparedScale = float.NaN;
 
@@ -64,7 +70,56 @@ internal sealed class TextureCache(Log log, PictureStore pictures) : IDisposable
     /// </summary>
     public void Prepare(IEnumerable<Sprite> sprites, float windowScale)
     {
+        // What is being made ahead is waited for rather than made twice.
+        UploadAhead(all: true);
         _preparedScale = windowScale;
+        var (todo, requests) = Missing(sprites, windowScale);
+        var results = pictures.RasterizeAll(requests, mipmaps: true);
+        for (var i = 0; i < todo.Count; i++) Keep(todo[i], windowScale, results[i].Image, results[i].Error);
+        LastPrepared = todo.Count;
+    }
+
+    /// <summary>How many pictures the last <see cref="Prepare"/> had to draw itself (none when all were made ahead).</summary>
+    public int LastPrepared { get; private set; }
+
+    /// <summary>
+    /// Starts rasterising the sprites that have no sharp enough texture on the workers, without waiting: a
+    /// scene that comes soon. <see cref="UploadAhead"/> takes the results in, a few each frame.
+    /// </summary>
+    public int PrepareAhead(IEnumerable<Sprite> sprites, float windowScale)
+    {
+        UploadAhead(all: true);
+        var (todo, requests) = Missing(sprites, windowScale);
+        if (todo.Count == 0) return 0;
+        _aheadScale = windowScale;
+        _ahead = Task.Run(() =>
+        {
+            var results = pictures.RasterizeAll(requests, mipmaps: true);
+            return todo.Select((sprite, i) => (sprite, results[i].Image, results[i].Error)).ToArray();
+        });
+        return todo.Count;
+    }
+
+    /// <summary>Uploads what the workers made ahead: as much as fits the frame's budget, or all of it (waiting for the workers).</summary>
+    public void UploadAhead(bool all = false)
+    {
+        if (_ahead is { } task && (all || task.IsCompleted))
+        {
+            _ahead = null;
+            foreach (var made in task.GetAwaiter().GetResult()) _madeAhead.Enqueue(made);
+        }
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (_madeAhead.Count > 0 && (all || clock.Elapsed.TotalMilliseconds < UploadBudgetMs))
+        {
+            var (sprite, image, error) = _madeAhead.Dequeue();
+            // Drawn meanwhile, since it showed: the one made ahead is not needed.
+            if (_entries.ContainsKey(sprite)) continue;
+            Keep(sprite, _aheadScale, image, error);
+        }
+    }
+
+    private (List<Sprite> Todo, List<(string, int, int)> Requests) Missing(IEnumerable<Sprite> sprites, float windowScale)
+    {
         var todo = new List<Sprite>();
         var requests = new List<(string, int, int)>();
         var seen = new HashSet<Sprite>(ReferenceEqualityComparer.Instance);
@@ -80,8 +135,7 @@ internal sealed class TextureCache(Log log, PictureStore pictures) : IDisposable
             todo.Add(sprite);
             requests.Add((path, width, height));
         }
-        var results = pictures.RasterizeAll(requests, mipmaps: true);
-        for (var i = 0; i < todo.Count; i++) Keep(todo[i], windowScale, results[i].Image, results[i].Error);
+        return (todo, requests);
     }
 
     /// <summary>After a big change of the window's scale, every texture drawn again at once rather than one by one as they show.</summary>
@@ -143,6 +197,16 @@ internal sealed class TextureCache(Log log, PictureStore pictures) : IDisposable
 
     public void Dispose()
     {
+        try
+        {
+            _ahead?.Wait();
+        }
+        catch (AggregateException)
+        {
+            // Pictures nobody will see.
+        }
+        _ahead = null;
+        _madeAhead.Clear();
         foreach (var e in _entries.Values)
             if (!e.Broken) Raylib.UnloadTexture(e.Texture);
         _entries.Clear();

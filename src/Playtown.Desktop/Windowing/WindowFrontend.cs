@@ -4,6 +4,7 @@ using Playtown.Desktop.Hosting;
 using Playtown.Desktop.Rendering;
 using Playtown.Desktop.Sound;
 using Playtown.Engine;
+using Playtown.Engine.Data;
 using Playtown.Engine.Input;
 using Playtown.Engine.UI;
 using Raylib_cs;
@@ -25,6 +26,7 @@ internal sealed class WindowFrontend : IFrontend
     private readonly Renderer _renderer;
     private readonly SoundOutput? _sound;
     private bool _firstDelta = true;
+    private string? _wanted;
 
     public WindowFrontend(Options options, World world)
     {
@@ -45,6 +47,7 @@ internal sealed class WindowFrontend : IFrontend
             throw;
         }
         _renderer = new Renderer(world.Log, _pictures);
+        world.Scenes.PicturesWanted += PrepareAhead;
         _sound = options.Mute ? null : SoundOutput.TryOpen(world);
         world.Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}{(options.Mute ? ", muted" : "")}");
     }
@@ -52,6 +55,17 @@ internal sealed class WindowFrontend : IFrontend
     private void ReadAhead(Sprite sprite)
     {
         if (sprite.SourcePath is { } path) _pictures.ReadAhead(path);
+    }
+
+    // The loading screen's seconds draw the next scene's pictures, so no frame after it waits for them. They
+    // start after the frame is drawn, so the loading screen's own pictures come first.
+    private void PrepareAhead(string sceneName) => _wanted = sceneName;
+
+    private void StartWanted()
+    {
+        if (_wanted is not { } name) return;
+        _wanted = null;
+        if (_world.Scenes.Source is IScenePictures source) _renderer.PrepareAhead(_world, name, source.PicturesOf(name));
     }
 
     private static void Open()
@@ -107,6 +121,7 @@ internal sealed class WindowFrontend : IFrontend
         _renderer.Draw(world, Box);
         Raylib.EndDrawing();
         _sound?.Pump(world);
+        StartWanted();
     }
 
     public bool SaveScreenshot(World world, string path)
@@ -170,6 +185,7 @@ internal sealed class WindowFrontend : IFrontend
     public void Dispose()
     {
         _world.Assets.SpriteRead -= ReadAhead;
+        _world.Scenes.PicturesWanted -= PrepareAhead;
         _sound?.Dispose();
         _renderer.Dispose();
         _pictures.Dispose();

@@ -40,7 +40,13 @@ public sealed class Polyline : Component
         Points[index] = point;
     }
 
-    public Vector3 GetPoint(int index) => Points[index];
+    /// <summary>One point; an index outside the line is logged and reads as the origin, like a bad <see cref="SetPoint"/>.</summary>
+    public Vector3 GetPoint(int index)
+    {
+        if ((uint)index < (uint)Points.Count) return Points[index];
+        Owner?.World?.Log.Error($"Polyline on {Owner.Name}: no point {index} (it has {Points.Count})");
+        return Vector3.Zero;
+    }
 
     /// <summary>Adds a point at the end (until <see cref="MaxPoints"/>).</summary>
     public void AddPoint(Vector3 point)

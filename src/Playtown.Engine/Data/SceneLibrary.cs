@@ -8,7 +8,7 @@ namespace Playtown.Engine.Data;
 /// from <c>scenes/NAME.yaml</c> with the prefabs of <c>prefabs/</c>. Every problem in a file is one error line
 /// "file:line: problem" in the log and one entry of <see cref="LoadProblems"/>; the rest still loads.
 /// </summary>
-public sealed class SceneLibrary : ISceneSource
+public sealed class SceneLibrary : ISceneSource, IScenePictures
 {
     public const string BuildOrderFile = "scenes/build-order.yaml";
 
@@ -74,6 +74,29 @@ public sealed class SceneLibrary : ISceneSource
         }
         // Joining the scene last: creation calls come after all the data is in place.
         foreach (var root in builder.Roots) scene.Add(root);
+    }
+
+    /// <summary>
+    /// The pictures of a scene, read from its file without loading it: its objects are built aside, looked
+    /// over and dropped, and nothing of it is logged (the load itself reports its problems).
+    /// </summary>
+    public IReadOnlyList<UI.Sprite> PicturesOf(string sceneName)
+    {
+        var file = $"scenes/{sceneName}.yaml";
+        var full = AssetNames.Resolve(AssetsRoot, "scenes", sceneName, ".yaml");
+        if (full is null || !File.Exists(full)) return [];
+        var session = new LoadSession(_world, AssetsRoot, _types, new LoadReport(new Services.Log()));
+        var builder = new TreeBuilder(session, new BuildScope(file, isPrefab: false));
+        try
+        {
+            builder.Build(session.ReadFile(file, full, out var failed), "scene", sceneName, failed);
+            builder.Finish();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            return [];
+        }
+        return ScenePictures.Collect(builder.Roots, _world.Assets);
     }
 
     /// <summary>

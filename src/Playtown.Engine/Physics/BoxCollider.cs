@@ -54,6 +54,13 @@ public sealed class BoxCollider : Component
         }
     }
 
+    /// <summary>
+    /// Whether this solid collider pushes dynamic bodies out of itself. One that does not still makes contact
+    /// pairs and their reports, but lets bodies fall through: a place that takes only some things must not
+    /// shove the others aside.
+    /// </summary>
+    public bool Pushes { get; set; } = true;
+
     /// <summary>The body this collider belongs to: on its own object or the nearest above.</summary>
     public RigidBody? Body => Owner.GetComponentInParent<RigidBody>();
 

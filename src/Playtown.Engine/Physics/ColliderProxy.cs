@@ -57,6 +57,9 @@ internal sealed class ColliderProxy
     public FrequentCalls Listeners;
     public int ListenersVersion = -1;
 
+    /// <summary>Its object's components that listen to reports, with the reports each listens to.</summary>
+    public (Component Component, FrequentCalls Calls)[] Listening = [];
+
     /// <summary>Set when the collider's own size or offset changes, so the box is recomputed.</summary>
     public void Invalidate() => _boxValid = false;
 

@@ -1,4 +1,3 @@
-using System.Buffers;
 using Playtown.Engine.Scene;
 
 namespace Playtown.Engine.Physics;
@@ -23,6 +22,7 @@ internal sealed class Pair
 
     public long BeganStep;
     public int ListIndex = -1;
+    public int HeardIndex = -1;
     public int IndexInA = -1;
     public int IndexInB = -1;
 
@@ -37,14 +37,16 @@ internal sealed class Pair
 /// colliders that moved (or changed) look again: a pair they see is kept or begun, a pair of theirs they no
 /// longer see ends. Pairs of two still colliders are kept as they were and continue. A pair whose kind
 /// changed (a trigger flag switched) ends as the one and begins as the other in the same step; ends are
-/// delivered first. Pairs end only inside a step, never while reports are delivered, so delivery walks the
-/// live list as it stands.
+/// delivered first. Pairs end only inside a step, never while reports are delivered, so delivery walks its
+/// lists as they stand; pairs that nobody on either side listens to are not walked at all.
 /// </summary>
 internal sealed class PairTracker
 {
     private readonly World _world;
     private readonly Dictionary<long, Pair> _byKey = new(LongKeyComparer.Instance);
     private readonly List<Pair> _live = [];
+    private readonly List<Pair> _heard = [];
+    private int _heardVersion = -1;
     private readonly List<Pair> _ended = [];
     private readonly Stack<Pair> _spare = new();
     private readonly ReportCall _call = new();
@@ -79,6 +81,7 @@ internal sealed class PairTracker
         a.Pairs.Add(pair);
         pair.IndexInB = b.Pairs.Count;
         b.Pairs.Add(pair);
+        if (_heardVersion == _world.HierarchyVersion) Classify(pair);
         return true;
     }
 
@@ -114,6 +117,14 @@ internal sealed class PairTracker
         _live[pair.ListIndex] = last;
         last.ListIndex = pair.ListIndex;
         _live.RemoveAt(_live.Count - 1);
+        if (pair.HeardIndex >= 0)
+        {
+            var lastHeard = _heard[^1];
+            _heard[pair.HeardIndex] = lastHeard;
+            lastHeard.HeardIndex = pair.HeardIndex;
+            _heard.RemoveAt(_heard.Count - 1);
+            pair.HeardIndex = -1;
+        }
         Unlist(pair.A, pair.IndexInA);
         Unlist(pair.B, pair.IndexInB);
         pair.ListIndex = pair.IndexInA = pair.IndexInB = -1;
@@ -145,15 +156,34 @@ internal sealed class PairTracker
         }
         _ended.Clear();
 
-        // Nothing ends while reports run, so the list holds still; pairs begun by a report's change wait a step.
-        var count = _live.Count;
-        for (var i = 0; i < count && i < _live.Count; i++)
+        // Only pairs that someone listens to, chosen as delivery begins. Nothing ends while reports run, so the
+        // list holds still; what a report changes is seen from the next step on.
+        if (_heardVersion != _world.HierarchyVersion)
         {
-            var pair = _live[i];
+            foreach (var pair in _heard) pair.HeardIndex = -1;
+            _heard.Clear();
+            _heardVersion = _world.HierarchyVersion;
+            foreach (var pair in _live) Classify(pair);
+        }
+        var count = _heard.Count;
+        for (var i = 0; i < count && i < _heard.Count; i++)
+        {
+            var pair = _heard[i];
             var phase = pair.BeganStep == step ? ReportPhase.Enter : ReportPhase.Stay;
             Send(pair.A, pair.B, pair.Kind, phase);
             Send(pair.B, pair.A, pair.Kind, phase);
         }
+    }
+
+    /// <summary>Lists the pair among those delivered to when either side listens to any report of its kind.</summary>
+    private void Classify(Pair pair)
+    {
+        var kindCalls = pair.Kind == PairKind.Overlap
+            ? FrequentCalls.TriggerEnter | FrequentCalls.TriggerStay | FrequentCalls.TriggerExit
+            : FrequentCalls.CollisionEnter | FrequentCalls.CollisionStay | FrequentCalls.CollisionExit;
+        if (((Listeners(pair.A) | Listeners(pair.B)) & kindCalls) == 0) return;
+        pair.HeardIndex = _heard.Count;
+        _heard.Add(pair);
     }
 
     /// <summary>Reports to every component on the collider's own object, while that object is alive and active.</summary>
@@ -161,33 +191,24 @@ internal sealed class PairTracker
     {
         var call = CallOf(kind, phase);
         if ((Listeners(self) & call) == 0) return;
+        // The listeners as the tree stood when the report began: a report that changes the tree gets a new list
+        // made, this one stays as it is, so every listener present now is called once.
+        var listening = self.Listening;
         var obj = self.Collider.Owner;
-        var components = obj.Components;
-        var count = components.Count;
-        var snapshot = ArrayPool<Component>.Shared.Rent(count);
         var version = _world.HierarchyVersion;
-        try
+        foreach (var (c, calls) in listening)
         {
-            for (var i = 0; i < count; i++) snapshot[i] = components[i];
-            for (var i = 0; i < count; i++)
-            {
-                var c = snapshot[i];
-                // A report that changed the tree may have taken the object away.
-                if (_world.HierarchyVersion != version && !Receives(obj)) break;
-                if (c.IsDestroyed || (Overrides.Of(c.GetType()) & call) == 0) continue;
-                _call.Run(c, other.Collider, kind, phase);
-            }
-        }
-        finally
-        {
-            Array.Clear(snapshot, 0, count);
-            ArrayPool<Component>.Shared.Return(snapshot);
+            if ((calls & call) == 0 || c.IsDestroyed) continue;
+            // A report that changed the tree may have taken the object away.
+            if (_world.HierarchyVersion != version && !Receives(obj)) break;
+            _call.Run(c, other.Collider, kind, phase);
         }
     }
 
     /// <summary>
-    /// The reports the collider's object listens to, none while it is not alive and active; worked out once per
-    /// change of the tree (components, parents and activity all count as one), not once per pair.
+    /// The reports the collider's object listens to, none while it is not alive and active, and which of its
+    /// components listen to which; worked out once per change of the tree (components, parents and activity
+    /// all count as one), not once per pair.
     /// </summary>
     private FrequentCalls Listeners(ColliderProxy p)
     {
@@ -195,13 +216,37 @@ internal sealed class PairTracker
         if (p.ListenersVersion == version) return p.Listeners;
         var obj = p.Collider.Owner;
         var calls = FrequentCalls.None;
-        if (Receives(obj))
+        var count = 0;
+        var same = true;
+        var receives = Receives(obj);
+        if (receives)
             foreach (var c in obj.Components)
-                if (!c.IsDestroyed) calls |= Overrides.Of(c.GetType());
+            {
+                var of = ReportsOf(c);
+                if (of == 0) continue;
+                same &= count < p.Listening.Length && p.Listening[count] == (c, of);
+                calls |= of;
+                count++;
+            }
+        // Unchanged listeners keep their list, so a tree that changes often makes no garbage.
+        if (!same || count != p.Listening.Length)
+        {
+            var listening = count == 0 ? [] : new (Component, FrequentCalls)[count];
+            var i = 0;
+            if (receives)
+                foreach (var c in obj.Components)
+                    if (ReportsOf(c) is var of && of != 0) listening[i++] = (c, of);
+            p.Listening = listening;
+        }
         p.Listeners = calls;
         p.ListenersVersion = version;
         return calls;
     }
+
+    private static FrequentCalls ReportsOf(Component c) => c.IsDestroyed ? FrequentCalls.None : Overrides.Of(c.GetType()) & Reports;
+
+    private const FrequentCalls Reports = FrequentCalls.TriggerEnter | FrequentCalls.TriggerStay | FrequentCalls.TriggerExit
+        | FrequentCalls.CollisionEnter | FrequentCalls.CollisionStay | FrequentCalls.CollisionExit;
 
     private static bool Receives(SceneObject obj) => obj.IsLive && obj.ActiveInHierarchy;
 

@@ -210,7 +210,7 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// Dynamic solid boxes are pushed out of static and kinematic solid ones along the axis of least
-    /// penetration, and lose the part of their velocity that points into them. Nothing else is solved.
+    /// penetration (those that push), and lose the part of their velocity that points into them. Nothing else is solved.
     /// </summary>
     private void PushOut()
     {
@@ -222,7 +222,7 @@ public sealed partial class PhysicsWorld
             Candidates(p.Box, 0, _pushGrid);
             foreach (var c in _candidates)
             {
-                if (c.Collider.IsTrigger || c.Collider.Proxy != c || c.Body == body || !c.TakesPart) continue;
+                if (c.Collider.IsTrigger || !c.Collider.Pushes || c.Collider.Proxy != c || c.Body == body || !c.TakesPart) continue;
                 if (c.Body is not null && IsBelow(c.Collider.Owner, body.Owner)) continue;
                 ref readonly var mine = ref p.Box;
                 ref readonly var theirs = ref c.Box;

@@ -54,6 +54,19 @@ public sealed class SceneManager
         _pending = name;
     }
 
+    /// <summary>
+    /// A scene's pictures are wanted ahead of its load (the loading screen asks for the next scene's while its bar
+    /// fills), so that the program can get them ready and no frame after the change waits for them.
+    /// </summary>
+    public event Action<string>? PicturesWanted;
+
+    /// <summary>Says that the scene at a build index loads soon; an index outside the build order is ignored.</summary>
+    public void WantPictures(int buildIndex)
+    {
+        if (buildIndex < 0 || buildIndex >= BuildOrder.Count) return;
+        PicturesWanted?.Invoke(BuildOrder[buildIndex]);
+    }
+
     public int IndexOf(string name)
     {
         var order = BuildOrder;

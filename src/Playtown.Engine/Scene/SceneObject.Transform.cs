@@ -6,23 +6,25 @@ namespace Playtown.Engine.Scene;
 // since it only orders and never moves anything on screen.
 public sealed partial class SceneObject
 {
+    // Writing the value a transform already has changes nothing, and costs nothing: the game rewrites every
+    // free item's depth each time one comes to rest.
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; MarkWorldDirty(); }
+        set { if (_localPosition != value) { _localPosition = value; MarkWorldDirty(); } }
     }
 
     /// <summary>Rotation about z in degrees.</summary>
     public float LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = value; MarkWorldDirty(); }
+        set { if (_localRotation != value) { _localRotation = value; MarkWorldDirty(); } }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; MarkWorldDirty(); }
+        set { if (_localScale != value) { _localScale = value; MarkWorldDirty(); } }
     }
 
     /// <summary>World position; z is the world depth.</summary>

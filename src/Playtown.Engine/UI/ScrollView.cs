@@ -108,6 +108,20 @@ public sealed class ScrollView : Component
         return Velocity != 0;
     }
 
+    /// <summary>
+    /// Moves the content sideways by <paramref name="dx"/> (local units of the content's parent), within its
+    /// edges, also while the pointer may not scroll it (a glide the game asks for). Returns how far it moved.
+    /// </summary>
+    public float ScrollBy(float dx)
+    {
+        if (!IsActiveAndEnabled || Content is not { IsDestroyed: false } content || !float.IsFinite(dx)) return 0;
+        if (!TryLimits(out var min, out var max)) return 0;
+        var from = content.LocalPosition.X;
+        var to = Math.Clamp(from + dx, min, max);
+        if (to != from) SetContentX(to);
+        return to - from;
+    }
+
     private void SetContentX(float x) => Content!.LocalPosition = Content.LocalPosition with { X = x };
 
     /// <summary>

@@ -36,6 +36,27 @@ public sealed partial class DragAndDropKovix
         canSwap = false;
     }
 
+    /// <summary>
+    /// Puts a free item that came back without being dropped (from the bin) in its place by height: just before
+    /// the first other free item that lies lower on the screen, or last when none does.
+    /// </summary>
+    public void SortByHeight(SceneObject item)
+    {
+        if (ItemParent is null || item.Parent != ItemParent) return;
+        var y = item.LocalPosition.Y;
+        var index = ItemParent.ChildCount - 1;
+        for (var i = 0; i < ItemParent.ChildCount; i++)
+        {
+            var other = ItemParent.GetChild(i);
+            if (other == item || y <= other.LocalPosition.Y) continue;
+            // Counted without the item itself, which leaves its place first.
+            index = i > item.SiblingIndex ? i - 1 : i;
+            break;
+        }
+        item.SiblingIndex = index;
+        Update_Z_Index();
+    }
+
     /// <summary>Renumbers the depth of every free item by its place: −0.1, −0.2, … in sibling order.</summary>
     public void Update_Z_Index()
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Playtown.Engine.Animation;
+using Playtown.Engine.Input;
 using Playtown.Engine.Physics;
 using Playtown.Engine.Scene;
 using Playtown.Engine.Tweening;
@@ -16,6 +17,15 @@ public sealed partial class DragAndDropKovix : Component
 {
     /// <summary>The ray of a pick-up, in world units.</summary>
     private const float PickDistance = 0.7f;
+
+    /// <summary>How near the screen's side (design pixels) a finger holding something makes the room glide.</summary>
+    private const float EdgeGlideMargin = 150f;
+
+    /// <summary>The room's glide at the very edge, in design pixels a second.</summary>
+    private const float EdgeGlideSpeed = 1100f;
+
+    /// <summary>How quickly the glide eases to its speed (per second).</summary>
+    private const float EdgeGlideEase = 8f;
 
     public bool draggingItem;
     public SceneObject? draggedObject;
@@ -34,6 +44,11 @@ public sealed partial class DragAndDropKovix : Component
     [RuntimeState] private int swapInd;
     [RuntimeState] private bool canSwap;
 
+    /// <summary>Where the room stood at the end of the last frame, to take back the scroll of a pick-up frame.</summary>
+    [RuntimeState] private float contentXBefore;
+
+    [RuntimeState] private float edgeGlideSpeed;
+
     public bool HasInput => World.Input.PointerHeld;
 
     public Vector2 CurrentTouchPosition => World.Camera.ScreenToWorld(World.Input.PointerPosition);
@@ -44,12 +59,14 @@ public sealed partial class DragAndDropKovix : Component
     protected override void Update()
     {
         if (HasInput)
-        {
             DragOrPickUp();
-            return;
+        else
+        {
+            if (CurrentScroll is not null) CurrentScroll.Horizontal = true;
+            if (draggingItem) DropItem();
+            edgeGlideSpeed = 0;
         }
-        if (CurrentScroll is not null) CurrentScroll.Horizontal = true;
-        if (draggingItem) DropItem();
+        if (CurrentScroll?.Content is { IsDestroyed: false } content) contentXBefore = content.LocalPosition.X;
     }
 
     /// <summary>One frame of a held pointer: moves what is dragged, or tries to pick up what is under the finger.</summary>
@@ -65,10 +82,12 @@ public sealed partial class DragAndDropKovix : Component
     private void Drag(SceneObject o, Vector2 p)
     {
         if (CurrentScroll is not null) CurrentScroll.Horizontal = false;
+        var g = o.GetComponent<GroundDetect>();
+        // Before the object is placed, so that it stays under the finger while the room glides beneath it.
+        if (g is not { clampPos: true }) GlideAtEdge();
         var target = p + touchOffset;
         o.Position = new Vector3(target, 0);
 
-        var g = o.GetComponent<GroundDetect>();
         if (g is { clampPos: true })
         {
             o.SetAsLastSibling();
@@ -96,6 +115,9 @@ public sealed partial class DragAndDropKovix : Component
         // A holder (a hand, the face) is part of its character: pressing it lifts the character.
         if (o?.GetComponent<ItemPickController>() is { myParentCharcter: { IsDestroyed: false } holderOwner }) o = holderOwner.Owner;
         if (o is null || o.IsDestroyed || Tags.IsRefusedByPickUp(o.Tag)) return;
+        // Unlike the tag test alone, which trusts every scene to tag each place and prop, nothing without an
+        // item record comes off the wall: an untagged slot or box would otherwise be dragged away for good.
+        if (o.GetComponent<GroundDetect>() is null) return;
         PickUp(o, p);
     }
 
@@ -103,9 +125,16 @@ public sealed partial class DragAndDropKovix : Component
     {
         draggingItem = true;
         draggedObject = o;
+        edgeGlideSpeed = 0;
         // Held still from the pick-up on, not only from the first drag frame: the interface reads the pointer
-        // before this runs, so otherwise the next frame's finger movement would scroll the room once.
-        if (CurrentScroll is not null) CurrentScroll.Horizontal = false;
+        // before this runs, so otherwise the next frame's finger movement would scroll the room once. A finger
+        // that slid onto the thing has scrolled the room in this very frame already: that is taken back.
+        if (CurrentScroll is not null)
+        {
+            CurrentScroll.Horizontal = false;
+            if (!World.Input.PointerPressed && CurrentScroll.Content is { IsDestroyed: false } content)
+                content.LocalPosition = content.LocalPosition with { X = contentXBefore };
+        }
         o.KillTweens();
         o.Rotation = 0;
         touchOffset = o.Position2D - p;
@@ -205,7 +234,13 @@ public sealed partial class DragAndDropKovix : Component
             }
             if (o.ChildCount > 0 && o.GetChild(0).GetComponent<ParticleEffect>() is { } effect) effect.Stop();
             StopSound();
-            if (body is not null) body.BodyType = BodyType.Dynamic;
+            if (body is not null)
+            {
+                body.BodyType = BodyType.Dynamic;
+                // A drag frame gives the body its gravity; a quick tap has none, and the thing would hang in
+                // the air for good. Whatever is let go falls (the towel, back at its hook, excepted).
+                if (o.Name != Names.Towel || g is null) body.GravityScale = 1;
+            }
             recenetDropObject = o;
             draggedObject = null;
             if (g is { isGrounded: true }) CheckChildIndexForDropItems(o);
@@ -217,6 +252,29 @@ public sealed partial class DragAndDropKovix : Component
         if (NameParts.In(o, NameParts.Pony)) Custum_Sorting(o);
         if (collider is not null) collider.IsTrigger = true;
         draggedObject = null;
+    }
+
+    /// <summary>
+    /// While the finger that holds something is near the left or right edge of the screen, the room glides
+    /// that way, faster the nearer the edge, easing in and out, until the room's end.
+    /// </summary>
+    private void GlideAtEdge()
+    {
+        if (CurrentScroll is not { } scroll) return;
+        var x = World.Input.PointerPosition.X;
+        var target = 0f;
+        if (x < EdgeGlideMargin) target = EdgeGlideSpeed * Depth(EdgeGlideMargin - x);
+        else if (x > Camera.DesignWidth - EdgeGlideMargin) target = -EdgeGlideSpeed * Depth(x - (Camera.DesignWidth - EdgeGlideMargin));
+        var dt = World.Time.UnscaledDeltaTime;
+        edgeGlideSpeed += (target - edgeGlideSpeed) * MathF.Min(1, dt * EdgeGlideEase);
+        if (target == 0 && MathF.Abs(edgeGlideSpeed) < 1) edgeGlideSpeed = 0;
+        if (edgeGlideSpeed != 0 && scroll.ScrollBy(edgeGlideSpeed * dt) == 0) edgeGlideSpeed = 0;
+
+        static float Depth(float into)
+        {
+            var d = MathF.Min(1, into / EdgeGlideMargin);
+            return d * d;
+        }
     }
 
     public void PlaySound()

@@ -79,8 +79,18 @@ public sealed partial class GroundDetect
         }
     }
 
+    /// <summary>
+    /// In a place already: a falling thing that touches two free places in one physics step goes into the
+    /// first only, or the other would stay taken and empty for good.
+    /// </summary>
+    private bool InAPlace => myShelf is not null || myfridgeShelf is not null;
+
+    /// <summary>On its way out through the bin (its collider is off until it is back): no place may take it.</summary>
+    private bool InBin => GetComponent<BoxCollider>() is { Enabled: false };
+
     private void SettleInto(FridgeColliderController fridge)
     {
+        if (InAPlace || InBin) return;
         RemoveGravity();
         Owner.SetParent(fridge.Owner, keepWorldPosition: true);
         myfridgeShelf = fridge;
@@ -91,6 +101,7 @@ public sealed partial class GroundDetect
 
     private void SettleOnShelf(ShelfColliderController shelf, BoxCollider slotCollider)
     {
+        if (InAPlace || InBin) return;
         RemoveGravity();
         Owner.SetParent(slotCollider.Owner, keepWorldPosition: true);
         myShelf = shelf;

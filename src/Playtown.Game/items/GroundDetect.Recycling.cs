@@ -20,8 +20,9 @@ public sealed partial class GroundDetect
     private void ThrowIntoBin(SceneObject bin)
     {
         var own = GetComponent<BoxCollider>();
-        // A second bin report in the same step must not restart the sequence.
-        if (own is { Enabled: false }) return;
+        // A second bin report in the same step must not restart the sequence; a thing that has just settled
+        // into a place in this step stays there, or the place would be left taken and empty.
+        if (own is { Enabled: false } || InAPlace) return;
         if (own is not null) own.Enabled = false;
         RemoveGravity();
         Owner.SetParent(bin, keepWorldPosition: true);
@@ -44,15 +45,51 @@ public sealed partial class GroundDetect
     {
         if (myInitialParent is not { IsDestroyed: true }) Owner.SetParent(myInitialParent, keepWorldPosition: true);
         Owner.LocalPosition = myInitinalPos;
+        var falls = !RetakeStartPlace();
+        // Back among the free things without a drop: it takes its place by height there, as one that comes to rest.
+        drag?.SortByHeight(Owner);
         Owner.TweenScale(myLocalScale, GrowSeconds).SetDelay(delay).OnComplete(() =>
         {
             if (GetComponent<BoxCollider>() is { } own)
             {
                 own.Enabled = true;
-                own.IsTrigger = true;
+                own.IsTrigger = !falls;
             }
             if (FirstChildShadow() is { } shadow) shadow.Enabled = true;
             if (rememberScale) myLocalScale = Owner.LocalScale;
+            if (falls) Fall();
         });
+    }
+
+    /// <summary>
+    /// An item whose start place is a shelf slot or a holder takes it again, as at the start (busy, a trigger,
+    /// and known to the item). If something else has been put there meanwhile, the item comes back in front
+    /// of the place among the free things instead, and falls once it has grown back; false then.
+    /// </summary>
+    private bool RetakeStartPlace()
+    {
+        if (Owner.Parent?.GetComponent<ItemPlace>() is not { } place) return true;
+        foreach (var other in place.Owner.Children)
+        {
+            if (other == Owner || other.GetComponent<GroundDetect>() is null) continue;
+            if (drag?.ItemParent is { } free) Owner.SetParent(free, keepWorldPosition: true);
+            else Owner.SetParent(place.Owner.Parent, keepWorldPosition: true);
+            return false;
+        }
+        TakeStartPlace();
+        if (place.GetComponent<BoxCollider>() is { } placeCollider) placeCollider.IsTrigger = true;
+        return true;
+    }
+
+    /// <summary>Lets go of the item where it is: solid, falling, searching for the ground.</summary>
+    private void Fall()
+    {
+        SetTrigger(false);
+        if (Body() is { } body)
+        {
+            body.BodyType = BodyType.Dynamic;
+            body.GravityScale = 1;
+        }
+        isGrounded = false;
     }
 }

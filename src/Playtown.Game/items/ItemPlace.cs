@@ -13,6 +13,9 @@ public abstract class ItemPlace : Component
 
     protected override void Start()
     {
+        // Free, the place is solid so that a falling thing touches it; one it does not take falls straight on,
+        // instead of being shoved aside.
+        if (GetComponent<BoxCollider>() is { } own) own.Pushes = false;
         if (Owner.ChildCount < 1) return;
         isBusy = true;
         SetTaken(true);

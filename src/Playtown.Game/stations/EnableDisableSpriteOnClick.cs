@@ -50,5 +50,5 @@ public sealed class EnableDisableSpriteOnClick : Component
     }
 
     private bool IsBurgerOnGrill(BoxCollider other) =>
-        Owner.Name == FoodPointNames.Grill && other.Owner.Tag.Contains(FoodPointNames.BurgerTag, StringComparison.Ordinal);
+        Owner.Name == Names.GridOnFire && other.Owner.Tag.Contains(Tags.BurgerPart, StringComparison.Ordinal);
 }

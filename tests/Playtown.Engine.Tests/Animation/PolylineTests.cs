@@ -34,6 +34,22 @@ public class PolylineTests
 
         Assert.All(line.Points, p => Assert.Equal(Vector3.Zero, p));
         Assert.Equal($"Polyline on Chalk line: no point {index} (it has 2)", world.Log.Lines.Single().Text);
+        // Reading one is no crash of the station either.
+        Assert.Equal(Vector3.Zero, line.GetPoint(index));
+        Assert.Equal(2, world.Log.Lines.Count);
+    }
+
+    [Fact]
+    public void A_line_keeps_at_most_its_limit_of_points_however_it_grows()
+    {
+        var line = new Polyline { PointCount = -5 };
+        Assert.Equal(0, line.PointCount);
+        line.AddPoint(new Vector3(3, 4, 0));
+        line.PointCount = Polyline.MaxPoints + 10;
+        line.AddPoint(Vector3.One);
+
+        Assert.Equal(Polyline.MaxPoints, line.PointCount);
+        Assert.Equal(new Vector3(3, 4, 0), line.GetPoint(Polyline.MaxPoints - 1));
     }
 
     [Fact]

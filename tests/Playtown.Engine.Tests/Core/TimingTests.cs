@@ -38,6 +38,17 @@ public class TimingTests
             Log.Add($"i1@{World.Time.Now:0.00}");
         }
 
+        /// <summary>Stops itself half way, as a machine's loop does when it is switched off from inside.</summary>
+        public IEnumerator StopsItself()
+        {
+            Log.Add("a0");
+            yield return Wait.ForSeconds(0.2f);
+            StopAllSequences();
+            Log.Add("a1");
+            yield return null;
+            Log.Add("a2");
+        }
+
         /// <summary>Waits for a sequence it starts, or for one started elsewhere.</summary>
         public IEnumerator Outer(Sequence? other)
         {
@@ -132,6 +143,53 @@ public class TimingTests
         clock.Owner.SetActive(true);
         Run(world, 20);
         Assert.Equal(4, clock.Log.Count);
+    }
+
+    [Theory]
+    [InlineData("all of one component")]
+    [InlineData("from inside")]
+    [InlineData("none given")]
+    [InlineData("destroyed")]
+    public void Stopping_sequences_ends_exactly_the_ones_meant(string how)
+    {
+        var (world, clock) = Make();
+        var neighbour = clock.Owner.AddComponent<Clock>();
+        var mine = clock.StartSequence(clock.WaitFor(0.5f));
+        var theirs = neighbour.StartSequence(neighbour.WaitFor(0.5f));
+
+        switch (how)
+        {
+            case "all of one component":
+                clock.StopAllSequences();
+                break;
+            case "from inside":
+                var self = clock.StartSequence(clock.StopsItself());
+                Run(world, 4);
+                // The step that stopped it finishes; nothing after its next wait runs, and it is over.
+                Assert.Equal(["a0", "a1"], clock.Log);
+                Assert.False(self.IsRunning);
+                clock.Log.Clear();
+                break;
+            case "none given":
+                clock.StopSequence(null);
+                break;
+            case "destroyed":
+                Component.Destroy(clock.Owner);
+                Assert.False(mine.IsRunning);
+                Assert.False(theirs.IsRunning);
+                return;
+        }
+        Run(world, 10);
+
+        var mineRan = how == "none given";
+        Assert.False(mine.IsRunning);
+        Assert.Equal(mineRan ? ["waited@0.50"] : [], clock.Log);
+        Assert.Equal(["waited@0.50"], neighbour.Log);
+        Assert.False(theirs.IsRunning);
+        // A stopped component can start again from the beginning.
+        clock.StartSequence(clock.WaitFor(0.1f));
+        Run(world, 2);
+        Assert.StartsWith("waited@", clock.Log[^1]);
     }
 
     [Fact]

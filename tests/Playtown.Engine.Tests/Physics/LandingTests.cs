@@ -64,4 +64,23 @@ public class LandingTests
         Assert.Equal(0f, table.Owner.Position.Y, 5);
         Assert.NotEmpty(item.Recorder().Events);
     }
+
+    [Fact]
+    public void A_solid_box_that_does_not_push_reports_contact_and_lets_a_body_fall_through()
+    {
+        var f = new PhysicsFixture();
+        var place = f.Box("Place", 0, 0, w: 1, h: 1);
+        place.Pushes = false;
+        var item = f.Box("Item", 0.3f, 0.4f, w: 0.5f, h: 0.5f, body: BodyType.Dynamic, gravityScale: 1);
+
+        f.Steps(40);
+
+        // Straight down through the box and out below it, not shoved aside.
+        Assert.Equal(0.3f, item.Owner.Position.X, 5);
+        Assert.True(item.Owner.Position.Y < -0.75f, $"still at {item.Owner.Position.Y}");
+        var reports = item.Recorder();
+        Assert.Equal(1, reports.Count("CollisionEnter Place"));
+        Assert.True(reports.Count("CollisionStay Place") > 0);
+        Assert.Equal(1, reports.Count("CollisionExit Place"));
+    }
 }

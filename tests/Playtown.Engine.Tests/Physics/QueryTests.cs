@@ -123,3 +123,39 @@ public class QueryTests
         Assert.Equal(1, front.Recorder().Pressed);
     }
 }
+
+public class ColliderPointTests
+{
+    [Theory]
+    // world point, inside? The box is 2 × 1 at (0, 0.5) on an object at (3, 0), under a parent turned 90° and scaled 2.
+    [InlineData(-1f, 6f, true)]      // the centre: local (0, 0.5) → parent space (3, 0.5) → turned and doubled
+    [InlineData(-2f, 6f, true)]      // on the edge (the box's half height, 0.5 × 2, along world -x)
+    [InlineData(-2.1f, 6f, false)]
+    [InlineData(-1f, 8f, true)]      // the other edge: half width 1 × 2 along world y
+    [InlineData(-1f, 8.1f, false)]
+    [InlineData(1f, 0.5f, false)]    // where the box would be without its parent
+    public void A_collider_tests_points_through_its_whole_world_transform(float x, float y, bool inside)
+    {
+        var f = new PhysicsFixture();
+        var parent = f.Scene.CreateObject("Turntable");
+        parent.LocalRotation = 90;
+        parent.LocalScale = new Vector3(2, 2, 1);
+        var c = f.Box("Lid", 0, 0, w: 2, h: 1, parent: parent);
+        c.Owner.LocalPosition = new Vector3(3, 0, 0);
+        c.Offset = new Vector2(0, 0.5f);
+
+        Assert.Equal(inside, c.ContainsPoint(new Vector2(x, y)));
+        // A disabled collider still knows where its box is.
+        c.Enabled = false;
+        Assert.Equal(inside, c.ContainsPoint(new Vector2(x, y)));
+    }
+
+    [Fact]
+    public void A_collider_scaled_to_nothing_contains_no_point()
+    {
+        var f = new PhysicsFixture();
+        var c = f.Box("Gone", 0, 0);
+        c.Owner.LocalScale = Vector3.Zero;
+        Assert.False(c.ContainsPoint(Vector2.Zero));
+    }
+}

@@ -220,4 +220,18 @@ public class ScrollViewTests
         Assert.Null(f.World.UI.Captured);
         Assert.False(hidden.IsPressed);
     }
+
+    [Theory]
+    [InlineData(true, -150, -150, 250)]
+    [InlineData(false, -150, -150, 250)] // also while the pointer may not scroll it
+    [InlineData(true, -1000, -800, -400)] // up to the edge, no further
+    [InlineData(true, 500, 0, 400)]
+    public void Code_moves_the_content_within_its_edges(bool horizontal, float dx, float moved, float expectedX)
+    {
+        var (_, view, content) = Strip();
+        content.LocalPosition = content.LocalPosition with { X = 400 };
+        view.Horizontal = horizontal;
+        Assert.Equal(moved, view.ScrollBy(dx), 3);
+        Assert.Equal(expectedX, content.LocalPosition.X, 3);
+    }
 }

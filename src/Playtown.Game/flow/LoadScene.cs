@@ -1,0 +1,60 @@
+using Playtown.Engine.Scene;
+using Playtown.Engine.Tweening;
+using Playtown.Engine.UI;
+
+namespace Playtown.Game;
+
+/// <summary>
+/// Leaves the scene: darkens the screen with the fader and then opens the loading screen, which opens the scene
+/// asked for. Sits in every scene the player can leave.
+/// </summary>
+public sealed class LoadScene : Component
+{
+    public const float FadeAlpha = 0.85f;
+    public const float FadeTime = 1.5f;
+
+    /// <summary>Full screen; its object is shown, with the taps it stops, only once a scene change starts.</summary>
+    public Image? fadderImage;
+
+    /// <summary>A scene name for <see cref="LoadRequireScene"/>; nothing sets it.</summary>
+    public static string _sceneName = "";
+
+    private Tween? _fade;
+
+    /// <summary>Opens the scene of that name at once: no fader, no loading screen, no sound. The empty text does nothing.</summary>
+    public void LoadNewScene(string _sceneName)
+    {
+        if (string.IsNullOrEmpty(_sceneName)) return;
+        World.Scenes.Load(_sceneName);
+    }
+
+    /// <summary>Fades out and goes through the loading screen to the scene at build index <paramref name="ind"/>.</summary>
+    public void LoadingScreenActivate(int ind)
+    {
+        LoadingScene.sceneInd = ind;
+        AudioManager.instance?.Play("Clicked");
+        ActivateFadder();
+    }
+
+    /// <summary>Opens the scene named by <see cref="_sceneName"/> with a click.</summary>
+    public void LoadRequireScene()
+    {
+        World.Scenes.Load(_sceneName);
+        AudioManager.instance?.Play("Clicked");
+    }
+
+    private void ActivateFadder()
+    {
+        if (fadderImage is null)
+        {
+            World.Log.Error($"LoadScene on {Owner.Name} has no fader; the loading screen opens at once");
+            World.Scenes.Load(SceneNames.Loading);
+            return;
+        }
+        // A second tap during the fade keeps the one fade going: the index it stored is the one opened.
+        if (_fade is { IsActive: true }) return;
+        fadderImage.Owner.SetActive(true);
+        fadderImage.Enabled = true;
+        _fade = fadderImage.TweenAlpha(FadeAlpha, FadeTime).OnComplete(() => World.Scenes.Load(SceneNames.Loading));
+    }
+}

@@ -1,0 +1,91 @@
+using System.Collections;
+using Playtown.Engine.Animation;
+using Playtown.Engine.Scene;
+using Playtown.Engine.Timing;
+using Playtown.Engine.UI;
+
+namespace Playtown.Game;
+
+/// <summary>
+/// The toy shop's wall clock, its rockets and its drum. The rockets' flight and the drum's beat are clips of
+/// the scene; this component starts and stops them and times the rest.
+/// </summary>
+public sealed class ToyShop : Component
+{
+    private const float PopDelay = 2.5f;
+    private const float LandDelay = 5f;
+
+    /// <summary>The hour hand.</summary>
+    public SceneObject? smallNiddle;
+
+    /// <summary>The minute hand.</summary>
+    public SceneObject? bigNiddle;
+
+    /// <summary>Degrees the minute hand turns a frame; the sign gives the way round. The hour hand turns a twelfth.</summary>
+    public float speed = 5f;
+
+    public bool startClock;
+
+    /// <summary>One player a rocket, its flight as the default clip; each rocket's parent shows it at rest.</summary>
+    public AnimationPlayer[] rocket = [];
+
+    /// <summary>The drum; its default clip is the drumming.</summary>
+    public AnimationPlayer? drum;
+
+    protected override void Start()
+    {
+        AudioManager.instance?.Play("Drum");
+        AudioManager.instance?.Play("ToyCar");
+    }
+
+    // A step a frame, not scaled by frame time: the clock is a toy, not a timepiece. Angles stay within a turn
+    // so a shop left running for hours keeps its hands smooth.
+    protected override void Update()
+    {
+        if (!startClock) return;
+        if (smallNiddle is not null) smallNiddle.LocalRotation = (smallNiddle.LocalRotation + speed / 12f) % 360f;
+        if (bigNiddle is not null) bigNiddle.LocalRotation = (bigNiddle.LocalRotation + speed) % 360f;
+    }
+
+    public void RocketClicked(int ind)
+    {
+        // A button bound to a rocket the shop does not have is a scene-data slip: said once, nothing flies.
+        if (rocket is null || ind < 0 || ind >= rocket.Length || rocket[ind] is not { } r)
+        {
+            World.Log.Error("Rocket " + ind + " not found");
+            return;
+        }
+        SetRestingImage(r, false);
+        r.Play();
+        AudioManager.instance?.PlayOneShot("RocketMove");
+        StartSequence(ResetRocket(ind));
+    }
+
+    public void DrumClicked()
+    {
+        if (drum is null) return;
+        if (drum.IsPlaying)
+        {
+            drum.Stop();
+            AudioManager.instance?.Stop("Drum");
+        }
+        else
+        {
+            drum.Play();
+            AudioManager.instance?.Play("Drum");
+        }
+    }
+
+    private IEnumerator ResetRocket(int ind)
+    {
+        yield return Wait.ForSeconds(PopDelay);
+        AudioManager.instance?.PlayOneShot("PartyPoper");
+        yield return Wait.ForSeconds(LandDelay);
+        SetRestingImage(rocket[ind], true);
+    }
+
+    private static void SetRestingImage(AnimationPlayer r, bool shown)
+    {
+        if (r.Owner.Parent?.GetComponent<Image>() is { } image) image.Enabled = shown;
+    }
+}

@@ -1,0 +1,104 @@
+using System.Numerics;
+using Playtown.Engine;
+using Playtown.Engine.Data;
+using Playtown.Engine.Physics;
+using Playtown.Engine.Scene;
+using Playtown.Engine.UI;
+using Playtown.Testing;
+
+namespace Playtown.Game.Tests;
+
+/// <summary>
+/// The shipped school, headless, played with one finger in design pixels of the screen (origin top left,
+/// y down). Things are found by their path under the room, and touched where they are drawn now, wherever
+/// the room has scrolled to.
+/// </summary>
+internal sealed class SchoolPlay
+{
+    public const string RoomPath = "Canvas/Scroll/Room";
+
+    public readonly World World;
+    public readonly DragAndDropKovix Drag;
+    public readonly ScrollView Scroll;
+    public readonly SceneObject Room;
+
+    /// <param name="scene">Another location built the same way (a room two screens wide in a scroll view).</param>
+    public SchoolPlay(string scene = "5.School")
+    {
+        PlayScene.ResetClassWideState();
+        World = new World();
+        World.Scenes.Source = new SceneLibrary(ShippedAssets.Root, World, GameAssembly.Assembly);
+        World.Scenes.LoadNow(scene);
+        Drag = World.FindFirst<DragAndDropKovix>()!;
+        Scroll = Drag.CurrentScroll!;
+        Room = World.Find(RoomPath)!;
+        Step();
+    }
+
+    /// <summary>An object by its path under the room ("Cubby/Box 1", "Items/Teddy").</summary>
+    public SceneObject this[string path] => World.Find(RoomPath + "/" + path) ?? throw new ArgumentException($"no '{path}' in the school");
+
+    /// <summary>An object that may have moved anywhere, by its name.</summary>
+    public SceneObject Named(string name) => World.AllObjects().Single(o => o.Name == name);
+
+    /// <summary>Where an object is drawn now, in design pixels of the screen.</summary>
+    public Vector2 ScreenOf(SceneObject o) => World.Camera.WorldToScreen(o.Position2D);
+
+    /// <summary>A room point (design pixels, origin at the room's centre, y up) on the screen now.</summary>
+    public Vector2 ScreenOfRoom(float x, float y) => World.Camera.WorldToScreen(Room.TransformPoint(new Vector2(x, y)));
+
+    /// <summary>Where an object lies in the room's own design pixels.</summary>
+    public Vector2 RoomPosition(SceneObject o) => Room.InverseTransformPoint(o.Position2D);
+
+    public float RoomX => Room.LocalPosition.X;
+
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++) World.Step(PlayScene.Frame);
+    }
+
+    public void Run(float seconds) => Step((int)MathF.Ceiling(seconds / PlayScene.Frame));
+
+    public void Press(Vector2 screen)
+    {
+        World.Input.FeedPointer(true, screen);
+        Step();
+    }
+
+    public void MoveTo(Vector2 screen) => Press(screen);
+
+    public void Release()
+    {
+        World.Input.FeedPointer(false, World.Input.PointerPosition);
+        Step();
+    }
+
+    /// <summary>Pressed and lifted in the next frame, with no frame of movement between.</summary>
+    public void QuickTap(Vector2 screen)
+    {
+        Press(screen);
+        Release();
+    }
+
+    /// <summary>Down, a straight glide over the given time, up.</summary>
+    public void DragFromTo(Vector2 from, Vector2 to, float seconds = 0.4f)
+    {
+        Press(from);
+        var frames = Math.Max(1, (int)MathF.Round(seconds / PlayScene.Frame));
+        for (var i = 1; i <= frames; i++) MoveTo(Vector2.Lerp(from, to, (float)i / frames));
+        Release();
+    }
+
+    /// <summary>Picks a thing up where it is drawn and lets it go at a room point, then lets the room settle.</summary>
+    public void Carry(SceneObject o, float roomX, float roomY, float settle = 2f)
+    {
+        DragFromTo(ScreenOf(o), ScreenOfRoom(roomX, roomY));
+        Run(settle);
+    }
+
+    public static GroundDetect Record(SceneObject o) => o.GetComponent<GroundDetect>()!;
+
+    public static BoxCollider Collider(SceneObject o) => o.GetComponent<BoxCollider>()!;
+
+    public static RigidBody Body(SceneObject o) => o.GetComponent<RigidBody>()!;
+}

@@ -1,0 +1,149 @@
+using System.Numerics;
+using Playtown.Engine.Scene;
+using Xunit.Abstractions;
+using static Playtown.Game.Tests.SchoolPlay;
+
+namespace Playtown.Game.Tests;
+
+/// <summary>
+/// A child let loose in the school for many minutes: taps anywhere, quick taps on things, drags from
+/// anywhere (or from a thing) to anywhere, off the screen's edges too, with pauses. Seeded, so a failure
+/// can be played again. Afterwards every thing rests where a child can reach it, and every slot and holder
+/// is taken exactly while it holds something.
+/// </summary>
+public sealed class SchoolRandomPlayTests(ITestOutputHelper output)
+{
+    [Theory]
+    [InlineData(1, 10)]
+    [InlineData(7, 10)]
+    [InlineData(103, 10)] // once a thing let go across the bin and a slot, taken by both in one step
+    [InlineData(125, 10)]
+    [InlineData(166, 10)]
+    [InlineData(2027, 10)]
+    public void Minutes_of_random_play_leave_everything_at_rest_within_reach_and_every_place_honest(int seed, int minutes)
+    {
+        var school = new SchoolPlay();
+        // The way out (the settings panel's home and street buttons) leaves the room this play is about.
+        school.World.Find("Canvas/Settings")?.SetActive(false);
+        var random = new Random(seed);
+        var things = school.World.FindAll<GroundDetect>().Select(g => g.Owner).ToList();
+        var actions = 0;
+
+        while (school.World.Time.Time < minutes * 60)
+        {
+            actions++;
+            switch (random.Next(10))
+            {
+                case 0 or 1: // a tap anywhere
+                    school.QuickTap(Anywhere(random));
+                    break;
+                case 2 or 3: // a quick tap on a thing
+                    school.QuickTap(OnScreen(school.ScreenOf(things[random.Next(things.Count)])));
+                    break;
+                case 4 or 5 or 6 or 7: // a drag, from a thing or from anywhere, to anywhere, sometimes off an edge
+                    var from = random.Next(3) > 0 ? OnScreen(school.ScreenOf(things[random.Next(things.Count)])) : Anywhere(random);
+                    var to = random.Next(6) == 0 ? OffAnEdge(random) : Anywhere(random);
+                    school.DragFromTo(from, to, 0.05f + (float)random.NextDouble() * 1.2f);
+                    break;
+                case 8: // a drag that rests a while before letting go
+                    school.Press(OnScreen(school.ScreenOf(things[random.Next(things.Count)])));
+                    var hold = Anywhere(random);
+                    for (var i = random.Next(5, 120); i > 0; i--) school.MoveTo(hold);
+                    school.Release();
+                    break;
+                default:
+                    school.Run((float)random.NextDouble() * 2);
+                    break;
+            }
+        }
+        // Long enough for everything in the bin to come back.
+        school.Run(6);
+        output.WriteLine($"seed {seed}: {actions} actions in {school.World.Time.Time:0} s");
+
+        var faults = Faults(school);
+        Assert.True(faults.Count == 0, $"seed {seed}, after {actions} actions:\n" + string.Join("\n", faults));
+    }
+
+    private static Vector2 Anywhere(Random r) => new(r.NextSingle() * 1920, r.NextSingle() * 1080);
+
+    private static Vector2 OffAnEdge(Random r) => r.Next(4) switch
+    {
+        0 => new Vector2(-r.NextSingle() * 200, r.NextSingle() * 1080),
+        1 => new Vector2(1920 + r.NextSingle() * 200, r.NextSingle() * 1080),
+        2 => new Vector2(r.NextSingle() * 1920, -r.NextSingle() * 200),
+        _ => new Vector2(r.NextSingle() * 1920, 1080 + r.NextSingle() * 200),
+    };
+
+    private static Vector2 OnScreen(Vector2 p) => Vector2.Clamp(p, Vector2.Zero, new Vector2(1919, 1079));
+
+    /// <summary>Every thing at rest where a child can reach it; every place taken exactly while it holds something.</summary>
+    internal static List<string> Faults(SchoolPlay school)
+    {
+        var faults = new List<string>();
+        var room = school.Room.GetComponent<Playtown.Engine.UI.UIRect>()!.Size / 2;
+        if (school.Drag.draggingItem || school.Drag.draggedObject is not null) faults.Add("something is still held");
+
+        foreach (var g in school.World.FindAll<GroundDetect>())
+        {
+            var o = g.Owner;
+            void Fault(string text) => faults.Add($"{o.Name} (under {o.Parent?.Name}): {text}");
+            if (o.Parent?.GetComponent<BinColliderHandler>() is not null)
+            {
+                if (!NameParts.In(o, NameParts.DollarNote)) Fault("is still in the bin");
+                continue;
+            }
+            if (Body(o).GravityScale != 0 || Body(o).Velocity != Vector2.Zero) Fault($"moves (gravity {Body(o).GravityScale}, velocity {Body(o).Velocity})");
+            if (!Collider(o).Enabled) Fault("cannot be touched: its collider is off");
+            if (Vector3.Distance(o.LocalScale, g.myLocalScale) > 1e-3f) Fault($"is at scale {o.LocalScale}, not {g.myLocalScale}");
+            // Within the room, where the child can scroll to it and touch it.
+            var inRoom = school.RoomPosition(o);
+            if (MathF.Abs(inRoom.X) > room.X || MathF.Abs(inRoom.Y) > room.Y) Fault($"lies outside the room, at {inRoom}");
+            var at = o.Position;
+
+            if (o.Name == Names.Towel)
+            {
+                // Back on its hook, where its ground search goes on for ever, as the towel's does.
+                if (o.Parent != g.myInitialParent || new Vector2(o.LocalPosition.X, o.LocalPosition.Y) != new Vector2(g.myInitinalPos.X, g.myInitinalPos.Y))
+                    Fault("is not back on its hook");
+                continue;
+            }
+            if (!g.isGrounded) Fault("is still looking for the ground");
+            var parent = o.Parent!;
+            if (g.clampPos)
+            {
+                // A thing kept in its own container (a pony in its stable) stays there, within its bounds.
+                if (parent != g.myInitialParent) Fault($"has left its own container for {parent.Name}");
+                if (o.LocalPosition.X < g.minX - 1e-3f || o.LocalPosition.X > g.maxX + 1e-3f || o.LocalPosition.Y < g.minY - 1e-3f || o.LocalPosition.Y > g.maxY + 1e-3f)
+                    Fault($"lies outside its bounds, at {o.LocalPosition}");
+                continue;
+            }
+            if (parent == school.Drag.ItemParent)
+            {
+                if (!GroundLimits.OnGroundCheck(at)) Fault($"is a free thing off the floor band, at y {at.Y:0.00}");
+            }
+            else if (parent.GetComponent<ItemPlace>() is null && !NameParts.In(parent, NameParts.Table))
+            {
+                Fault("rests on something that is neither the floor, a table nor a place");
+            }
+        }
+
+        foreach (var place in school.World.FindAll<ItemPlace>())
+        {
+            var o = place.Owner;
+            var held = o.Children.Where(c => c.GetComponent<GroundDetect>() is not null).ToList();
+            void Fault(string text) => faults.Add($"{o.Name}: {text}");
+            if (place.isBusy != held.Count > 0) Fault(place.isBusy ? "is taken but holds nothing" : $"is free but holds {held[0].Name}");
+            if (Collider(o).IsTrigger != place.isBusy) Fault($"has a {(Collider(o).IsTrigger ? "trigger" : "solid")} collider while {(place.isBusy ? "taken" : "free")}");
+            if (held.Count > 1) Fault($"holds {held.Count} things: {string.Join(", ", held.Select(h => h.Name))}");
+            foreach (var h in held)
+                if ((place is ShelfColliderController ? Record(h).myShelf : (ItemPlace?)Record(h).myfridgeShelf) != place)
+                    Fault($"holds {h.Name}, which does not know it");
+        }
+        foreach (var g in school.World.FindAll<GroundDetect>())
+        {
+            if (g.myShelf is { } s && g.Owner.Parent != s.Owner) faults.Add($"{g.Owner.Name} thinks it is in {s.Owner.Name} but lies under {g.Owner.Parent?.Name}");
+            if (g.myfridgeShelf is { } f && g.Owner.Parent != f.Owner) faults.Add($"{g.Owner.Name} thinks it is in {f.Owner.Name} but lies under {g.Owner.Parent?.Name}");
+        }
+        return faults;
+    }
+}

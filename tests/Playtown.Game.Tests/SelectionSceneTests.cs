@@ -1,0 +1,95 @@
+using Playtown.Engine.Animation;
+using Playtown.Engine.UI;
+
+namespace Playtown.Game.Tests;
+
+/// <summary>The street of doors: doors that open and shut on a tap, the swing and its lever, and doors to locations not built yet.</summary>
+public sealed class SelectionSceneTests
+{
+    private const string Street = "Canvas/Scroll/Street";
+
+    private static ShippedGame OnTheStreet() => new("2.Selection", ShippedGame.ConsentGiven());
+
+    [Fact]
+    public void A_tap_opens_a_shut_door_with_its_sound_the_next_shuts_it_and_other_doors_stay_as_they_were()
+    {
+        var game = OnTheStreet();
+        var street = game.Get<SelectionScene>("Street");
+        var school = street.doors[4];
+        Assert.Equal("School", school.doorName);
+
+        game.ShowOnScreen(Street + "/School/Door");
+        game.Tap(Street + "/School/Door");
+        Assert.True(school.doorOpen!.Owner.ActiveSelf);
+        Assert.False(school.doorClose!.Owner.ActiveSelf);
+        Assert.Contains("DoorOpen", game.Sounding());
+
+        // The other doors, here called straight, as a location that exists would let a tap do.
+        street.DoorClicked(0);
+        Assert.True(street.doors[0].doorOpen!.Owner.ActiveSelf);
+        Assert.True(school.doorOpen.Owner.ActiveSelf);
+        for (var i = 1; i < 4; i++) Assert.True(street.doors[i].doorClose!.Owner.ActiveSelf);
+
+        game.Tap(Street + "/School/Door");
+        Assert.False(school.doorOpen.Owner.ActiveSelf);
+        Assert.True(school.doorClose.Owner.ActiveSelf);
+        Assert.Contains("DoorClose", game.Sounding());
+        Assert.True(street.doors[0].doorOpen!.Owner.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_lever_stops_the_swing_and_its_sound_turning_back_to_nought_and_the_next_tap_starts_both_again()
+    {
+        var game = OnTheStreet();
+        var street = game.Get<SelectionScene>("Street");
+        var swing = street.swingAnimation!;
+        var lever = street.swingLever!;
+        Assert.True(swing.IsPlaying);
+        Assert.Contains("Swing", game.Sounding());
+        Assert.Equal(-90, lever.LocalRotation, 1);
+
+        game.ShowOnScreen(Street + "/Lever");
+        game.Tap(Street + "/Lever");
+        Assert.False(swing.IsPlaying);
+        Assert.DoesNotContain("Swing", game.Sounding());
+        game.Run(0.25f);
+        Assert.InRange(lever.LocalRotation, -80, -5);
+        game.Run(0.3f);
+        Assert.Equal(0, lever.LocalRotation, 1);
+
+        game.Tap(Street + "/Lever");
+        Assert.True(swing.IsPlaying);
+        Assert.Contains("Swing", game.Sounding());
+        game.Run(0.55f);
+        Assert.Equal(-90, lever.LocalRotation, 1);
+    }
+
+    [Fact]
+    public void Only_locations_in_the_build_order_open_their_door_and_their_entry_goes_through_the_loading_screen()
+    {
+        var game = OnTheStreet();
+        var order = game.World.Scenes.BuildOrder;
+        foreach (var entry in game.World.FindAll<LocationEntry>())
+        {
+            var open = order.Contains(entry.sceneName);
+            Assert.Equal(open, entry.IsOpen);
+            Assert.Equal(open, entry.GetComponent<Button>()!.Interactable);
+            Assert.Equal(open, entry.door!.Interactable);
+            Assert.Equal(!open, entry.closedSign!.ActiveSelf);
+        }
+
+        // A sleeping shop keeps its door shut under a tap, and its entry does nothing.
+        game.Tap(Street + "/Candy Shop/Door");
+        Assert.True(game.Get(Street + "/Candy Shop/Door/Shut").ActiveSelf);
+        game.Tap(Street + "/Candy Shop/Enter");
+        game.Run(2f);
+        Assert.Equal("2.Selection", game.Scene);
+
+        game.ShowOnScreen(Street + "/School/Enter");
+        game.Tap(Street + "/School/Enter");
+        Assert.Equal(order.ToList().IndexOf("5.School"), LoadingScene.sceneInd);
+        game.RunUntilScene("1.Loading");
+        game.RunUntilScene("5.School");
+        Assert.Empty(game.Errors);
+    }
+}
