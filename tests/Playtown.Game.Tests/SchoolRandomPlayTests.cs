@@ -121,6 +121,14 @@ public sealed class SchoolRandomPlayTests(ITestOutputHelper output)
             {
                 if (!GroundLimits.OnGroundCheck(at)) Fault($"is a free thing off the floor band, at y {at.Y:0.00}");
             }
+            else if (g.pickedBy is { } holder && parent == holder.Owner)
+            {
+                // Held in a character's hand (or on its head): that is a place too.
+            }
+            else if (parent.GetComponent<ChairColliderController>() is not null || parent.Tag == Tags.GridCollider)
+            {
+                // A character seated, or back in its grid of the character panel.
+            }
             else if (parent.GetComponent<ItemPlace>() is null && !NameParts.In(parent, NameParts.Table))
             {
                 Fault("rests on something that is neither the floor, a table nor a place");

@@ -16,10 +16,14 @@ public sealed class ToyShopRandomPlayTests(ITestOutputHelper output)
     [Theory]
     [InlineData(3, 6)]
     [InlineData(14, 6)]
+    [InlineData(77, 6)]
+    [InlineData(501, 6)]
     [InlineData(2026, 6)]
     public void Minutes_of_random_play_leave_the_shop_at_rest_and_every_station_ready(int seed, int minutes)
     {
         var shop = new SchoolPlay("3.ToyShop");
+        // The way out (the settings panel's home and street buttons) leaves the shop this play is about.
+        shop.World.Find("Canvas/Settings")?.SetActive(false);
         var random = new Random(seed);
         var things = shop.World.FindAll<GroundDetect>().Select(g => g.Owner).ToList();
         var props = shop.World.FindAll<MyButton>().Select(b => b.Owner).ToList();

@@ -73,6 +73,23 @@ public sealed class ToyShopSceneTests
     }
 
     [Fact]
+    public void The_toy_shop_door_on_the_street_is_open_and_leads_into_the_shop_with_its_drum_and_car_heard()
+    {
+        var game = new ShippedGame("2.Selection", ShippedGame.ConsentGiven());
+        const string entry = "Canvas/Scroll/Street/Toy Shop/Enter";
+        Assert.True(game.Get<LocationEntry>(entry).IsOpen);
+        game.ShowOnScreen(entry);
+        game.Tap(entry);
+        game.RunUntilScene("1.Loading");
+        game.RunUntilScene("3.ToyShop");
+        game.Run(0.5f);
+        Assert.Contains("Drum", game.Sounding());
+        Assert.Contains("ToyCar", game.Sounding());
+        Assert.NotNull(game.World.Find("Canvas/Settings/Gear"));
+        Assert.Empty(game.Errors);
+    }
+
+    [Fact]
     public void Every_pressed_prop_sends_an_operation_its_target_has()
     {
         var shop = new Shop();
