@@ -60,12 +60,12 @@ public sealed class BoutiqueRunTests(VirtualScreen screen) : IDisposable
         Assert.True(jumper.Component("Image").GetProperty("Enabled").GetBoolean());
         Assert.True(dump.ObjectAt("Canvas/Scroll/Room/Mannequin 1/Dummy").Component("DummyClothsColiderController").GetProperty("hasDress").GetBoolean());
 
-        // The cap sits on her hat place at its worn size; its back part is drawn just before her, behind her head.
+        // The cap sits on her hat place at its worn size; its back part is drawn first of her parts, behind her head.
         var cap = dump.ObjectNamed("Sky Cap 2");
         Assert.Equal("Canvas/Scroll/Room/Items/Mum_P_/Hat", dump.ParentPath(cap));
         Assert.Equal(1, cap.GetProperty("scale")[0].GetDouble(), 3);
-        var back = dump.ObjectAt("Canvas/Scroll/Room/Items/Back");
-        Assert.True(back.GetProperty("sibling").GetInt32() < mum.GetProperty("sibling").GetInt32());
+        var back = dump.ObjectAt("Canvas/Scroll/Room/Items/Mum_P_/Back");
+        Assert.Equal(0, back.GetProperty("sibling").GetInt32());
 
         using var bitmap = SKBitmap.Decode(_dir.File("boutique.png"));
         // The shop is a picture, not a grey box: many colours, none covering most of it.

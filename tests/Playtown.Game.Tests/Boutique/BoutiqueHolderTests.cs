@@ -36,9 +36,12 @@ public sealed class BoutiqueHolderTests
         if (boutique)
         {
             Assert.Equal(new Vector3(1, 1, 0), cap.LocalScale);
-            // Drawn just before the wearer, among the wearer's own siblings.
-            Assert.Same(play.ItemParent, back.Parent);
-            Assert.Equal(dad.SiblingIndex - 1, back.SiblingIndex);
+            // Drawn before every part of the wearer, and it goes where he goes.
+            Assert.Same(dad, back.Parent);
+            Assert.Equal(0, back.SiblingIndex);
+            play.DragFromTo(100, -200, 400, -250);
+            Assert.Same(dad, back.Parent);
+            Assert.Equal(new Vector2(400, -140), play.CanvasPosition(back), new Vector2Near(1));
         }
         else
         {
@@ -47,10 +50,19 @@ public sealed class BoutiqueHolderTests
         }
 
         // Taken off again, the cap has its shelf size and its back part with it.
-        play.DragFromTo(100, -90, -400, -300);
+        var head = play.CanvasPosition(dad.Find("Hat")!);
+        play.DragFromTo(head.X, head.Y, -400, -300);
         Assert.Same(cap, back.Parent);
         Assert.Equal(new Vector3(1, 1, 0), back.LocalScale);
         play.Run(0.5f);
         Assert.Equal(0.6f, cap.LocalScale.X, 3);
     }
+}
+
+/// <summary>Two points within a distance of each other.</summary>
+internal sealed class Vector2Near(float within) : IEqualityComparer<Vector2>
+{
+    public bool Equals(Vector2 a, Vector2 b) => Vector2.Distance(a, b) <= within;
+
+    public int GetHashCode(Vector2 v) => 0;
 }

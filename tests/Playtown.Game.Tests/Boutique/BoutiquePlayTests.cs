@@ -50,7 +50,7 @@ public sealed class BoutiquePlayTests
         Assert.Equal("characters/dad_outfit_smart_folded", shirt.GetChild(0).GetComponent<Image>()!.Sprite!.Name);
 
         // The room scrolled on by the floor until the hat shelf shows beside her; the sky cap onto her head:
-        // it takes its worn size, and its back part goes just behind her.
+        // it takes its worn size, and its back part goes behind everything of hers.
         shop.DragFromTo(new Vector2(1500, 1010), new Vector2(500, 1010));
         shop.Run(0.5f);
         var cap = shop["Hat Shelf/Board 1 Slot 1/Sky Cap"];
@@ -60,8 +60,8 @@ public sealed class BoutiquePlayTests
         shop.Run(0.6f);
         Assert.Same(hat, cap.Parent);
         Assert.Equal(new Vector3(1, 1, 0), cap.LocalScale);
-        Assert.Same(mum.Parent, back.Parent);
-        Assert.True(back.SiblingIndex < mum.SiblingIndex, "the back part is drawn over her");
+        Assert.Same(mum, back.Parent);
+        Assert.Equal(0, back.SiblingIndex);
         Assert.Equal(0, shop.World.Log.ErrorCount);
     }
 
