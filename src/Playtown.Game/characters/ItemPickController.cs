@@ -102,19 +102,11 @@ public sealed class ItemPickController : Component
         isPickingItem = true;
     }
 
-    // A cap's back part is drawn behind the head: just before the holder's parent among its siblings. A holder
-    // that sits on the character itself would send the back part out of the character, to stay behind in the
-    // room when the character is carried away; it goes first among the character's own parts instead.
+    // A cap's back part is drawn behind the head: just before the holder's parent among its siblings.
     private void PutBackPartBehindHead(SceneObject item)
     {
         if (item.GetComponent<CapHandler>() is not { myBackPart: { IsDestroyed: false } back }) return;
         if (Owner.Parent is not { Parent: { } grandparent } parent) return;
-        if (parent.GetComponent<CharacterController>() is not null)
-        {
-            back.SetParent(parent, keepWorldPosition: true);
-            back.SiblingIndex = 0;
-            return;
-        }
         var i = parent.SiblingIndex;
         back.SetParent(grandparent, keepWorldPosition: true);
         back.SiblingIndex = Math.Max(0, i - 1);

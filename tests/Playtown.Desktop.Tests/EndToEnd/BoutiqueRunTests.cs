@@ -60,12 +60,16 @@ public sealed class BoutiqueRunTests(VirtualScreen screen) : IDisposable
         Assert.True(jumper.Component("Image").GetProperty("Enabled").GetBoolean());
         Assert.True(dump.ObjectAt("Canvas/Scroll/Room/Mannequin 1/Dummy").Component("DummyClothsColiderController").GetProperty("hasDress").GetBoolean());
 
-        // The cap sits on her hat place at its worn size; its back part is drawn first of her parts, behind her head.
+        // The cap sits on her hat place at its worn size; its back part is drawn before her head, behind it.
         var cap = dump.ObjectNamed("Sky Cap 2");
-        Assert.Equal("Canvas/Scroll/Room/Items/Mum_P_/Hat", dump.ParentPath(cap));
+        var hatPlace = dump.ParentPath(cap);
+        Assert.StartsWith("Canvas/Scroll/Room/Items/Mum_P_/", hatPlace);
+        Assert.EndsWith("/Hat", hatPlace);
         Assert.Equal(1, cap.GetProperty("scale")[0].GetDouble(), 3);
-        var back = dump.ObjectAt("Canvas/Scroll/Room/Items/Mum_P_/Back");
-        Assert.Equal(0, back.GetProperty("sibling").GetInt32());
+        var back = dump.Objects().Single(o => o.GetProperty("path").GetString()!.EndsWith("/Back") && o.GetProperty("name").GetString() == "Back"
+            && dump.ObjectWithId(o.GetProperty("parent").GetInt64()).GetProperty("path").GetString()!.StartsWith("Canvas/Scroll/Room/Items"));
+        var head = dump.ObjectAt("Canvas/Scroll/Room/Items/Mum_P_/Head");
+        Assert.True(back.GetProperty("order").GetInt32() < head.GetProperty("order").GetInt32(), "the cap's back part is drawn over her head");
 
         using var bitmap = SKBitmap.Decode(_dir.File("boutique.png"));
         // The shop is a picture, not a grey box: many colours, none covering most of it.

@@ -28,7 +28,8 @@ public sealed class BoutiqueHolderTests
 
         play.DragFromTo(-400, -300, 100, -90);
         play.Step(2);
-        Assert.Same(dad.Find("Hat"), cap.Parent);
+        var head = dad.Find("Head")!;
+        Assert.Same(head.Find("Hat"), cap.Parent);
         play.Run(0.2f);
         if (boutique) Assert.InRange(cap.LocalScale.X, 0.61f, 0.99f);
         play.Run(0.3f);
@@ -36,9 +37,9 @@ public sealed class BoutiqueHolderTests
         if (boutique)
         {
             Assert.Equal(new Vector3(1, 1, 0), cap.LocalScale);
-            // Drawn before every part of the wearer, and it goes where he goes.
+            // Drawn before the wearer's head, inside the wearer, so it goes where he goes.
             Assert.Same(dad, back.Parent);
-            Assert.Equal(0, back.SiblingIndex);
+            Assert.True(back.SiblingIndex < head.SiblingIndex);
             play.DragFromTo(100, -200, 400, -250);
             Assert.Same(dad, back.Parent);
             Assert.Equal(new Vector2(400, -140), play.CanvasPosition(back), new Vector2Near(1));
@@ -50,8 +51,8 @@ public sealed class BoutiqueHolderTests
         }
 
         // Taken off again, the cap has its shelf size and its back part with it.
-        var head = play.CanvasPosition(dad.Find("Hat")!);
-        play.DragFromTo(head.X, head.Y, -400, -300);
+        var hatAt = play.CanvasPosition(head.Find("Hat")!);
+        play.DragFromTo(hatAt.X, hatAt.Y, -400, -300);
         Assert.Same(cap, back.Parent);
         Assert.Equal(new Vector3(1, 1, 0), back.LocalScale);
         play.Run(0.5f);

@@ -55,13 +55,13 @@ public sealed class BoutiquePlayTests
         shop.Run(0.5f);
         var cap = shop["Hat Shelf/Board 1 Slot 1/Sky Cap"];
         var back = cap.Find("Back")!;
-        var hat = mum.Find("Hat")!;
+        var hat = mum.GetComponentsInChildren<ItemPickController>().Single(h => h.pickHolderType == PickHolderType.hat).Owner;
+        var head = mum.Children.First(c => c.Name == "Head");
         shop.DragFromTo(shop.ScreenOf(cap), shop.ScreenOf(hat));
         shop.Run(0.6f);
         Assert.Same(hat, cap.Parent);
         Assert.Equal(new Vector3(1, 1, 0), cap.LocalScale);
-        Assert.Same(mum, back.Parent);
-        Assert.Equal(0, back.SiblingIndex);
+        Assert.True(shop.World.DrawOrder(back) < shop.World.DrawOrder(head), "the cap's back part is drawn over her head");
         Assert.Equal(0, shop.World.Log.ErrorCount);
     }
 

@@ -7,7 +7,7 @@ namespace Playtown.Game.Tests;
 
 /// <summary>
 /// The least wearers, dresses and dummies for a <see cref="PlayScene"/>. A wearer's origin is its seat point; its
-/// body box is 120 wide and rises from 60 below it to 180 above; its hat place is at (0, 160). A dress is the
+/// body box is 120 wide and rises from 60 below it to 180 above; its head at (0, 120) carries its hat place at (0, 160). A dress is the
 /// worn picture on the item itself and the folded picture on its first child; its box is the folded size.
 /// </summary>
 internal static class Wardrobe
@@ -39,8 +39,13 @@ internal static class Wardrobe
             clothInfo = new PlayerClothesData { dressOnePiece = worn, folding = folded, body = body },
         });
 
-        var hat = c.CreateChild("Hat");
-        hat.LocalPosition = new Vector3(0, 160, 0);
+        // The places on the face belong to the head, so what is worn there is drawn over it.
+        var head = c.CreateChild("Head");
+        head.LocalPosition = new Vector3(0, 120, 0);
+        head.AddComponent<UIRect>().Size = new Vector2(100, 100);
+        head.AddComponent<Image>();
+        var hat = head.CreateChild("Hat");
+        hat.LocalPosition = new Vector3(0, 40, 0);
         hat.AddComponent<UIRect>().Size = new Vector2(80, 40);
         var place = hat.AddComponent<BoxCollider>();
         place.Size = new Vector2(80, 40);
