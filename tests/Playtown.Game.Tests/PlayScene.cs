@@ -26,7 +26,7 @@ internal sealed class PlayScene
     /// <param name="bandBottom">Bottom line of the floor band, canvas y.</param>
     /// <param name="left">Left edge of the play area, canvas x.</param>
     /// <param name="right">Right edge of the play area, canvas x.</param>
-    /// <param name="sceneName">The scene's name, for behaviour that one location has (the boutique's holders).</param>
+    /// <param name="sceneName">The scene's name, for behaviour that one location has (the boutique's).</param>
     public PlayScene(float bandTop = -100, float bandBottom = -400, float left = -800, float right = 800, string sceneName = "Test")
     {
         ResetClassWideState();
