@@ -1,5 +1,6 @@
 using Playtown.SoundMaker.Music;
 using Playtown.SoundMaker.Recipes;
+using Playtown.SoundMaker.Recipes.Boutique;
 using Playtown.SoundMaker.Recipes.Food;
 using Playtown.SoundMaker.Recipes.Home;
 using Playtown.SoundMaker.Recipes.Items;
@@ -57,6 +58,7 @@ public static class SoundCatalog
         new BirdChirpRecipe(),
         new LeafRustleRecipe(),
         new BoingRecipe(),
+        new HairDryerRecipe(),
     ];
 
     public static SoundRecipe Named(string name)
