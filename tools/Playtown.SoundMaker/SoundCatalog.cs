@@ -52,6 +52,15 @@ public static class SoundCatalog
         new ClockChimeRecipe(),
         new PlaneBuzzRecipe(),
         new BubblesRecipe(),
+        new TapWaterRecipe(),
+        new DrawerOpenRecipe(),
+        new DrawerCloseRecipe(),
+        new PlantRustleRecipe(),
+        new PictureWobbleRecipe(),
+        new BoardKnockRecipe(),
+        new CurtainSwishRecipe(),
+        new AppleBoingRecipe(),
+        new MapTwinkleRecipe(),
     ];
 
     public static SoundRecipe Named(string name)
