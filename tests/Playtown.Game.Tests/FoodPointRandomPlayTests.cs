@@ -69,6 +69,8 @@ public sealed class FoodPointRandomPlayTests(ITestOutputHelper output)
     public void Minutes_of_random_play_leave_the_diner_at_rest_within_reach_and_every_station_answering(int seed, int minutes)
     {
         var diner = new Diner();
+        // The way out (the settings panel's home and street buttons) leaves the room this play is about.
+        diner.World.Find("Canvas/Settings")?.SetActive(false);
         var random = new Random(seed);
         var things = diner.World.FindAll<GroundDetect>().Where(g => g.GetComponent<CharacterController>() is null).Select(g => g.Owner).ToList();
         var buttons = diner.World.FindAll<Button>(includeInactive: true).Select(b => b.Owner)

@@ -83,6 +83,8 @@ public sealed class FoodPointSceneTests
             Assert.True(b.targetObject is not null && b.targetObject.Components.Any(c => c.GetType().GetMethod(b.methodName) is { } m && m.GetParameters().Length == (b.parameterInt == -1 ? 0 : 1)), $"{b.Owner.Path} calls {b.methodName}");
             Assert.True(Tags.IsRefusedByPickUp(b.Owner.Tag), $"{b.Owner.Path} would be picked up instead of pressed");
             Assert.True(b.Owner.GetComponent<BoxCollider>() is { IsTrigger: true }, $"{b.Owner.Path} would stop falling things");
+            // A pulse scales what lies under the prop, and a thing taken from under it mid-pulse keeps that scale.
+            Assert.False(b.Owner.SelfAndDescendants().Any(o => o.GetComponent<GroundDetect>() is not null), $"{b.Owner.Path} pulses with things under it");
         }
         Assert.DoesNotContain(world.Log.Lines, l => l.Level == Engine.Services.LogLevel.Error);
     }

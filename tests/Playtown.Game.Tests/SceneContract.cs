@@ -46,6 +46,7 @@ internal static class SceneContract
             CheckPlace(o, isItem, Fault);
             CheckTable(o, isItem, Fault);
             CheckNames(o, isItem, Fault);
+            CheckCharacterParts(o, isItem, Fault);
         }
         if (items.Count(o => o.Name == Names.Towel) > 1) faults.Add($"the scene has more than one \"{Names.Towel}\"");
         return faults;
@@ -134,6 +135,23 @@ internal static class SceneContract
         {
             fault($"has the tag \"{Tags.Table}\" and a collider, but no \"{NameParts.Table}\" in its name: nothing would rest on it");
         }
+    }
+
+    /// <summary>The character panel's grid areas and the characters pair by the group in both names; a mouth is a mouth by its name.</summary>
+    private static void CheckCharacterParts(SceneObject o, bool isItem, Action<string> fault)
+    {
+        string[] grids = [NameParts.GrandparentsGrid, NameParts.ParentsGrid, NameParts.ChildrensGrid];
+        string[] groups = [NameParts.Grandparent, NameParts.Parent, NameParts.Child];
+        if (o.Tag == Tags.GridCollider && !grids.Any(g => NameParts.In(o, g)))
+            fault($"is a grid area (tag \"{Tags.GridCollider}\") whose name holds none of {string.Join(", ", grids)}: no character returns into it");
+        if (o.GetComponent<CharacterController>() is not null)
+        {
+            if (!isItem) fault("is a character without an item record");
+            else if (!o.GetComponent<GroundDetect>()!.characterCheck) fault("is a character whose record lacks characterCheck: it would stand in the doorway");
+            if (!groups.Any(g => NameParts.In(o, g))) fault($"is a character whose name holds none of {string.Join(", ", groups)}: no grid area takes it back");
+        }
+        if (o.GetComponent<ItemPickController>() is { } holder && NameParts.In(o, NameParts.Mouth) && holder.pickHolderType != PickHolderType.mouth)
+            fault($"is named as a mouth but holds as {holder.pickHolderType}");
     }
 
     private static void CheckNames(SceneObject o, bool isItem, Action<string> fault)

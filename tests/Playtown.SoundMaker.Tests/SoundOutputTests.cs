@@ -18,6 +18,7 @@ public class SoundOutputTests
             "CandyShake", "ConeMachine", "ConeOut", "LightBttn", "Pouring", "MachineBtn", "VendingMachine",
             "DoorOpen", "DoorClose", "Bin", "Eating", "Drinking", "ToyCar", "Swing", "Drum", "RocketMove",
             "PartyPoper", "ChalkDraw", "DusterWipe", "CarHorn", "CrabClick", "BallThrow", "CanHit", "Sizzle",
+            "BirdChirp", "LeafRustle", "Boing",
             "IceCreamMachine", "JuiceMachine", "ClockChime", "PlaneBuzz", "Bubbles", "TapWater", "DrawerOpen",
             "DrawerClose", "PlantRustle", "PictureWobble", "BoardKnock", "CurtainSwish", "AppleBoing", "MapTwinkle",
         ];

@@ -80,7 +80,7 @@ public sealed class CharacterController : Component
     protected override void OnTriggerEnter(BoxCollider other)
     {
         // Falling onto a chair is not sitting down: only a release over a chair seats.
-        if (other.Owner.Tag == "Chair" && drag is not null) drag.recenetDropObject = null;
+        if (other.Owner.Tag == Tags.Chair && drag is not null) drag.recenetDropObject = null;
     }
 
     protected override void OnTriggerStay(BoxCollider other)
@@ -89,10 +89,10 @@ public sealed class CharacterController : Component
         var place = other.Owner;
         var justDropped = drag.draggedObject != Owner && drag.recenetDropObject == Owner;
 
-        if (justDropped && place.Tag == "Chair" && !sitOnChair && place.ChildCount == 0) SitDown(other);
-        if (justDropped && place.Tag == "GridCollider") ReturnToGrid(place);
+        if (justDropped && place.Tag == Tags.Chair && !sitOnChair && place.ChildCount == 0) SitDown(other);
+        if (justDropped && place.Tag == Tags.GridCollider) ReturnToGrid(place);
         if (isPanel) return;
-        if (justDropped && place.Tag == "SlideCollider") Slide(place);
+        if (justDropped && place.Tag == Tags.SlideCollider) Slide(place);
     }
 
     private void SitDown(BoxCollider seat)
@@ -149,9 +149,9 @@ public sealed class CharacterController : Component
 
     /// <summary>A grid area takes the characters of its own group, told by the names of both.</summary>
     public static bool Fits(string areaName, string characterName) =>
-        (areaName.Contains("Collider_GP", StringComparison.Ordinal) && characterName.Contains("_GP_", StringComparison.Ordinal))
-        || (areaName.Contains("Collider_P", StringComparison.Ordinal) && characterName.Contains("_P_", StringComparison.Ordinal))
-        || (areaName.Contains("Collider_C", StringComparison.Ordinal) && characterName.Contains("_C_", StringComparison.Ordinal));
+        (NameParts.In(areaName, NameParts.GrandparentsGrid) && NameParts.In(characterName, NameParts.Grandparent))
+        || (NameParts.In(areaName, NameParts.ParentsGrid) && NameParts.In(characterName, NameParts.Parent))
+        || (NameParts.In(areaName, NameParts.ChildrensGrid) && NameParts.In(characterName, NameParts.Child));
 
     private void Slide(SceneObject slide)
     {
@@ -200,7 +200,7 @@ public sealed class CharacterController : Component
             holder.isPickingItem = false;
             g.pickedBy = null;
             item.LocalScale = g.myLocalScale;
-            item.Layer = 9;
+            item.Layer = Layers.FreeItem;
             g.isGrounded = false;
             if (item.GetComponent<RigidBody>() is { } body)
             {

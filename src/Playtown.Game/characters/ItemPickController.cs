@@ -15,19 +15,19 @@ namespace Playtown.Game;
 /// </summary>
 public sealed class ItemPickController : Component
 {
-    public const string EatableTag = "EatAbleItem";
-    public const string MouthMark = "_Mouth";
-    public const string FillingMark = "Filling";
+    public const string EatableTag = Tags.EatAbleItem;
+    public const string MouthMark = NameParts.Mouth;
+    public const string FillingMark = NameParts.Filling;
 
     /// <summary>The scene that shows held things at their worn size, and a cap's back part behind the head.</summary>
-    public const string BoutiqueScene = "4.Boutique";
+    public const string BoutiqueScene = SceneNames.Boutique;
 
     private const float TakeSeconds = 0.3f;
     private const float EatSeconds = 1f;
     private const float RegenerateAfter = 1.5f;
     private const int GrowBackAfter = 2;
 
-    private static readonly string[] DrinkMarks = ["Can", "Cup", "Glass"];
+    private static readonly IReadOnlyList<string> DrinkMarks = NameParts.Drinks;
 
     public PickHolderType pickHolderType;
 
@@ -90,7 +90,7 @@ public sealed class ItemPickController : Component
     private void Take(SceneObject item, GroundDetect g)
     {
         World.Log.Info("Pick Item Stay : " + Object2BePicked!.Name);
-        item.Layer = 10;
+        item.Layer = Layers.HeldByCharacter;
         item.SetParent(Owner, keepWorldPosition: true);
         if (item.GetComponent<BoxCollider>() is { } collider) collider.IsTrigger = true;
         Hold(item);
