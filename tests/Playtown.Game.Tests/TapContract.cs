@@ -10,7 +10,7 @@ namespace Playtown.Game.Tests;
 /// object that takes a press (a <see cref="MyButton"/>, an interface <see cref="Button"/>, any component that
 /// is told of a press), and every picture on show that is not one of the still things below. Still are: the
 /// backdrops (a picture covering a third of the screen or more, and floors, tagged "Ground"), furniture that
-/// carries things (a table, a chair, a shelf, a bin: it holds a table top or a place, or is one), gauges
+/// carries things (a table, a chair, a slide, a shelf, a bin: it holds a table top or a place, or is one), gauges
 /// (a bar that fills), the things
 /// to play with (items and characters answer by being picked up), shadows, and the parts of a picture
 /// (a picture inside another one is tapped as part of it).
@@ -67,7 +67,7 @@ internal static class TapContract
 
     private static bool CarriesThings(SceneObject o)
     {
-        if (o.Tag is Tags.Table or Tags.Chair || IsPlace(o)) return true;
+        if (o.Tag is Tags.Table or Tags.Chair or Tags.SlideCollider || IsPlace(o)) return true;
         return o.Children.Any(c => c.Tag == Tags.Table || IsPlace(c));
     }
 
