@@ -107,6 +107,8 @@ public sealed class TapAnswer : Component
 
     private IEnumerator Move()
     {
+        // A prop that only sounds keeps any motion of its own running (a sun that rocks by itself).
+        if (motion == TapMotion.None) yield break;
         var o = Moving;
         o.KillTweens();
         var step = duration / 4;
