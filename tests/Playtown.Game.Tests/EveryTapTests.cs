@@ -6,6 +6,7 @@ using Playtown.Engine.Data;
 using Playtown.Engine.Physics;
 using Playtown.Engine.Scene;
 using Playtown.Engine.UI;
+using Rect = Playtown.Engine.UI.Rect;
 using Playtown.Testing;
 
 namespace Playtown.Game.Tests;
@@ -137,13 +138,17 @@ public sealed class EveryTapTests
     private static Vector2? TapPoint(World world, SceneObject prop)
     {
         var rect = prop.GetComponent<UIRect>();
-        if (rect is null || !TapContract.IsPicture(prop))
+        Rect bounds;
+        if (rect is not null && TapContract.IsPicture(prop)) bounds = rect.WorldBounds;
+        else if (prop.GetComponent<BoxCollider>() is { } box)
         {
             // A press area without a picture of its own (a hanging toy's string and plane are its parts).
-            var centre = prop.GetComponent<BoxCollider>() is { } box ? prop.TransformPoint(box.Offset) : prop.Position2D;
-            return Screen(world, centre);
+            var half = box.Size / 2;
+            Span<Vector2> corners = [prop.TransformPoint(box.Offset - half), prop.TransformPoint(box.Offset + half)];
+            bounds = Rect.FromPoints(corners);
         }
-        var bounds = rect.WorldBounds;
+        else if (rect is not null) bounds = rect.WorldBounds;
+        else return Screen(world, prop.Position2D);
         var pictures = world.ObjectsInDrawingOrder().Where(o => o.ActiveInHierarchy && TapContract.IsPicture(o)).ToList();
         var takesPress = Subtree(prop).Any(o => o.GetComponent<BoxCollider>() is { Enabled: true } || TapContract.TakesPress(o));
         Vector2? best = null;
@@ -183,7 +188,7 @@ public sealed class EveryTapTests
         var hits = world.Physics.OverlapPoint(p);
         if (hits is [var top, ..] && TapContract.IsPlaything(top.Owner)) return false;
         if (world.UI.ControlAt(p) is { } control && IsWithin(control.Owner, prop)) return true;
-        return hits is [var first, ..] && IsWithin(first.Owner, prop);
+        return hits is [var first, ..] && IsWithin(first.Owner, prop) && TapContract.TakesPress(first.Owner);
     }
 
     private static IEnumerable<SceneObject> Subtree(SceneObject o) => new[] { o }.Concat(o.Children.SelectMany(Subtree));

@@ -108,9 +108,10 @@ public sealed class SelectionSceneTests
         }
 
         // A sleeping shop keeps its door shut under a tap, and its entry does nothing.
-        game.Tap(Street + "/Candy Shop/Door");
-        Assert.True(game.Get(Street + "/Candy Shop/Door/Shut").ActiveSelf);
-        game.Tap(Street + "/Candy Shop/Enter");
+        game.ShowOnScreen(Street + "/Boutique/Door");
+        game.Tap(Street + "/Boutique/Door");
+        Assert.True(game.Get(Street + "/Boutique/Door/Shut").ActiveSelf);
+        game.Tap(Street + "/Boutique/Enter");
         game.Run(2f);
         Assert.Equal("2.Selection", game.Scene);
 

@@ -18,8 +18,8 @@ public class SoundOutputTests
             "CandyShake", "ConeMachine", "ConeOut", "LightBttn", "Pouring", "MachineBtn", "VendingMachine",
             "DoorOpen", "DoorClose", "Bin", "Eating", "Drinking", "ToyCar", "Swing", "Drum", "RocketMove",
             "PartyPoper", "ChalkDraw", "DusterWipe", "CarHorn", "CrabClick", "BallThrow", "CanHit", "Sizzle",
-            "BirdChirp", "LeafRustle", "Boing",
-            "IceCreamMachine", "JuiceMachine", "ClockChime", "PlaneBuzz", "Bubbles", "TapWater", "DrawerOpen",
+            "IceCreamMachine", "JuiceMachine", "ClockChime", "PlaneBuzz", "Bubbles",
+            "BirdChirp", "LeafRustle", "Boing", "Till", "HairDryer", "TapWater", "DrawerOpen",
             "DrawerClose", "PlantRustle", "PictureWobble", "BoardKnock", "CurtainSwish", "AppleBoing", "MapTwinkle",
         ];
         Assert.Equal(expected.Order(StringComparer.Ordinal), SoundCatalog.All.Select(r => r.Name).Order(StringComparer.Ordinal));

@@ -33,10 +33,8 @@ public sealed class CharacterController : Component
     public string idleToSitAnimName = "";
     public PlayerClothesData? clothInfo;
 
-    // The dress swap (armed on overlap, done on a drop) comes with the dress-up work.
-#pragma warning disable CS0169, CS0649
+    /// <summary>The fitting dress that overlaps the character now; a drop of it swaps outfits once.</summary>
     [RuntimeState] private SceneObject? dressToChange;
-#pragma warning restore CS0169, CS0649
     public bool canChangeDress;
     public bool sitOnChair;
 
@@ -61,6 +59,13 @@ public sealed class CharacterController : Component
         started = true;
     }
 
+    protected override void Update()
+    {
+        // The bin gives a character back where the scene started it, in its grid: it is in the panel again.
+        if (!isPanel && Owner.Parent is { Tag: Tags.GridCollider } area && drag?.draggedObject != Owner && Fits(area.Name, Owner.Name))
+            isPanel = true;
+    }
+
     /// <summary>Toggles the closed eyes and keeps itself going: closed 0.5 s out of every 2 s.</summary>
     public void Blink()
     {
@@ -81,6 +86,12 @@ public sealed class CharacterController : Component
 
     protected override void OnTriggerEnter(BoxCollider other)
     {
+        // Each beginning of an overlap with a fitting dress arms one swap.
+        if (!isPanel && other.Owner.GetComponent<DressController>() is { } dress && dress.dressOfCharacter == character)
+        {
+            dressToChange = other.Owner;
+            canChangeDress = true;
+        }
         // Falling onto a chair is not sitting down: only a release over a chair seats.
         if (other.Owner.Tag == Tags.Chair && drag is not null) drag.recenetDropObject = null;
     }
@@ -92,9 +103,50 @@ public sealed class CharacterController : Component
         var justDropped = drag.draggedObject != Owner && drag.recenetDropObject == Owner;
 
         if (justDropped && place.Tag == Tags.Chair && !sitOnChair && place.ChildCount == 0) SitDown(other);
+        // Only the dress let go here: another one that merely lies under the character is not put on.
+        if (place.GetComponent<DressController>() is { } dress && place == dressToChange && drag.draggedObject is null
+            && drag.recenetDropObject == dressToChange && dress.dressOfCharacter == character)
+            ChangeDress(dress);
         if (justDropped && place.Tag == Tags.GridCollider) ReturnToGrid(place);
         if (isPanel) return;
         if (justDropped && place.Tag == Tags.SlideCollider) Slide(place);
+    }
+
+    protected override void OnTriggerExit(BoxCollider other)
+    {
+        if (isPanel || other.Owner.GetComponent<DressController>() is null) return;
+        dressToChange = null;
+        canChangeDress = false;
+    }
+
+    /// <summary>
+    /// The character puts on the dress let go over it, and the dress item turns into the outfit the character
+    /// wore: folded where it lies, each picture at its own native size.
+    /// </summary>
+    private void ChangeDress(DressController newDress)
+    {
+        if (!canChangeDress) return;
+        var clothes = clothInfo ??= new PlayerClothesData();
+        var oldWorn = clothes.dressOnePiece;
+        var oldFolded = clothes.folding;
+
+        clothes.dressOnePiece = newDress.myImageSprite;
+        clothes.folding = newDress.foldImageSprite;
+        if (clothes.body is not null) clothes.body.Sprite = newDress.myImageSprite;
+
+        if (newDress.myImage is { } worn)
+        {
+            worn.Sprite = oldWorn;
+            worn.SetNativeSize();
+        }
+        newDress.myImageSprite = oldWorn;
+        newDress.foldImageSprite = oldFolded;
+        if (newDress.foldImage is { } folded)
+        {
+            folded.Sprite = oldFolded;
+            folded.SetNativeSize();
+        }
+        canChangeDress = false;
     }
 
     private void SitDown(BoxCollider seat)

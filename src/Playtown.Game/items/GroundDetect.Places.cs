@@ -120,6 +120,6 @@ public sealed partial class GroundDetect
         if (!NameParts.In(Owner, NameParts.Popcornbag)) return;
         if (World.FindFirst<CandyShop>() is not { isPopcornMachineWorking: true } shop) return;
         if (Owner.ChildCount < 2 || Owner.GetChild(1) is not { } popcorn || popcorn.LocalPosition.Y >= PopcornFull) return;
-        popcorn.TweenLocalY(PopcornFull, 3f).SetDelay(1f).OnComplete(shop.PopcornMachineClicked);
+        popcorn.TweenLocalY(PopcornFull, 3f).SetDelay(1f).OnComplete(shop.PopcornBagFull);
     }
 }
