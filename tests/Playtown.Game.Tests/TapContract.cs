@@ -72,7 +72,8 @@ internal static class TapContract
     }
 
     private static bool IsPlace(SceneObject o) =>
-        o.GetComponent<ItemPlace>() is not null || o.GetComponent<BinColliderHandler>() is not null;
+        o.GetComponent<ItemPlace>() is not null || o.GetComponent<BinColliderHandler>() is not null
+        || o.GetComponent<IcecreamBowlCollisionController>() is not null;
 
     private static bool IsPressNotified(Type type)
     {
