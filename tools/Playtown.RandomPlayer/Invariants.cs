@@ -54,6 +54,7 @@ public sealed class Invariants
             if (!g.IsDestroyed && !g.Owner.ActiveInHierarchy && g.Owner.Parent?.Tag != Tags.GridCollider) faults.Add($"{g.Owner.Name} (under {g.Owner.Parent?.Name}): is no longer on show");
         foreach (var g in _world.FindAll<GroundDetect>()) Thing(drag, g, faults);
         Places(faults);
+        Seats(faults);
         Bodies(faults);
         Stations(faults);
         return faults;
@@ -163,6 +164,26 @@ public sealed class Invariants
                 var g = h.GetComponent<GroundDetect>()!;
                 if ((place is ShelfColliderController ? g.myShelf : (ItemPlace?)g.myfridgeShelf) != place) Fault($"holds {h.Name}, which does not know it");
             }
+        }
+    }
+
+    /// <summary>A chair is taken exactly while someone sits on it, and its seat is off exactly then; a character knows where it is.</summary>
+    private void Seats(List<string> faults)
+    {
+        foreach (var chair in _world.FindAll<ChairColliderController>())
+        {
+            var o = chair.Owner;
+            var seated = o.Children.Where(c => c.GetComponent<CharacterController>() is not null).ToList();
+            if (chair.isBusy != seated.Count > 0) faults.Add($"{o.Name}: is {(chair.isBusy ? "taken with nobody on it" : "free with someone on it")}");
+            if (o.GetComponent<BoxCollider>() is { } seat && seat.Enabled == seated.Count > 0)
+                faults.Add($"{o.Name}: its seat is {(seat.Enabled ? "on" : "off")} with {(seated.Count > 0 ? "someone" : "nobody")} on it");
+            if (seated.Count > 1) faults.Add($"{o.Name}: seats {seated.Count}");
+        }
+        foreach (var c in _world.FindAll<CharacterController>())
+        {
+            var parent = c.Owner.Parent;
+            if (c.sitOnChair != (parent?.GetComponent<ChairColliderController>() is not null)) faults.Add($"{c.Owner.Name} (under {parent?.Name}): {(c.sitOnChair ? "thinks it sits" : "sits, and does not know it")}");
+            if (c.isPanel != (parent?.Tag == Tags.GridCollider)) faults.Add($"{c.Owner.Name} (under {parent?.Name}): {(c.isPanel ? "thinks it is in its grid" : "is in a grid, and does not know it")}");
         }
     }
 

@@ -97,6 +97,7 @@ public sealed class RandomPlay
     private Invariants? _invariants;
     private Scene? _scene;
     private int _actions;
+    private string _trace = "";
 
     public RandomPlay(PlayPlan plan)
     {
@@ -292,6 +293,13 @@ public sealed class RandomPlay
             if (next.Key is { } key) _world.Input.FeedKey(key);
             _world.Step(FrameSeconds);
             NoticeScene();
+            if (Environment.GetEnvironmentVariable("TRACE_OBJ") is { } tn)
+                foreach (var o in _world.AllObjects().Where(o => o.Name == tn))
+                {
+                    var st = $"{o.Parent?.Name} {o.LocalScale} {o.LocalPosition}";
+                    if (st != _trace) Console.WriteLine($"f{_world.Time.FrameCount} [{_script.Count}: {line}] {st}");
+                    _trace = st;
+                }
         }
     }
 

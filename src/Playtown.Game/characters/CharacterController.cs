@@ -88,6 +88,8 @@ public sealed class CharacterController : Component
         if (isPanel || drag is null) return;
         var place = other.Owner;
         var justDropped = drag.draggedObject != Owner && drag.recenetDropObject == Owner;
+        // Let go over a chair or a grid and over a place, a chair or the bin that took it first in this step.
+        if (justDropped && place.Tag is "Chair" or "GridCollider" && GetComponent<GroundDetect>() is { HasSettled: true }) return;
 
         if (justDropped && place.Tag == "Chair" && !sitOnChair && place.ChildCount == 0) SitDown(other);
         if (justDropped && place.Tag == "GridCollider") ReturnToGrid(place);

@@ -88,9 +88,16 @@ public sealed partial class GroundDetect
     /// <summary>On its way out through the bin (its collider is off until it is back): no place may take it.</summary>
     private bool InBin => GetComponent<BoxCollider>() is { Enabled: false };
 
+    /// <summary>
+    /// Taken already, in this physics step or before: by a place, the bin, a chair or a grid of the character
+    /// panel. A thing let go where two of them overlap goes into the first that takes it; the second must not
+    /// take it too, or it would keep the first busy and empty, or the size the first gave it.
+    /// </summary>
+    internal bool HasSettled => InAPlace || InBin || Owner.Parent is { } p && (p.Tag == Tags.GridCollider || p.GetComponent<ChairColliderController>() is not null);
+
     private void SettleInto(FridgeColliderController fridge)
     {
-        if (InAPlace || InBin) return;
+        if (HasSettled) return;
         RemoveGravity();
         Owner.SetParent(fridge.Owner, keepWorldPosition: true);
         myfridgeShelf = fridge;
@@ -101,7 +108,7 @@ public sealed partial class GroundDetect
 
     private void SettleOnShelf(ShelfColliderController shelf, BoxCollider slotCollider)
     {
-        if (InAPlace || InBin) return;
+        if (HasSettled) return;
         RemoveGravity();
         Owner.SetParent(slotCollider.Owner, keepWorldPosition: true);
         myShelf = shelf;

@@ -21,8 +21,8 @@ public sealed partial class GroundDetect
     {
         var own = GetComponent<BoxCollider>();
         // A second bin report in the same step must not restart the sequence; a thing that has just settled
-        // into a place in this step stays there, or the place would be left taken and empty.
-        if (own is { Enabled: false } || InAPlace) return;
+        // into a place, a chair or a grid in this step stays there, or that would be left taken and empty.
+        if (HasSettled) return;
         if (own is not null) own.Enabled = false;
         RemoveGravity();
         Owner.SetParent(bin, keepWorldPosition: true);
