@@ -11,7 +11,7 @@ namespace Playtown.Game.Tests;
 /// </summary>
 public sealed class OnePlaceAtATimeTests
 {
-    public enum Place { Grid, Chair, Shelf, Bin }
+    public enum Place { Grid, Chair, Shelf, Bin, Hand, Holder }
 
     [Theory]
     [InlineData(Place.Grid, Place.Shelf)] // the random player's toy shop, seed 14: Dad on a shelf at half his size
@@ -64,10 +64,60 @@ public sealed class OnePlaceAtATimeTests
         if (taken == Place.Shelf) Assert.Same(holder.GetComponent<ShelfColliderController>(), Record(dad).myShelf);
     }
 
+    [Theory]
+    [InlineData(Place.Shelf, Place.Hand)] // the random player's toy shop, seed 14: a spinning top in a hand and a slot taken by nothing
+    [InlineData(Place.Hand, Place.Shelf)]
+    [InlineData(Place.Holder, Place.Hand)]
+    [InlineData(Place.Hand, Place.Holder)]
+    [InlineData(Place.Hand, Place.Bin)]
+    [InlineData(Place.Bin, Place.Hand)]
+    public void A_toy_let_go_over_a_hand_and_a_place_goes_into_one_only(Place first, Place second)
+    {
+        var play = new PlayScene();
+        var places = new[] { first, second }.ToDictionary(p => p, p => Add(play, p));
+        var top = play.AddItem("Spinning Top", -500, -250, size: 80);
+        Record(top).itemType = ItemType.hand;
+        Record(top).isFridgeItem = true;
+        play.Step();
+
+        play.DragFromTo(-500, -250, 0, 100);
+        play.Run(1);
+
+        var holder = top.Parent!;
+        Assert.Contains(holder, places.Values);
+        var taken = places.Single(p => p.Value == holder).Key;
+        var hand = (places.GetValueOrDefault(Place.Hand) ?? places.Values.First()).GetComponent<ItemPickController>();
+        Assert.Equal(taken == Place.Hand, hand is { isPickingItem: true });
+        Assert.Equal(taken == Place.Hand ? hand : null, Record(top).pickedBy);
+        foreach (var (kind, place) in places)
+        {
+            if (place.GetComponent<ItemPlace>() is not { } p) continue;
+            Assert.Equal(kind == taken, p.isBusy);
+            Assert.Equal(kind == taken, Collider(place).IsTrigger);
+        }
+        Assert.Equal(taken == Place.Shelf ? holder.GetComponent<ShelfColliderController>() : null, Record(top).myShelf);
+        Assert.Equal(taken == Place.Holder ? holder.GetComponent<FridgeColliderController>() : null, Record(top).myfridgeShelf);
+    }
+
     private static SceneObject Add(PlayScene play, Place place)
     {
         switch (place)
         {
+            case Place.Hand:
+                var kid = play.AddProp("Girl_C_", 0, 100, 60, 60, trigger: true);
+                kid.AddComponent<Playtown.Engine.Physics.RigidBody>().GravityScale = 0;
+                var girl = kid.AddComponent<CharacterController>();
+                // Standing in the room, not in the character panel.
+                girl.isPanel = false;
+                var handObject = play.AddProp("Right Hand", 0, 0, 300, 300, parent: kid, trigger: true);
+                var hand = handObject.AddComponent<ItemPickController>();
+                hand.pickHolderType = PickHolderType.hand;
+                hand.myParentCharcter = girl;
+                return handObject;
+            case Place.Holder:
+                var compartment = play.AddProp("Compartment", 0, 100, 300, 300);
+                compartment.AddComponent<FridgeColliderController>();
+                return compartment;
             case Place.Grid:
                 var grid = play.AddProp("Collider_P", 0, 100, 600, 400, tag: Tags.GridCollider, trigger: true);
                 // The character panel draws its grids at half size.

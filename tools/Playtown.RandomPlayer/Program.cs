@@ -9,6 +9,7 @@ var seed = 1;
 string? scene = null;
 var folder = Path.Combine(Path.GetTempPath(), "playtown-random");
 var wander = false;
+string? follow = null;
 for (var i = 0; i < args.Length; i++)
 {
     string Value() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
@@ -19,8 +20,9 @@ for (var i = 0; i < args.Length; i++)
         case "--scene": scene = Value(); break;
         case "--out": folder = Value(); break;
         case "--wander": wander = true; break;
+        case "--follow": follow = Value(); break;
         default:
-            Console.Error.WriteLine("Playtown random player: [--scene NAME] [--minutes M] [--seed N] [--out DIR] [--wander]");
+            Console.Error.WriteLine("Playtown random player: [--scene NAME] [--minutes M] [--seed N] [--out DIR] [--wander] [--follow NAME]");
             return 2;
     }
 }
@@ -47,6 +49,7 @@ foreach (var s in scenes)
         StayHome = !wander,
         AssetsRoot = assets,
         ScriptPath = script,
+        Follow = follow,
     });
     Console.WriteLine($"{s}: {result.Report()}".TrimEnd());
     if (!result.Passed) status = 1;

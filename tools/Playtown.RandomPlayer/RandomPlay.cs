@@ -35,6 +35,9 @@ public sealed record PlayPlan
     /// <summary>Where the script goes; none keeps it in memory only.</summary>
     public string? ScriptPath { get; init; }
 
+    /// <summary>An object, by name, whose every change of place, size and state is told on the console.</summary>
+    public string? Follow { get; init; }
+
     /// <summary>Called after every scene load, before its first frame: a test's way to break the game on purpose.</summary>
     public Action<World>? AfterLoad { get; init; }
 }
@@ -97,7 +100,8 @@ public sealed class RandomPlay
     private Invariants? _invariants;
     private Scene? _scene;
     private int _actions;
-    private string _trace = "";
+    private string _followed = "";
+    private readonly TextWriter _followOutput = Console.Out;
 
     public RandomPlay(PlayPlan plan)
     {
@@ -293,13 +297,23 @@ public sealed class RandomPlay
             if (next.Key is { } key) _world.Input.FeedKey(key);
             _world.Step(FrameSeconds);
             NoticeScene();
-            if (Environment.GetEnvironmentVariable("TRACE_OBJ") is { } tn)
-                foreach (var o in _world.AllObjects().Where(o => o.Name == tn))
-                {
-                    var st = $"{o.Parent?.Name} {o.LocalScale} {o.LocalPosition}";
-                    if (st != _trace) Console.WriteLine($"f{_world.Time.FrameCount} [{_script.Count}: {line}] {st}");
-                    _trace = st;
-                }
+            if (_plan.Follow is { } name) Follow(name, line);
+        }
+    }
+
+    /// <summary>Tells each change of where a followed object is, how big, and what it believes of itself.</summary>
+    private void Follow(string name, string line)
+    {
+        foreach (var o in _world.AllObjects().Where(o => o.Name == name))
+        {
+            var g = o.GetComponent<GroundDetect>();
+            var c = o.GetComponent<CharacterController>();
+            var state = $"under {o.Parent?.Name}, scale {o.LocalScale}, at {o.LocalPosition}"
+                + (g is null ? "" : $", grounded {g.isGrounded}, shelf {g.myShelf?.Owner.Name}, holder {g.myfridgeShelf?.Owner.Name}, held by {g.pickedBy?.Owner.Name}")
+                + (c is null ? "" : $", seated {c.sitOnChair}, in grid {c.isPanel}");
+            if (state == _followed) continue;
+            _followed = state;
+            _followOutput.WriteLine($"frame {_world.Time.FrameCount}, script line {_script.Count} ({line}): {state}");
         }
     }
 
