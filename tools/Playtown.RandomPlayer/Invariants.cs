@@ -182,7 +182,10 @@ public sealed class Invariants
         foreach (var c in _world.FindAll<CharacterController>())
         {
             var parent = c.Owner.Parent;
-            if (c.sitOnChair != (parent?.GetComponent<ChairColliderController>() is not null)) faults.Add($"{c.Owner.Name} (under {parent?.Name}): {(c.sitOnChair ? "thinks it sits" : "sits, and does not know it")}");
+            // A chair without its placement values seats a character where it was let go, so a seated one may lie anywhere free.
+            var onChair = parent?.GetComponent<ChairColliderController>() is not null;
+            if (onChair && !c.sitOnChair) faults.Add($"{c.Owner.Name} (under {parent!.Name}): sits, and does not know it");
+            if (c.sitOnChair && (c.isPanel || parent?.GetComponent<ItemPlace>() is not null)) faults.Add($"{c.Owner.Name} (under {parent?.Name}): thinks it sits");
             if (c.isPanel != (parent?.Tag == Tags.GridCollider)) faults.Add($"{c.Owner.Name} (under {parent?.Name}): {(c.isPanel ? "thinks it is in its grid" : "is in a grid, and does not know it")}");
         }
     }

@@ -45,6 +45,8 @@ public sealed partial class GroundDetect
     {
         if (myInitialParent is not { IsDestroyed: true }) Owner.SetParent(myInitialParent, keepWorldPosition: true);
         Owner.LocalPosition = myInitinalPos;
+        // A character that started in its grid of the character panel is one of the panel again.
+        if (GetComponent<CharacterController>() is { } character && Owner.Parent?.Tag == Tags.GridCollider) character.isPanel = true;
         var falls = !RetakeStartPlace();
         // Back among the free things without a drop: it takes its place by height there, as one that comes to rest.
         drag?.SortByHeight(Owner);
