@@ -208,7 +208,7 @@ public sealed class Invariants
             {
                 if (open.ActiveSelf == shut.ActiveSelf) faults.Add("the fridge shows both doors or none");
                 foreach (var c in fridge.GetComponentsInChildren<BoxCollider>())
-                    if (c.Enabled != open.ActiveSelf && c.Owner.Parent?.GetComponent<ItemPickController>() is null && c.Owner.GetComponent<GroundDetect>() is null)
+                    if (c.Enabled != open.ActiveSelf && c.Owner.Parent?.GetComponent<ItemPickController>() is null)
                         faults.Add($"{c.Owner.Name} in the fridge has its collider {(c.Enabled ? "on" : "off")} while the door is {(open.ActiveSelf ? "open" : "shut")}");
             }
         }

@@ -310,7 +310,9 @@ public sealed class RandomPlay
             var c = o.GetComponent<CharacterController>();
             var state = $"under {o.Parent?.Name}, scale {o.LocalScale}, at {o.LocalPosition}"
                 + (g is null ? "" : $", grounded {g.isGrounded}, shelf {g.myShelf?.Owner.Name}, holder {g.myfridgeShelf?.Owner.Name}, held by {g.pickedBy?.Owner.Name}")
-                + (c is null ? "" : $", seated {c.sitOnChair}, in grid {c.isPanel}");
+                + (c is null ? "" : $", seated {c.sitOnChair}, in grid {c.isPanel}")
+                + (o.GetComponent<ItemPlace>() is { } place ? $", taken {place.isBusy}, holds [{string.Join(", ", o.Children.Select(k => k.Name))}]" : "")
+                + (o.GetComponent<BoxCollider>() is { } box ? $", collider {(box.Enabled ? "on" : "off")} {(box.IsTrigger ? "trigger" : "solid")}" : "");
             if (state == _followed) continue;
             _followed = state;
             _followOutput.WriteLine($"frame {_world.Time.FrameCount}, script line {_script.Count} ({line}): {state}");

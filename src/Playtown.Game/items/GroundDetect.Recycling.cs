@@ -54,7 +54,9 @@ public sealed partial class GroundDetect
         {
             if (GetComponent<BoxCollider>() is { } own)
             {
-                own.Enabled = true;
+                // Back in a place that is out of play (a compartment of the shut fridge), it stays out of play
+                // with it: the door switches both on again.
+                own.Enabled = !(Owner.Parent?.GetComponent<ItemPlace>()?.GetComponent<BoxCollider>() is { Enabled: false });
                 own.IsTrigger = !falls;
             }
             if (FirstChildShadow() is { } shadow) shadow.Enabled = true;
