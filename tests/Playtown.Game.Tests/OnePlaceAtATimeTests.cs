@@ -11,7 +11,7 @@ namespace Playtown.Game.Tests;
 /// </summary>
 public sealed class OnePlaceAtATimeTests
 {
-    public enum Place { Grid, Chair, Shelf, Bin, Hand, Holder }
+    public enum Place { Grid, Chair, BareChair, Shelf, Bin, Hand, Holder }
 
     [Theory]
     [InlineData(Place.Grid, Place.Shelf)] // the random player's toy shop, seed 14: Dad on a shelf at half his size
@@ -22,6 +22,8 @@ public sealed class OnePlaceAtATimeTests
     [InlineData(Place.Chair, Place.Grid)]
     [InlineData(Place.Grid, Place.Bin)]
     [InlineData(Place.Chair, Place.Bin)]
+    [InlineData(Place.BareChair, Place.Grid)] // the random player's food point, seed 13: Grandpa in his grid, seated
+    [InlineData(Place.BareChair, Place.Shelf)]
     public void A_character_let_go_over_two_places_goes_into_one_only(Place first, Place second)
     {
         var play = new PlayScene();
@@ -38,8 +40,8 @@ public sealed class OnePlaceAtATimeTests
         play.Run(1);
 
         var holder = dad.Parent!;
-        Assert.Contains(holder, places.Values);
-        var taken = places.Single(p => p.Value == holder).Key;
+        var taken = dad.GetComponent<CharacterController>()!.sitOnChair && places.ContainsKey(Place.BareChair)
+            ? Place.BareChair : places.Single(p => p.Value == holder).Key;
         var other = places.Single(p => p.Key != taken);
         // The one left out is as free as before.
         switch (other.Key)
@@ -48,6 +50,10 @@ public sealed class OnePlaceAtATimeTests
                 Assert.False(other.Value.GetComponent<ShelfColliderController>()!.isBusy);
                 Assert.False(Collider(other.Value).IsTrigger);
                 Assert.Null(Record(dad).myShelf);
+                break;
+            case Place.BareChair:
+                Assert.True(Collider(other.Value).Enabled);
+                Assert.False(dad.GetComponent<CharacterController>()!.sitOnChair);
                 break;
             case Place.Chair:
                 Assert.False(other.Value.GetComponent<ChairColliderController>()!.isBusy);
@@ -60,6 +66,7 @@ public sealed class OnePlaceAtATimeTests
         }
         // Where it is, it has the size that place gives: its own size, half of it in the small grid.
         var size = taken == Place.Grid ? dad.LocalScale : dad.LossyScale / startSize;
+        if (taken == Place.BareChair) Assert.Same(play.ItemParent, holder);
         if (taken != Place.Bin) Assert.Equal(1, size.X, 3);
         if (taken == Place.Shelf) Assert.Same(holder.GetComponent<ShelfColliderController>(), Record(dad).myShelf);
     }
@@ -128,6 +135,9 @@ public sealed class OnePlaceAtATimeTests
                 var seat = chair.AddComponent<ChairColliderController>();
                 seat._scale = seat._scaleFemale = seat._childScale = Vector2.One;
                 return chair;
+            case Place.BareChair:
+                // The diner's chairs: no placement values, so a character sits down where it was let go.
+                return play.AddProp("Chair", 0, 100, 300, 300, tag: "Chair", trigger: true);
             case Place.Shelf:
                 var slot = play.AddProp("Slot", 0, 100, 300, 300);
                 slot.AddComponent<ShelfColliderController>();

@@ -50,8 +50,8 @@ public sealed class Invariants
 
         if (drag.draggingItem || drag.draggedObject is not null) faults.Add("something is still held");
         foreach (var g in _things)
-            // A character back in its grid hides with the character panel.
-            if (!g.IsDestroyed && !g.Owner.ActiveInHierarchy && g.Owner.Parent?.Tag != Tags.GridCollider) faults.Add($"{g.Owner.Name} (under {g.Owner.Parent?.Name}): is no longer on show");
+            // A character back in its grid hides with the character panel, and so does what it holds.
+            if (!g.IsDestroyed && !g.Owner.ActiveInHierarchy && !InAGrid(g.Owner)) faults.Add($"{g.Owner.Name} (under {g.Owner.Parent?.Name}): is no longer on show");
         foreach (var g in _world.FindAll<GroundDetect>()) Thing(drag, g, faults);
         Places(faults);
         Seats(faults);
@@ -107,9 +107,11 @@ public sealed class Invariants
 
         if (drag.CurrentScroll?.Content?.GetComponent<UIRect>() is { } room && hand is null)
         {
+            // Within reach: some of what a finger can touch of it lies in the room.
             var at = room.Owner.InverseTransformPoint(o.Position2D);
-            var half = room.Size / 2;
-            if (MathF.Abs(at.X) > half.X || MathF.Abs(at.Y) > half.Y) Fault($"lies outside the room, at {at}");
+            var reach = collider is null ? Vector2.Zero : (collider.WorldBox.Max - collider.WorldBox.Min) / 2 / room.Owner.LossyScale.X;
+            var half = room.Size / 2 + reach;
+            if (MathF.Abs(at.X) > half.X || MathF.Abs(at.Y) > half.Y) Fault($"lies out of reach beyond the room, at {at}");
         }
 
         if (o.Name == Names.Towel)
@@ -165,6 +167,13 @@ public sealed class Invariants
                 if ((place is ShelfColliderController ? g.myShelf : (ItemPlace?)g.myfridgeShelf) != place) Fault($"holds {h.Name}, which does not know it");
             }
         }
+    }
+
+    private static bool InAGrid(SceneObject o)
+    {
+        for (var p = o.Parent; p is not null; p = p.Parent)
+            if (p.Tag == Tags.GridCollider) return true;
+        return false;
     }
 
     /// <summary>A chair is taken exactly while someone sits on it, and its seat is off exactly then; a character knows where it is.</summary>

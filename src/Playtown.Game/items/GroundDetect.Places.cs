@@ -89,11 +89,11 @@ public sealed partial class GroundDetect
     private bool InBin => GetComponent<BoxCollider>() is { Enabled: false };
 
     /// <summary>
-    /// Taken already, in this physics step or before: by a place, the bin, a hand or a mouth, a chair or a grid
-    /// of the character panel. A thing let go where two of them overlap goes into the first that takes it; the
+    /// Taken already, in this physics step or before: by a place, the bin, a hand or a mouth, a chair (a chair
+    /// without placement values seats a character where it is) or a grid of the character panel. A thing let go where two of them overlap goes into the first that takes it; the
     /// second must not take it too, or it would keep the first busy and empty, or the size the first gave it.
     /// </summary>
-    internal bool HasSettled => InAPlace || InBin || pickedBy is not null
+    internal bool HasSettled => InAPlace || InBin || pickedBy is not null || GetComponent<CharacterController>() is { sitOnChair: true }
         || Owner.Parent is { } p && (p.Tag == Tags.GridCollider || p.GetComponent<ChairColliderController>() is not null || p.GetComponent<ItemPickController>() is not null);
 
     private void SettleInto(FridgeColliderController fridge)
