@@ -28,4 +28,33 @@ public sealed class BinnedCharacterTests
         // One of the panel again: her hands take nothing dragged over the panel, as those of her grid-mates.
         Assert.True(character.isPanel);
     }
+
+    [Fact]
+    public void A_character_on_its_way_out_through_the_bin_cannot_be_lifted_by_its_hand()
+    {
+        // The random player's school, seed 17: the toddler lifted out of the bin by a hand, its own collider
+        // left off for good and its return never coming.
+        var play = new PlayScene();
+        var bin = play.AddProp("Bin", 500, -250, 300, 300, trigger: true);
+        bin.AddComponent<BinColliderHandler>();
+        var toddler = play.AddItem("Toddler_C_", -500, -250, size: 120);
+        var character = toddler.AddComponent<CharacterController>();
+        character.isPanel = false;
+        var hand = play.AddProp("Left Hand", 50, 0, 60, 60, parent: toddler, trigger: true).AddComponent<ItemPickController>();
+        hand.pickHolderType = PickHolderType.hand;
+        hand.myParentCharcter = character;
+        play.Step();
+
+        play.DragFromTo(-500, -250, 500, -250);
+        play.Run(0.3f);
+        var handAt = play.CanvasPosition(hand.Owner);
+        play.Press(handAt.X, handAt.Y);
+        Assert.Null(play.Drag.draggedObject);
+        play.Release();
+
+        play.Run(5);
+        Assert.Same(play.ItemParent, toddler.Parent);
+        Assert.Equal(Vector3.One, toddler.LocalScale);
+        Assert.True(Collider(toddler).Enabled);
+    }
 }
