@@ -33,9 +33,7 @@ if (assets is null)
     Console.Error.WriteLine("Playtown random player: no assets folder found above the program or the current folder");
     return 1;
 }
-var order = File.ReadAllLines(Path.Combine(assets, "scenes", "build-order.yaml"))
-    .Select(l => l.Trim()).Where(l => l.StartsWith("- ", StringComparison.Ordinal)).Select(l => l[2..].Trim()).ToList();
-var scenes = scene is null ? order.Skip(3).ToList() : [scene];
+var scenes = scene is null ? RandomPlay.Locations(assets) : [scene];
 var status = 0;
 foreach (var s in scenes)
 {
@@ -52,6 +50,7 @@ foreach (var s in scenes)
         Follow = follow,
     });
     Console.WriteLine($"{s}: {result.Report()}".TrimEnd());
+    if (wander) Console.WriteLine($"  visited {string.Join(", ", result.ScenesVisited)}");
     if (!result.Passed) status = 1;
 }
 return status;

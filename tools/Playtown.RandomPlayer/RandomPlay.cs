@@ -139,6 +139,10 @@ public sealed class RandomPlay
 
     public static PlayResult Run(PlayPlan plan) => new RandomPlay(plan).Play();
 
+    /// <summary>The play locations of the build order: every scene after the menu, the loading screen and the street.</summary>
+    public static IReadOnlyList<string> Locations(string assetsRoot) =>
+        [.. SceneSources.FromFiles(assetsRoot, new World()).BuildOrder.Skip(LocationEntry.FirstLocation)];
+
     public PlayResult Play()
     {
         _world.Scenes.LoadNow(_plan.Scene);
