@@ -70,26 +70,33 @@ public sealed class RandomPlayTests(ITestOutputHelper output)
     [InlineData(2026)]
     public void Minutes_in_the_toy_shop_play_its_stations_and_leave_them_ready(int seed)
     {
-        var play = new RandomPlay(Plan("3.ToyShop", seed, rounds: 6));
+        // In the shop all along, as the child this replaced: a new visit would bring a new shop.
+        var play = new RandomPlay(Plan("3.ToyShop", seed, rounds: 6) with { TakesTheWayOut = false });
         Report(play.Play());
         // The child did play with the stations, not only with the toys.
         Assert.NotNull(play.World.FindFirst<HitWinController>()!.Owner.GetComponent<AnimationPlayer>()!.CurrentClip);
         Assert.Contains(play.World.FindFirst<ToyShop>()!.rocket, r => r.CurrentClip is not null);
     }
 
-    [Fact]
-    public void A_bin_that_never_gives_back_is_caught_with_its_seed_and_a_script_that_replays_it()
+    [Theory]
+    [InlineData("5.School", 1)]
+    [InlineData("5.School", 2)]
+    [InlineData("2.FoodPoint", 1)]
+    [InlineData("3.ToyShop", 1)]
+    public void A_bin_that_never_gives_back_is_caught_with_its_seed_and_a_script_that_replays_it(string scene, int seed)
     {
-        var script = Path.Combine(Scripts, "broken-bin.script");
+        var script = Path.Combine(Scripts, $"broken-bin-{scene}-{seed}.script");
         File.Delete(script);
-        var result = RandomPlay.Run(Plan("5.School", 1, rounds: 3, script) with { AfterLoad = KeepWhatIsBinned });
+        // The child stays in the location: a new visit would bring a new, whole one.
+        var result = RandomPlay.Run(Plan(scene, seed, rounds: 3, script) with { AfterLoad = KeepWhatIsBinned, TakesTheWayOut = false });
 
+        output.WriteLine(result.Report());
         Assert.False(result.Passed);
         Assert.Contains(result.Faults, f => f.EndsWith("is still in the bin", StringComparison.Ordinal));
-        Assert.Contains("seed 1", result.Report());
+        Assert.Contains($"seed {seed}", result.Report());
         // The script plays what the child did, from the program's own command line.
         var lines = File.ReadAllLines(script);
-        Assert.Contains(lines, l => l.Contains("--scene 5.School --seed 1 --fixed-step 0.0166667", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.Contains($"--scene {scene} --seed {seed} --fixed-step 0.0166667", StringComparison.Ordinal));
         Assert.Equal(result.Script, lines);
         Assert.Contains(lines, l => l.StartsWith("drag ", StringComparison.Ordinal));
     }

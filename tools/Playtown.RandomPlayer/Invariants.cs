@@ -133,7 +133,8 @@ public sealed class Invariants
         }
         if (parent == drag.ItemParent)
         {
-            if (!GroundLimits.OnGroundCheck(o.Position)) Fault($"is a free thing off the floor band, at y {o.Position.Y:0.00}");
+            if (!GroundLimits.OnGroundCheck(o.Position) && !StandsOnATable(collider))
+                Fault($"is a free thing off the floor band, at y {o.Position.Y:0.00}");
         }
         else if (hand is not null)
         {
@@ -167,6 +168,23 @@ public sealed class Invariants
                 if ((place is ShelfColliderController ? g.myShelf : (ItemPlace?)g.myfridgeShelf) != place) Fault($"holds {h.Name}, which does not know it");
             }
         }
+    }
+
+    /// <summary>
+    /// Let go on the floor band in front of a low table, a thing is pushed up onto the table's top by it in the
+    /// moment before it turns into a trigger: it stands on the table then, if not as the table's child.
+    /// </summary>
+    private bool StandsOnATable(BoxCollider? own)
+    {
+        if (own is null) return false;
+        var box = own.WorldBox;
+        foreach (var c in _world.FindAll<BoxCollider>())
+        {
+            if (!c.Enabled || c.IsTrigger || !NameParts.In(c.Owner, NameParts.Table)) continue;
+            var top = c.WorldBox;
+            if (box.Max.X > top.Min.X && box.Min.X < top.Max.X && MathF.Abs(box.Min.Y - top.Max.Y) < 0.05f) return true;
+        }
+        return false;
     }
 
     private static bool InAGrid(SceneObject o)

@@ -30,6 +30,9 @@ public sealed record PlayPlan
     /// </summary>
     public bool StayHome { get; init; } = true;
 
+    /// <summary>Whether the child may leave through the settings panel's home and street buttons at all.</summary>
+    public bool TakesTheWayOut { get; init; } = true;
+
     public required string AssetsRoot { get; init; }
 
     /// <summary>Where the script goes; none keeps it in memory only.</summary>
@@ -88,6 +91,8 @@ public sealed class RandomPlay
     // Taps that end the run (the exit's Yes) or open the store page (the gate's digits): the program would quit
     // or start a browser, so the child never presses them.
     private static readonly string[] Forbidden = ["ExitYesBtn", "Digit"];
+
+    private static readonly string[] Leaving = ["LoadMain", "LoadSelectionScene"];
 
     private readonly PlayPlan _plan;
     private readonly Random _random;
@@ -218,26 +223,37 @@ public sealed class RandomPlay
     {
         _actions++;
         if (_plan.StayHome && _world.ActiveScene.Name != _plan.Scene && !IsLoadingScreen() && _random.Next(3) > 0 && HeadHome()) return;
+        // A panel or dialog stands open (the settings freeze the game): a child soon closes it again.
+        if (_random.Next(3) == 0 && Controls().FirstOrDefault(c => c.Operations.Any(op => Closers.Contains(op))) is { Owner: not null } closer)
+        {
+            Emit($"tap {Pixel(Jitter(closer.Screen, 10))}");
+            return;
+        }
         var things = Things();
-        switch (_random.Next(20))
+        switch (_random.Next(22))
         {
             case 0 or 1 or 2 or 3: // a tap on a button or a prop, wherever it is drawn now
                 if (Controls().Where(c => !c.Operations.Any(op => Forbidden.Contains(op))).ToList() is { Count: > 0 } controls)
-                    Emit($"tap {Pixel(Jitter(controls[_random.Next(controls.Count)].Screen, 20))}");
+                {
+                    var control = controls[_random.Next(controls.Count)];
+                    // Coming home, the child seldom takes the way out: most of the play is in the location.
+                    if (control.Operations.Any(op => Leaving.Contains(op)) && (!_plan.TakesTheWayOut || (_plan.StayHome && _random.Next(6) > 0))) break;
+                    Emit($"tap {Pixel(Jitter(control.Screen, 20))}");
+                }
                 break;
             case 4: // a tap anywhere
                 Emit($"tap {Pixel(Allowed(Anywhere()))}");
                 break;
             case 5: // a quick tap on a thing
-                if (things.Count > 0) Emit($"tap {Pixel(OnScreen(ScreenOf(things[_random.Next(things.Count)])))}");
+                if (things.Count > 0) Emit($"tap {Pixel(Allowed(OnScreen(ScreenOf(things[_random.Next(things.Count)]))))}");
                 break;
             case 6 or 7 or 8 or 9: // a thing carried to a place: a bin, a holder, a hand, a chair, a grid, a machine
                 if (things.Count > 0 && Places() is { Count: > 0 } places)
-                    DragLine(OnScreen(ScreenOf(things[_random.Next(things.Count)])), Jitter(OnScreen(ScreenOf(places[_random.Next(places.Count)])) + new Vector2(0, -30), 40));
+                    DragLine(Allowed(OnScreen(ScreenOf(things[_random.Next(things.Count)]))), Into(places[_random.Next(places.Count)]));
                 break;
             case 10 or 11 or 12: // a thing dragged anywhere, sometimes off an edge
                 if (things.Count > 0)
-                    DragLine(OnScreen(ScreenOf(things[_random.Next(things.Count)])), _random.Next(5) == 0 ? OffAnEdge() : Anywhere());
+                    DragLine(Allowed(OnScreen(ScreenOf(things[_random.Next(things.Count)]))), _random.Next(5) == 0 ? OffAnEdge() : Anywhere());
                 break;
             case 13: // a drag from anywhere to anywhere: the room scrolls, a slider slides
                 DragLine(Allowed(Anywhere()), Allowed(Anywhere()));
@@ -245,11 +261,16 @@ public sealed class RandomPlay
             case 14: // a thing held still a while, then let go
                 if (things.Count > 0)
                 {
-                    Emit($"down {Pixel(OnScreen(ScreenOf(things[_random.Next(things.Count)])))}");
+                    Emit($"down {Pixel(Allowed(OnScreen(ScreenOf(things[_random.Next(things.Count)]))))}");
                     Emit($"move {Pixel(Anywhere())}");
                     Emit($"wait {Seconds(_random.NextSingle() * 2)}");
                     Emit("up");
                 }
+                break;
+            case 20 or 21: // the room swiped sideways by its wall, to play in its other half
+                var by = (_random.NextSingle() * 1200 + 400) * (_random.Next(2) == 0 ? -1 : 1);
+                var y = 60 + _random.NextSingle() * 200;
+                DragLine(Allowed(new Vector2(960 - by / 2, y)), new Vector2(960 + by / 2, y), 0.3f + _random.NextSingle() * 0.8f);
                 break;
             case 15: // the back key
                 if (_random.Next(3) == 0) Emit("key escape");
@@ -342,13 +363,39 @@ public sealed class RandomPlay
     private List<SceneObject> Things() => [.. _world.FindAll<GroundDetect>().Select(g => g.Owner).Where(o => o.GetComponent<BoxCollider>() is { Enabled: true })];
 
     /// <summary>Where things go: bins, shelf slots and holders, hands and mouths, chairs, grids, bowls, machines and tables.</summary>
-    private List<SceneObject> Places() =>
-    [
-        .. _world.FindAll<BoxCollider>()
+    private List<BoxCollider> Places()
+    {
+        var all = _world.FindAll<BoxCollider>()
             .Where(c => c.Enabled && c.Owner.GetComponent<GroundDetect>() is null)
-            .Select(c => c.Owner)
-            .Where(o => ScreenOf(o) is { X: > -200 and < 2120 }),
-    ];
+            .Where(c => _world.Camera.WorldToScreen(c.WorldBox.Center) is { X: > -200 and < 2120 })
+            .ToList();
+        // Half the time one of the places that take things in, those being where the faults hide: first a kind
+        // (bins, slots and holders, hands, chairs, grids...), so that the many hands do not crowd out the one bin.
+        var kinds = all.Select(c => (Collider: c, Kind: TakerKind(c.Owner))).Where(t => t.Kind is not null)
+            .GroupBy(t => t.Kind!).OrderBy(g => g.Key, StringComparer.Ordinal).ToList();
+        if (kinds.Count == 0 || _random.Next(2) == 0) return all;
+        return [.. kinds[_random.Next(kinds.Count)].Select(t => t.Collider)];
+    }
+
+    /// <summary>A point inside the collider (its middle, give or take a third of its size), on the screen.</summary>
+    private Vector2 Into(BoxCollider c)
+    {
+        var box = c.WorldBox;
+        var size = (box.Max - box.Min) * Engine.Input.Camera.PixelsPerUnit / 3;
+        var at = _world.Camera.WorldToScreen(box.Center);
+        return OnScreen(at + new Vector2((_random.NextSingle() - 0.5f) * 2 * size.X, (_random.NextSingle() - 0.5f) * 2 * size.Y));
+    }
+
+    private static string? TakerKind(SceneObject o) =>
+        o.GetComponent<BinColliderHandler>() is not null ? "bin"
+        : o.GetComponent<ItemPlace>() is not null ? "place"
+        : o.GetComponent<ItemPickController>() is not null ? "hand"
+        : o.GetComponent<ChairColliderController>() is not null || o.Tag == Tags.Chair ? "chair"
+        : o.GetComponent<IcecreamBowlCollisionController>() is not null ? "bowl"
+        : o.GetComponent<BackToMyPosition>() is not null ? "home"
+        : o.Tag == Tags.GridCollider ? "grid"
+        : o.Tag is "SlideCollider" or Tags.PickingSpot ? "machine"
+        : null;
 
     private Vector2 ScreenOf(SceneObject o) => _world.Camera.WorldToScreen(o.Position2D);
 
@@ -366,13 +413,17 @@ public sealed class RandomPlay
 
     private static Vector2 OnScreen(Vector2 p) => Vector2.Clamp(p, Vector2.Zero, new Vector2(1919, 1079));
 
-    /// <summary>A point away from the controls that would quit the game or open the store page.</summary>
+    /// <summary>
+    /// A point away from the controls that would quit the game or open the store page; coming home, mostly away
+    /// from the way out too.
+    /// </summary>
     private Vector2 Allowed(Vector2 p)
     {
-        var forbidden = _world.FindAll<Button>()
-            .Where(b => b.OnClick.Any(x => Forbidden.Contains(x.Operation)) && b.GetComponent<UIRect>() is not null)
+        var avoidLeaving = !_plan.TakesTheWayOut || (_plan.StayHome && _random.Next(6) > 0);
+        var avoided = _world.FindAll<Button>()
+            .Where(b => b.OnClick.Any(x => Forbidden.Contains(x.Operation) || (avoidLeaving && Leaving.Contains(x.Operation))) && b.GetComponent<UIRect>() is not null)
             .Select(b => b.GetComponent<UIRect>()!).ToList();
-        for (var i = 0; i < 20 && forbidden.Any(r => r.ContainsWorldPoint(_world.Camera.ScreenToWorld(p))); i++) p = Anywhere();
+        for (var i = 0; i < 20 && avoided.Any(r => r.ContainsWorldPoint(_world.Camera.ScreenToWorld(p))); i++) p = Anywhere();
         return p;
     }
 
