@@ -44,7 +44,13 @@ public sealed class SceneContractTests
     [InlineData("renamed filling", "'Canvas/Items/Juice Cup' is a drink with fill images whose first child's name lacks \"Filling\": it would never be emptied")]
     [InlineData("renamed chalk", "'Canvas/Items/Pink' is chalk (tag \"Pointer\") named 'Pink', not one of White, Green, Yellow, Orange, Blue")]
     [InlineData("pony alone", "'Canvas/Items/Pony 1' has no partner \"Pony 2\" beside it")]
+    [InlineData("renamed grid area", "'Canvas/Grid Kids' is a grid area (tag \"GridCollider\") whose name holds none of Collider_GP, Collider_P, Collider_C: no character returns into it")]
+    [InlineData("character without group", "'Canvas/Items/Grandma' is a character whose name holds none of _GP_, _P_, _C_: no grid area takes it back")]
     [InlineData("busy and empty slot", "'Canvas/Slot' is a ShelfColliderController taken while it holds nothing")]
+    [InlineData("dress for a hand", "'Canvas/Items/Dress' is a dress of the item kind hand: a character's holder would take it")]
+    [InlineData("dress without folded look", "'Canvas/Items/Dress' is a dress whose first child has no Image (the folded look)")]
+    [InlineData("dummy with a stand", "'Canvas/Dummy' is a dummy with a child that is not a dress: it would never be bare")]
+    [InlineData("cap without back", "'Canvas/Items/Cap' is a cap whose back part is not its own child")]
     public void A_broken_contract_is_named(string fault, string expected)
     {
         var play = new PlayScene();
@@ -75,6 +81,29 @@ public sealed class SceneContractTests
                 break;
             case "renamed chalk": play.AddItem("Pink", 100, -300, tag: Tags.Pointer); break;
             case "pony alone": play.AddItem(Names.Pony1, 100, -300); break;
+            case "renamed grid area": play.AddProp("Grid Kids", 0, 300, 200, 100, tag: Tags.GridCollider, trigger: true); break;
+            case "character without group":
+                var grandma = play.AddItem("Grandma", 100, -300);
+                Record(grandma).characterCheck = true;
+                grandma.AddComponent<CharacterController>();
+                break;
+            case "dress for a hand":
+                var handDress = play.AddItem("Dress", 100, -300);
+                Record(handDress).itemType = ItemType.hand;
+                handDress.CreateChild("Folded").AddComponent<Image>();
+                handDress.AddComponent<DressController>();
+                break;
+            case "dress without folded look":
+                var dress = play.AddItem("Dress", 100, -300);
+                Record(dress).itemType = ItemType.itemNotDefine;
+                dress.AddComponent<DressController>();
+                break;
+            case "dummy with a stand":
+                var dummy = play.AddProp("Dummy", 400, 100, 200, 300, tag: Tags.PickingSpot, trigger: true);
+                dummy.AddComponent<DummyClothsColiderController>();
+                dummy.CreateChild("Stand");
+                break;
+            case "cap without back": play.AddItem("Cap", 100, -300).AddComponent<CapHandler>(); break;
             case "busy and empty slot": play.Step(); slot.GetComponent<ShelfColliderController>()!.isBusy = true; Collider(slot).IsTrigger = true; break;
         }
         play.Step();

@@ -64,10 +64,39 @@ public sealed class SelectionSceneTests
         Assert.Equal(-90, lever.LocalRotation, 1);
     }
 
+    [Theory]
+    [InlineData("0.MainMenu")]
+    [InlineData("1.Loading")]
+    [InlineData("2.Selection")]
+    public void Every_prop_a_child_can_tap_answers_with_a_sound_and_a_movement(string scene)
+    {
+        var game = new ShippedGame(scene, ShippedGame.ConsentGiven());
+        if (scene == "1.Loading") LoadingScene.sceneInd = 2;
+        game.Run(0.6f);
+        var props = game.World.FindAll<MyButton>().Select(b => b.Owner.Path).ToList();
+        Assert.NotEmpty(props);
+        foreach (var path in props)
+        {
+            if (scene == "2.Selection") game.ShowOnScreen(path);
+            var prop = game.Get(path);
+            var (scale, angle) = (prop.LocalScale, prop.LocalRotation);
+            foreach (var s in game.Audio.sounds.Skip(1)) s.source?.Stop();
+            game.Tap(path);
+            Assert.True(prop.LocalScale != scale || prop.LocalRotation != angle, $"{path} did not move");
+            var sound = prop.GetComponent<TapSound>()?.sound;
+            Assert.True(sound is { Length: > 0 } && game.Sounding().Contains(sound), $"{path} made no sound");
+            game.Run(1f);
+            Assert.Equal(scale, prop.LocalScale);
+            if (prop.GetComponent<ButtonEffect>() is null) Assert.Equal(angle, prop.LocalRotation, 3);
+        }
+        Assert.Empty(game.Errors);
+    }
+
     [Fact]
     public void Only_locations_in_the_build_order_open_their_door_and_their_entry_goes_through_the_loading_screen()
     {
-        var game = OnTheStreet();
+        // As if the boutique were not built yet.
+        var game = new ShippedGame("2.Selection", ShippedGame.ConsentGiven(), leftOut: "4.Boutique");
         var order = game.World.Scenes.BuildOrder;
         foreach (var entry in game.World.FindAll<LocationEntry>())
         {
@@ -76,12 +105,14 @@ public sealed class SelectionSceneTests
             Assert.Equal(open, entry.GetComponent<Button>()!.Interactable);
             Assert.Equal(open, entry.door!.Interactable);
             Assert.Equal(!open, entry.closedSign!.ActiveSelf);
+            Assert.Equal(open, entry.openSign!.ActiveSelf);
         }
 
         // A sleeping shop keeps its door shut under a tap, and its entry does nothing.
-        game.Tap(Street + "/Candy Shop/Door");
-        Assert.True(game.Get(Street + "/Candy Shop/Door/Shut").ActiveSelf);
-        game.Tap(Street + "/Candy Shop/Enter");
+        game.ShowOnScreen(Street + "/Boutique/Door");
+        game.Tap(Street + "/Boutique/Door");
+        Assert.True(game.Get(Street + "/Boutique/Door/Shut").ActiveSelf);
+        game.Tap(Street + "/Boutique/Enter");
         game.Run(2f);
         Assert.Equal("2.Selection", game.Scene);
 

@@ -140,12 +140,15 @@ public sealed class Invariants
         {
             if (g.pickedBy != hand && o.LocalScale != Vector3.Zero) Fault($"lies in {parent.Name}, which does not hold it");
         }
-        else if (parent.GetComponent<ChairColliderController>() is null && parent.Tag != Tags.GridCollider
+        // Where the scene or its machine put it (a product at the machine's outlet), a dress on the dummy, a
+        // character on the slide: those are places too.
+        else if (parent != g.myInitialParent && parent.GetComponent<DummyClothsColiderController>() is null && parent.Tag != Tags.SlideCollider
+            && parent.GetComponent<ChairColliderController>() is null && parent.Tag != Tags.GridCollider
             && parent.GetComponent<ItemPlace>() is null && !NameParts.In(parent, NameParts.Table)
             && parent.GetComponent<IcecreamBowlCollisionController>() is null
             && !(FoodPoint.instance is { maskObj: { } mask } && (parent == mask || parent == mask.Parent)))
         {
-            Fault("rests on something that is neither the floor, a table, a place, a hand, a chair nor a grid");
+            Fault("rests on something that is neither the floor, a table, a place, a hand, a chair, a grid, the dummy, the slide nor where it started");
         }
         if (g.myShelf is { } s && parent != s.Owner) Fault($"thinks it is in {s.Owner.Name}");
         if (g.myfridgeShelf is { } f && parent != f.Owner) Fault($"thinks it is in {f.Owner.Name}");

@@ -1,11 +1,13 @@
 using Playtown.SoundMaker.Music;
 using Playtown.SoundMaker.Recipes;
+using Playtown.SoundMaker.Recipes.Boutique;
 using Playtown.SoundMaker.Recipes.Food;
 using Playtown.SoundMaker.Recipes.Home;
 using Playtown.SoundMaker.Recipes.Items;
 using Playtown.SoundMaker.Recipes.Machines;
 using Playtown.SoundMaker.Recipes.Play;
 using Playtown.SoundMaker.Recipes.School;
+using Playtown.SoundMaker.Recipes.Street;
 using Playtown.SoundMaker.Recipes.Ui;
 
 namespace Playtown.SoundMaker;
@@ -49,9 +51,14 @@ public static class SoundCatalog
         new SizzleRecipe(),
         new IceCreamMachineRecipe(),
         new JuiceMachineRecipe(),
+        new TillRecipe(),
         new ClockChimeRecipe(),
         new PlaneBuzzRecipe(),
         new BubblesRecipe(),
+        new BirdChirpRecipe(),
+        new LeafRustleRecipe(),
+        new BoingRecipe(),
+        new HairDryerRecipe(),
     ];
 
     public static SoundRecipe Named(string name)

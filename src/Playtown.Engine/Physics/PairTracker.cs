@@ -14,7 +14,16 @@ internal sealed class Pair
 {
     public ColliderProxy A = null!;
     public ColliderProxy B = null!;
+    public BoxCollider ACollider = null!;
+    public BoxCollider BCollider = null!;
     public PairKind Kind;
+
+    // Who on each side listens to what, as of the tree when the pair was last sorted (see PairTracker.Classify),
+    // kept on the pair so that a step's many continue reports read one object each.
+    public FrequentCalls ACalls;
+    public FrequentCalls BCalls;
+    public (Component Component, FrequentCalls Calls)[] AListening = [];
+    public (Component Component, FrequentCalls Calls)[] BListening = [];
     public long Key;
 
     /// <summary>The last step in which a moving side saw the two touch; a pair of two still sides keeps its own.</summary>
@@ -49,7 +58,6 @@ internal sealed class PairTracker
     private int _heardVersion = -1;
     private readonly List<Pair> _ended = [];
     private readonly Stack<Pair> _spare = new();
-    private readonly ReportCall _call = new();
 
     public PairTracker(World world) => _world = world;
 
@@ -74,6 +82,7 @@ internal sealed class PairTracker
         }
         pair = _spare.Count > 0 ? _spare.Pop() : new Pair();
         (pair.A, pair.B, pair.Kind, pair.Key, pair.SeenStep, pair.BeganStep) = (a, b, kind, key, step, step);
+        (pair.ACollider, pair.BCollider) = (a.Collider, b.Collider);
         _byKey.Add(key, pair);
         pair.ListIndex = _live.Count;
         _live.Add(pair);
@@ -151,7 +160,8 @@ internal sealed class PairTracker
         }
         foreach (var pair in _ended)
         {
-            pair.A = pair.B = null!;
+            (pair.A, pair.B, pair.ACollider, pair.BCollider) = (null!, null!, null!, null!);
+            (pair.AListening, pair.BListening) = ([], []);
             _spare.Push(pair);
         }
         _ended.Clear();
@@ -170,8 +180,9 @@ internal sealed class PairTracker
         {
             var pair = _heard[i];
             var phase = pair.BeganStep == step ? ReportPhase.Enter : ReportPhase.Stay;
-            Send(pair.A, pair.B, pair.Kind, phase);
-            Send(pair.B, pair.A, pair.Kind, phase);
+            var call = CallOf(pair.Kind, phase);
+            if ((pair.ACalls & call) != 0) Send(pair.AListening, _heardVersion, pair.ACollider, pair.BCollider, pair.Kind, phase, call);
+            if ((pair.BCalls & call) != 0) Send(pair.BListening, _heardVersion, pair.BCollider, pair.ACollider, pair.Kind, phase, call);
         }
     }
 
@@ -181,7 +192,9 @@ internal sealed class PairTracker
         var kindCalls = pair.Kind == PairKind.Overlap
             ? FrequentCalls.TriggerEnter | FrequentCalls.TriggerStay | FrequentCalls.TriggerExit
             : FrequentCalls.CollisionEnter | FrequentCalls.CollisionStay | FrequentCalls.CollisionExit;
-        if (((Listeners(pair.A) | Listeners(pair.B)) & kindCalls) == 0) return;
+        var (a, b) = (Listeners(pair.A), Listeners(pair.B));
+        if (((a | b) & kindCalls) == 0) return;
+        (pair.ACalls, pair.BCalls, pair.AListening, pair.BListening) = (a, b, pair.A.Listening, pair.B.Listening);
         pair.HeardIndex = _heard.Count;
         _heard.Add(pair);
     }
@@ -190,18 +203,24 @@ internal sealed class PairTracker
     private void Send(ColliderProxy self, ColliderProxy other, PairKind kind, ReportPhase phase)
     {
         var call = CallOf(kind, phase);
-        if ((Listeners(self) & call) == 0) return;
-        // The listeners as the tree stood when the report began: a report that changes the tree gets a new list
-        // made, this one stays as it is, so every listener present now is called once.
-        var listening = self.Listening;
-        var obj = self.Collider.Owner;
-        var version = _world.HierarchyVersion;
+        if ((Listeners(self) & call) != 0) Send(self.Listening, _world.HierarchyVersion, self.Collider, other.Collider, kind, phase, call);
+    }
+
+    /// <summary>
+    /// Calls the listeners as the tree stood when they were listed (at <paramref name="listedAt"/>): a report
+    /// that changes the tree gets a new list made, this one stays as it is, so every listener present then is
+    /// called once, and none on an object that has gone or been switched off since.
+    /// </summary>
+    private void Send((Component Component, FrequentCalls Calls)[] listening, int listedAt, BoxCollider self, BoxCollider other,
+        PairKind kind, ReportPhase phase, FrequentCalls call)
+    {
+        var version = listedAt;
         foreach (var (c, calls) in listening)
         {
             if ((calls & call) == 0 || c.IsDestroyed) continue;
             // A report that changed the tree may have taken the object away.
-            if (_world.HierarchyVersion != version && !Receives(obj)) break;
-            _call.Run(c, other.Collider, kind, phase);
+            if (_world.HierarchyVersion != version && !Receives(self.Owner)) break;
+            Report(c, other, kind, phase);
         }
     }
 
@@ -253,43 +272,12 @@ internal sealed class PairTracker
     private static FrequentCalls CallOf(PairKind kind, ReportPhase phase) =>
         (FrequentCalls)((int)FrequentCalls.TriggerEnter << ((int)kind * 3 + (int)phase));
 
-    /// <summary>
-    /// One reusable call for the component guard, so the many continue reports of a step allocate nothing.
-    /// Reports never nest (they run from the step only), but a nested one would still get its own call.
-    /// </summary>
-    private sealed class ReportCall
+    /// <summary>One report, guarded as every component call is: a fault is logged and the step goes on.</summary>
+    private static void Report(Component c, BoxCollider other, PairKind kind, ReportPhase phase)
     {
-        private readonly Action _invoke;
-        private Component? _target;
-        private BoxCollider? _other;
-        private PairKind _kind;
-        private ReportPhase _phase;
-        private bool _busy;
-
-        public ReportCall() => _invoke = Invoke;
-
-        public void Run(Component target, BoxCollider other, PairKind kind, ReportPhase phase)
+        try
         {
-            if (_busy)
-            {
-                new ReportCall().Run(target, other, kind, phase);
-                return;
-            }
-            (_target, _other, _kind, _phase, _busy) = (target, other, kind, phase, true);
-            try
-            {
-                Lifecycle.Run(target, _invoke);
-            }
-            finally
-            {
-                (_target, _other, _busy) = (null, null, false);
-            }
-        }
-
-        private void Invoke()
-        {
-            var (c, other) = (_target!, _other!);
-            switch (_kind, _phase)
+            switch (kind, phase)
             {
                 case (PairKind.Overlap, ReportPhase.Enter): c.OnTriggerEnter(other); break;
                 case (PairKind.Overlap, ReportPhase.Stay): c.OnTriggerStay(other); break;
@@ -298,6 +286,10 @@ internal sealed class PairTracker
                 case (PairKind.Contact, ReportPhase.Stay): c.OnCollisionStay(other); break;
                 default: c.OnCollisionExit(other); break;
             }
+        }
+        catch (Exception e) when (Lifecycle.Catches(c))
+        {
+            Lifecycle.LogFault(c.Owner.World!, c, e);
         }
     }
 }

@@ -193,7 +193,7 @@ public sealed partial class PhysicsWorld
         {
             var body = p.Body!;
             if (body.Asleep) continue;
-            var pushes = !p.Collider.IsTrigger && body.BodyType == BodyType.Kinematic && p.TakesPart;
+            var pushes = !p.Collider.IsTrigger && p.Collider.Pushes && body.BodyType == BodyType.Kinematic && p.TakesPart;
             Refile(_pushGrid, p, pushes, ref p.InPushGrid, ref p.PushCells);
             if (!pushes) continue;
             ref readonly var box = ref p.Box;
@@ -209,8 +209,8 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Dynamic solid boxes are pushed out of static and kinematic solid ones along the axis of least
-    /// penetration (those that push), and lose the part of their velocity that points into them. Nothing else is solved.
+    /// Dynamic solid boxes are pushed out of static and kinematic solid ones (those that push) along the axis
+    /// of least penetration, and lose the part of their velocity that points into them. Nothing else is solved.
     /// </summary>
     private void PushOut()
     {

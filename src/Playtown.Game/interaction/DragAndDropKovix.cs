@@ -161,8 +161,7 @@ public sealed partial class DragAndDropKovix : Component
         if (o.GetComponent<DressController>() is not null)
         {
             // The folded look gives way to the full dress while it is held.
-            if (o.ChildCount > 0 && o.GetChild(0).GetComponent<Image>() is { } folded) folded.Enabled = false;
-            if (o.GetComponent<Image>() is { } full) full.Enabled = true;
+            DressController.ShowWorn(o, worn: true);
             if (o.Parent?.GetComponent<DummyClothsColiderController>() is { } dummy) dummy.hasDress = false;
         }
 
@@ -227,11 +226,7 @@ public sealed partial class DragAndDropKovix : Component
         var g = o.GetComponent<GroundDetect>();
         if (g is not { clampPos: true })
         {
-            if (o.GetComponent<DressController>() is not null)
-            {
-                if (o.ChildCount > 0 && o.GetChild(0).GetComponent<Image>() is { } folded) folded.Enabled = true;
-                if (o.GetComponent<Image>() is { } full) full.Enabled = false;
-            }
+            if (o.GetComponent<DressController>() is not null) DressController.ShowWorn(o, worn: false);
             var body = o.GetComponent<RigidBody>();
             if (o.Name == Names.Towel && g is not null)
             {

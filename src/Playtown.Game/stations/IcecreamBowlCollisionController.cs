@@ -17,8 +17,8 @@ namespace Playtown.Game;
 /// </summary>
 public sealed class IcecreamBowlCollisionController : Component
 {
-    public const string BowlWord = "Bowl_";
-    public const string GlassWord = "Glass_";
+    public const string BowlWord = NameParts.Bowl;
+    public const string GlassWord = NameParts.Glass;
 
     /// <summary>The bowl's scoop children for ice-cream buttons 1, 2 and 3.</summary>
     private static readonly int[] ScoopChild = [3, 4, 1];

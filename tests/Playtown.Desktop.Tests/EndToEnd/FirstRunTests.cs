@@ -86,7 +86,8 @@ public sealed class FirstRunTests(VirtualScreen screen) : IDisposable
         Assert.Equal("2.Selection", street.GetProperty("scene").GetString());
         Assert.True(Active(street, "Canvas/Scroll/Street/School/Door/Open"));
         Assert.False(Active(street, "Canvas/Scroll/Street/School/Door/Shut"));
-        Assert.True(Active(street, "Canvas/Scroll/Street/Candy Shop/Door/Sleeping"));
+        // Every location is built, so no door sleeps.
+        Assert.False(Active(street, "Canvas/Scroll/Street/Boutique/Door/Sleeping"));
 
         // Its entry led into the school, whose settings stopped it, and home led back to the menu.
         Assert.Equal("5.School", Dump("school.json").GetProperty("scene").GetString());
