@@ -69,7 +69,7 @@ public sealed partial class GroundDetect
         var otherObject = other.Owner;
         if (otherObject.GetComponent<FridgeColliderController>() is { isBusy: false } fridge && isFridgeItem) SettleInto(fridge);
         if (otherObject.GetComponent<ShelfColliderController>() is { isBusy: false } shelf) SettleOnShelf(shelf, other);
-        if ((NameParts.In(otherObject, NameParts.Shelf) || NameParts.In(otherObject, NameParts.Table))
+        if (((NameParts.In(otherObject, NameParts.Shelf) && !IsCharacter) || NameParts.In(otherObject, NameParts.Table))
             && !isGrounded)
         {
             World.Log.Info("Collision Stay :" + otherObject.Name);
@@ -88,13 +88,15 @@ public sealed partial class GroundDetect
     /// <summary>On its way out through the bin (its collider is off until it is back): no place may take it.</summary>
     private bool InBin => GetComponent<BoxCollider>() is { Enabled: false };
 
-    /// <summary>A character that the same step put into its grid, onto a chair or down a slide stays there.</summary>
-    private bool PlacedCharacter =>
-        GetComponent<CharacterController>() is { } c && (c.isPanel || c.sitOnChair || Owner.Parent?.Tag == Tags.SlideCollider);
+    /// <summary>
+    /// A character stands on the floor, sits, slides or goes back to its panel; shelf slots and holders are for
+    /// things. Let go in front of one, it falls past it to the floor.
+    /// </summary>
+    private bool IsCharacter => GetComponent<CharacterController>() is not null;
 
     private void SettleInto(FridgeColliderController fridge)
     {
-        if (InAPlace || InBin || PlacedCharacter) return;
+        if (InAPlace || InBin || IsCharacter) return;
         RemoveGravity();
         Owner.SetParent(fridge.Owner, keepWorldPosition: true);
         myfridgeShelf = fridge;
@@ -105,7 +107,7 @@ public sealed partial class GroundDetect
 
     private void SettleOnShelf(ShelfColliderController shelf, BoxCollider slotCollider)
     {
-        if (InAPlace || InBin || PlacedCharacter) return;
+        if (InAPlace || InBin || IsCharacter) return;
         RemoveGravity();
         Owner.SetParent(slotCollider.Owner, keepWorldPosition: true);
         myShelf = shelf;
