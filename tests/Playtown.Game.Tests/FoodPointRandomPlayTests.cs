@@ -21,7 +21,7 @@ public sealed class FoodPointRandomPlayTests(ITestOutputHelper output)
 
     private sealed class Diner
     {
-        public readonly World World = new();
+        public readonly World World = new(new Playtown.Engine.Services.SystemRandom(7));
         public readonly DragAndDropKovix Drag;
         public readonly FoodPoint Food;
         public readonly SceneObject Room;

@@ -52,7 +52,9 @@ public sealed partial class GroundDetect
         {
             if (GetComponent<BoxCollider>() is { } own)
             {
-                own.Enabled = true;
+                // Back in a place that is switched off (a compartment of a shut fridge), it stays out of reach
+                // like its neighbours; the door switches it on with them.
+                own.Enabled = Owner.Parent?.GetComponent<ItemPlace>()?.GetComponent<BoxCollider>() is not { Enabled: false };
                 own.IsTrigger = !falls;
             }
             if (FirstChildShadow() is { } shadow) shadow.Enabled = true;
