@@ -69,7 +69,7 @@ public sealed class CandyShopRandomPlayTests(ITestOutputHelper output)
         Assert.True(madeBags > 0);
         Assert.Contains(shop.World.AllObjects(), o => o.Tag == Tags.CandyStick && o.ActiveSelf);
 
-        var faults = SchoolRandomPlayTests.Faults(shop).Where(f => !LiesWhereItsMachinePutIt(f)).ToList();
+        var faults = LocationFaults.Of(shop).Where(f => !LiesWhereItsMachinePutIt(f)).ToList();
         if (station.isPopcornMachineWorking) faults.Add("the popcorn machine still runs");
         if (shop["Popcorn Machine/Lever Mount/Lever"].LocalPosition.Y != 29) faults.Add("the popcorn lever is not back up");
         // A stock switched off part-way keeps what is left; one that ran out has come back.
@@ -84,10 +84,12 @@ public sealed class CandyShopRandomPlayTests(ITestOutputHelper output)
         Assert.True(faults.Count == 0, $"seed {seed}, after {actions} actions:\n" + string.Join("\n", faults));
     }
 
-    // A candy stick waits where the floss machine drops it, a cone where the dispenser puts it, until taken.
+    // A candy stick waits where the floss machine drops it, a cone where the dispenser puts it, a bowl where the
+    // bowl machine caught it, until taken.
     private static bool LiesWhereItsMachinePutIt(string fault) =>
         fault.EndsWith("rests on something that is neither the floor, a table nor a place", StringComparison.Ordinal)
-        && (fault.Contains("(under Floss Spout)", StringComparison.Ordinal) || fault.Contains("(under Cone Point)", StringComparison.Ordinal));
+        && (fault.Contains("(under Floss Spout)", StringComparison.Ordinal) || fault.Contains("(under Cone Point)", StringComparison.Ordinal)
+            || fault.Contains("(under Bowl_Place)", StringComparison.Ordinal));
 
     private static Vector2 Anywhere(Random r) => new(r.NextSingle() * 1920, r.NextSingle() * 1080);
 
