@@ -84,10 +84,12 @@ public sealed class CandyShopRandomPlayTests(ITestOutputHelper output)
         Assert.True(faults.Count == 0, $"seed {seed}, after {actions} actions:\n" + string.Join("\n", faults));
     }
 
-    // A candy stick waits where the floss machine drops it, a cone where the dispenser puts it, until taken.
+    // A candy stick waits where the floss machine drops it, a cone where the dispenser puts it, a bowl where the
+    // bowl machine caught it, until taken.
     private static bool LiesWhereItsMachinePutIt(string fault) =>
         fault.EndsWith("rests on something that is neither the floor, a table nor a place", StringComparison.Ordinal)
-        && (fault.Contains("(under Floss Spout)", StringComparison.Ordinal) || fault.Contains("(under Cone Point)", StringComparison.Ordinal));
+        && (fault.Contains("(under Floss Spout)", StringComparison.Ordinal) || fault.Contains("(under Cone Point)", StringComparison.Ordinal)
+            || fault.Contains("(under Bowl_Place)", StringComparison.Ordinal));
 
     private static Vector2 Anywhere(Random r) => new(r.NextSingle() * 1920, r.NextSingle() * 1080);
 

@@ -59,6 +59,15 @@ public static class SoundCatalog
         new LeafRustleRecipe(),
         new BoingRecipe(),
         new HairDryerRecipe(),
+        new TapWaterRecipe(),
+        new DrawerOpenRecipe(),
+        new DrawerCloseRecipe(),
+        new PlantRustleRecipe(),
+        new PictureWobbleRecipe(),
+        new BoardKnockRecipe(),
+        new CurtainSwishRecipe(),
+        new AppleBoingRecipe(),
+        new MapTwinkleRecipe(),
     ];
 
     public static SoundRecipe Named(string name)
