@@ -60,7 +60,10 @@ public sealed class Invariants
         return faults;
     }
 
-    /// <summary>New objects only as the products of machines (each a thing with its own parts), and not without end.</summary>
+    /// <summary>
+    /// New objects only as the products of machines (each a thing with its own parts) and the chalk marks of a
+    /// blackboard, and not without end.
+    /// </summary>
     private void Growth(HashSet<SceneObject> now, List<string> faults)
     {
         var added = now.Where(o => !_start.Contains(o)).ToList();
