@@ -69,7 +69,7 @@ public sealed class CandyShopRandomPlayTests(ITestOutputHelper output)
         Assert.True(madeBags > 0);
         Assert.Contains(shop.World.AllObjects(), o => o.Tag == Tags.CandyStick && o.ActiveSelf);
 
-        var faults = SchoolRandomPlayTests.Faults(shop).Where(f => !LiesWhereItsMachinePutIt(f)).ToList();
+        var faults = LocationFaults.Of(shop).Where(f => !LiesWhereItsMachinePutIt(f)).ToList();
         if (station.isPopcornMachineWorking) faults.Add("the popcorn machine still runs");
         if (shop["Popcorn Machine/Lever Mount/Lever"].LocalPosition.Y != 29) faults.Add("the popcorn lever is not back up");
         // A stock switched off part-way keeps what is left; one that ran out has come back.

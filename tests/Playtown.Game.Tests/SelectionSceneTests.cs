@@ -95,7 +95,8 @@ public sealed class SelectionSceneTests
     [Fact]
     public void Only_locations_in_the_build_order_open_their_door_and_their_entry_goes_through_the_loading_screen()
     {
-        var game = OnTheStreet();
+        // As if the boutique were not built yet.
+        var game = new ShippedGame("2.Selection", ShippedGame.ConsentGiven(), leftOut: "4.Boutique");
         var order = game.World.Scenes.BuildOrder;
         foreach (var entry in game.World.FindAll<LocationEntry>())
         {

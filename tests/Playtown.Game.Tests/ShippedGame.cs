@@ -20,14 +20,16 @@ internal sealed class ShippedGame
     public readonly World World;
     public readonly NullDeviceServices Device;
 
-    public ShippedGame(string scene, IntStore? store = null, int seed = 7)
+    /// <param name="leftOut">A scene the build order is read without, as if that location were not built yet.</param>
+    public ShippedGame(string scene, IntStore? store = null, int seed = 7, string? leftOut = null)
     {
         ResetRun();
         World = new World(new SystemRandom(seed));
         World.Store = store ?? new IntStore(null, World.Log);
         Device = new NullDeviceServices(World.Log);
         World.Device = Device;
-        World.Scenes.Source = new SceneLibrary(ShippedAssets.Root, World, GameAssembly.Assembly);
+        ISceneSource source = new SceneLibrary(ShippedAssets.Root, World, GameAssembly.Assembly);
+        World.Scenes.Source = leftOut is null ? source : new WithoutScene(source, leftOut);
         World.Scenes.LoadNow(scene);
         Step();
     }
@@ -140,4 +142,12 @@ internal sealed class ShippedGame
     public int Count(string logLine) => World.Log.Count(logLine);
 
     public IEnumerable<string> Errors => World.Log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text);
+}
+
+/// <summary>The shipped scenes with one left out of the build order.</summary>
+internal sealed class WithoutScene(ISceneSource shipped, string leftOut) : ISceneSource
+{
+    public IReadOnlyList<string> BuildOrder { get; } = shipped.BuildOrder.Where(n => n != leftOut).ToList();
+
+    public void Populate(Playtown.Engine.Scene.Scene scene) => shipped.Populate(scene);
 }

@@ -101,6 +101,8 @@ public sealed class CharacterController : Component
         if (isPanel || drag is null) return;
         var place = other.Owner;
         var justDropped = drag.draggedObject != Owner && drag.recenetDropObject == Owner;
+        // Let go over a chair or a grid and over the bin, a chair or a grid that took it first in this step.
+        if (justDropped && place.Tag is Tags.Chair or Tags.GridCollider && GetComponent<GroundDetect>() is { TakenElsewhere: true }) return;
 
         if (justDropped && place.Tag == Tags.Chair && !sitOnChair && place.ChildCount == 0) SitDown(other);
         // Only the dress let go here: another one that merely lies under the character is not put on.

@@ -113,7 +113,12 @@ public sealed partial class DragAndDropKovix : Component
         if (hits.Count == 0) return;
         var o = hits[0].Collider?.Owner;
         // A holder (a hand, the face) is part of its character: pressing it lifts the character.
-        if (o?.GetComponent<ItemPickController>() is { myParentCharcter: { IsDestroyed: false } holderOwner }) o = holderOwner.Owner;
+        if (o?.GetComponent<ItemPickController>() is { myParentCharcter: { IsDestroyed: false } holderOwner })
+        {
+            o = holderOwner.Owner;
+            // On its way out through the bin its own collider is off: it is out of reach, its hands too.
+            if (o.GetComponent<BoxCollider>() is { Enabled: false }) return;
+        }
         if (o is null || o.IsDestroyed || Tags.IsRefusedByPickUp(o.Tag)) return;
         // Unlike the tag test alone, which trusts every scene to tag each place and prop, nothing without an
         // item record comes off the wall: an untagged slot or box would otherwise be dragged away for good.

@@ -92,9 +92,21 @@ public sealed partial class GroundDetect
     private bool PlacedCharacter =>
         GetComponent<CharacterController>() is { } c && (c.isPanel || c.sitOnChair || Owner.Parent?.Tag == Tags.SlideCollider);
 
+    /// <summary>
+    /// Taken already, in this physics step or before: by a place, the bin, a hand or a mouth, a chair (a chair
+    /// without placement values seats a character where it is), a slide or a grid of the character panel. A
+    /// thing let go where two of them overlap goes into the first that takes it; the second must not take it
+    /// too, or it would keep the first busy and empty, or the size the first gave it.
+    /// </summary>
+    internal bool HasSettled => InAPlace || TakenElsewhere;
+
+    /// <summary>Taken by anything but a shelf slot or a holder, which a character leaves for a chair or its grid.</summary>
+    internal bool TakenElsewhere => InBin || pickedBy is not null || PlacedCharacter
+        || Owner.Parent is { } p && (p.Tag == Tags.GridCollider || p.GetComponent<ChairColliderController>() is not null || p.GetComponent<ItemPickController>() is not null);
+
     private void SettleInto(FridgeColliderController fridge)
     {
-        if (InAPlace || InBin || PlacedCharacter) return;
+        if (HasSettled) return;
         RemoveGravity();
         Owner.SetParent(fridge.Owner, keepWorldPosition: true);
         myfridgeShelf = fridge;
@@ -105,7 +117,7 @@ public sealed partial class GroundDetect
 
     private void SettleOnShelf(ShelfColliderController shelf, BoxCollider slotCollider)
     {
-        if (InAPlace || InBin || PlacedCharacter) return;
+        if (HasSettled) return;
         RemoveGravity();
         Owner.SetParent(slotCollider.Owner, keepWorldPosition: true);
         myShelf = shelf;

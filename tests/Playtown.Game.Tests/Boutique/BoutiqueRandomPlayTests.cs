@@ -77,7 +77,7 @@ public sealed class BoutiqueRandomPlayTests(ITestOutputHelper output)
         // The child did dress somebody and hang something.
         Assert.NotEqual(outfitsBefore.Worn, Outfits(shop).Worn);
 
-        var faults = SchoolRandomPlayTests.Faults(shop).Where(f => !Expected(shop, f)).ToList();
+        var faults = LocationFaults.Of(shop).Where(f => !Expected(shop, f)).ToList();
         faults.AddRange(WardrobeFaults(shop, outfitsBefore.All));
         Assert.True(faults.Count == 0, $"seed {seed}, after {actions} actions:\n" + string.Join("\n", faults));
     }
