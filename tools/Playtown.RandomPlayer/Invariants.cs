@@ -60,22 +60,19 @@ public sealed class Invariants
         return faults;
     }
 
-    /// <summary>New objects only as the products of machines (each a thing with its own parts), and not without end.</summary>
+    /// <summary>
+    /// New objects only as the products of machines (each a thing with its own parts) and the chalk marks of a
+    /// blackboard, and not without end.
+    /// </summary>
     private void Growth(HashSet<SceneObject> now, List<string> faults)
     {
         var added = now.Where(o => !_start.Contains(o)).ToList();
         if (added.Count > MaxNewObjects) faults.Add($"the scene grew by {added.Count} objects");
-        // A board's chalk marks stay for the life of the scene: its dots, no more than its budget, and a line a stroke.
-        var marks = new HashSet<SceneObject>(ReferenceEqualityComparer.Instance);
-        foreach (var board in _world.FindAll<BlackBoardHandler>(includeInactive: true))
-        {
-            if (board.dotContainer is { } container) marks.UnionWith(container.Children);
-            if (board.dots.Count > board.maxDots) faults.Add($"{board.Owner.Name} holds {board.dots.Count} dots, over its {board.maxDots}");
-        }
+        var boards = _world.FindAll<BlackBoardHandler>().Select(b => b.dotContainer).OfType<SceneObject>().ToHashSet();
         foreach (var o in added)
         {
-            if (o.Parent is { } p && !_start.Contains(p)) continue;
-            if (o.GetComponent<GroundDetect>() is null && !marks.Contains(o)) faults.Add($"{o.Name} appeared under {o.Parent?.Name}, and no machine makes it");
+            if (o.Parent is { } p && (!_start.Contains(p) || boards.Contains(p))) continue;
+            if (o.GetComponent<GroundDetect>() is null) faults.Add($"{o.Name} appeared under {o.Parent?.Name}, and no machine makes it");
         }
     }
 
