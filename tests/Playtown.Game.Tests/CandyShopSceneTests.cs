@@ -1,11 +1,9 @@
 using System.Numerics;
 using Playtown.Engine;
 using Playtown.Engine.Audio;
-using Playtown.Engine.Data;
 using Playtown.Engine.Physics;
 using Playtown.Engine.Scene;
 using Playtown.Engine.UI;
-using Playtown.Testing;
 
 namespace Playtown.Game.Tests;
 
@@ -14,34 +12,12 @@ public sealed class CandyShopSceneTests
 {
     private const string Room = "Canvas/Scroll/Room";
 
-    private static World LoadShop()
-    {
-        PlayScene.ResetClassWideState();
-        var world = new World();
-        world.Scenes.Source = new SceneLibrary(ShippedAssets.Root, world, GameAssembly.Assembly);
-        world.Scenes.LoadNow("1.CandyShop");
-        world.Step(PlayScene.Frame);
-        return world;
-    }
-
-    private static void Tap(World world, SceneObject o)
-    {
-        var at = world.Camera.WorldToScreen(o.Position2D);
-        world.Input.FeedPointer(true, at);
-        world.Step(PlayScene.Frame);
-        world.Input.FeedPointer(false, at);
-        world.Step(PlayScene.Frame);
-    }
-
-    private static void Run(World world, float seconds)
-    {
-        for (var i = 0; i < (int)MathF.Ceiling(seconds / PlayScene.Frame); i++) world.Step(PlayScene.Frame);
-    }
+    private static ShippedGame OpenShop() => new("1.CandyShop");
 
     [Fact]
     public void The_shop_wires_its_machines_and_keeps_its_product_templates_hidden()
     {
-        var world = LoadShop();
+        var world = OpenShop().World;
         var shop = Assert.Single(world.FindAll<CandyShop>());
         Assert.Equal(new Vector3(1, 0, 0), shop.Owner.LocalPosition);
         Assert.Equal(5, shop.machineCandies.Length);
@@ -77,7 +53,7 @@ public sealed class CandyShopSceneTests
     [Fact]
     public void Every_prop_a_finger_can_touch_in_the_room_answers_it()
     {
-        var world = LoadShop();
+        var world = OpenShop().World;
         var room = world.Find(Room)!;
         foreach (var o in room.SelfAndDescendants())
         {
@@ -115,10 +91,11 @@ public sealed class CandyShopSceneTests
     [Fact]
     public void The_floss_button_on_the_screen_drops_one_stick_in_front_of_the_machine()
     {
-        var world = LoadShop();
+        var game = OpenShop();
+        var world = game.World;
         var spout = world.Find(Room + "/Floss Spout")!;
-        Tap(world, world.Find(Room + "/Floss Machine/Button")!);
-        Run(world, 1.6f);
+        game.Tap(world.Find(Room + "/Floss Machine/Button")!);
+        game.Run(1.6f);
 
         var stick = Assert.Single(spout.Children, c => c.ActiveSelf);
         Assert.Equal(Tags.CandyStick, stick.Tag);
@@ -127,7 +104,7 @@ public sealed class CandyShopSceneTests
 
         // The lamps over the tables light up together at a tap on one of them.
         var glows = world.FindFirst<EnabledDisableImage>()!.myImage;
-        Tap(world, world.Find(Room + "/Lamps/Lamp 1/Shade")!);
+        game.Tap(world.Find(Room + "/Lamps/Lamp 1/Shade")!);
         Assert.All(glows, g => Assert.True(g.Enabled));
     }
 }

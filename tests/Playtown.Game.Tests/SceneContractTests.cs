@@ -1,10 +1,8 @@
 using System.Numerics;
 using Playtown.Engine;
-using Playtown.Engine.Data;
 using Playtown.Engine.Physics;
 using Playtown.Engine.Scene;
 using Playtown.Engine.UI;
-using Playtown.Testing;
 using static Playtown.Game.Tests.PlayScene;
 
 namespace Playtown.Game.Tests;
@@ -12,25 +10,19 @@ namespace Playtown.Game.Tests;
 /// <summary>Every shipped scene keeps the promises the game's code makes of its data, with the names of the vocabulary.</summary>
 public sealed class SceneContractTests
 {
-    private static IReadOnlyList<string> BuildOrder() => new SceneLibrary(ShippedAssets.Root, new World(), GameAssembly.Assembly).BuildOrder;
-
-    public static TheoryData<string> ShippedScenes() => new(BuildOrder());
+    public static TheoryData<string> ShippedScenes() => ShippedGame.Scenes();
 
     [Theory]
     [MemberData(nameof(ShippedScenes))]
     public void A_shipped_scene_keeps_the_contracts_of_the_code(string scene)
     {
-        ResetClassWideState();
-        var world = new World();
-        world.Scenes.Source = new SceneLibrary(ShippedAssets.Root, world, GameAssembly.Assembly);
-        world.Scenes.LoadNow(scene);
-        world.Step(Frame);
+        var world = new ShippedGame(scene).World;
         var faults = SceneContract.Check(world);
         Assert.True(faults.Count == 0, $"scenes/{scene}.yaml breaks {faults.Count} contracts:\n" + string.Join("\n", faults));
     }
 
     [Fact]
-    public void The_school_is_among_the_scenes_checked() => Assert.Contains("5.School", BuildOrder());
+    public void The_school_is_among_the_scenes_checked() => Assert.Contains("5.School", ShippedGame.BuildOrder());
 
     /// <summary>Each fault, built into the least scene, is named; the sound scene beside it is not.</summary>
     [Theory]

@@ -13,7 +13,7 @@ namespace Playtown.Game.Tests;
 /// The shipped game, headless, as a fresh run of the process: the real scenes and build order, a store kept in
 /// memory (or handed over from an earlier "run"), and a child's taps in design pixels of the 1920 × 1080 screen.
 /// </summary>
-internal sealed class ShippedGame
+internal class ShippedGame
 {
     public const float Frame = 1 / 60f;
 
@@ -42,7 +42,13 @@ internal sealed class ShippedGame
         PrivacyPolicy.ResetForTests();
         MainMenu.ResetForTests();
         LoadingScene.ResetForTests();
+        FoodPoint.ResetForTests();
     }
+
+    public static IReadOnlyList<string> BuildOrder() => new SceneLibrary(ShippedAssets.Root, new World(), GameAssembly.Assembly).BuildOrder;
+
+    /// <summary>The shipped build order, one case a scene.</summary>
+    public static TheoryData<string> Scenes() => new(BuildOrder());
 
     /// <summary>A store in which a grown-up pressed OK in an earlier run.</summary>
     public static IntStore ConsentGiven()
@@ -88,16 +94,18 @@ internal sealed class ShippedGame
 
     public void Tap(Vector2 design) => Tap(design.X, design.Y);
 
+    /// <summary>Taps where the object's position shows on screen.</summary>
+    public void Tap(SceneObject obj) => Tap(ScreenOf(obj));
+
     public Vector2 ScreenOf(SceneObject obj)
     {
         var w = obj.Position2D;
         return new Vector2(w.X * Engine.Input.Camera.PixelsPerUnit + 960, 540 - w.Y * Engine.Input.Camera.PixelsPerUnit);
     }
 
-    /// <summary>A drag from one design pixel to another over <paramref name="seconds"/>.</summary>
-    public void Drag(Vector2 from, Vector2 to, float seconds = 0.3f)
+    /// <summary>A drag from one design pixel to another over <paramref name="frames"/> frames.</summary>
+    public void Drag(Vector2 from, Vector2 to, int frames = 20)
     {
-        var frames = Math.Max(1, (int)(seconds / Frame));
         for (var i = 0; i <= frames; i++)
         {
             World.Input.FeedPointer(true, Vector2.Lerp(from, to, (float)i / frames));
@@ -116,7 +124,7 @@ internal sealed class ShippedGame
             var x = ScreenOf(obj).X;
             if (x is > 40 and < 1880) return;
             var by = Math.Clamp(960 - x, -1200, 1200);
-            Drag(new Vector2(960 - by / 2, 560), new Vector2(960 + by / 2, 560), 1.2f);
+            Drag(new Vector2(960 - by / 2, 560), new Vector2(960 + by / 2, 560), (int)(1.2f / Frame));
             Run(1.5f);
         }
         Assert.Fail($"{path} could not be brought on screen");

@@ -1,5 +1,3 @@
-using Playtown.Desktop.Tests.Unit;
-using Playtown.Testing;
 using SkiaSharp;
 
 namespace Playtown.Desktop.Tests.EndToEnd;
@@ -28,29 +26,21 @@ public sealed class BoutiqueRunTests(VirtualScreen screen) : IDisposable
         wait 1.0
         """;
 
-    private readonly TempFolder _dir = new();
+    private readonly ShippedGameRun _game = new(screen);
 
-    public void Dispose() => _dir.Dispose();
+    public void Dispose() => _game.Dispose();
 
     [Fact]
     public void Mum_wears_the_dress_and_the_cap_and_the_dummy_the_jumper_and_the_shop_looks_finished()
     {
-        var run = ProgramRun.Start(screen.Display, _dir.Path,
-            "--assets", ShippedAssets.Root, "--scene", "4.Boutique", "--fixed-step", "0.0166667", "--mute",
-            "--data-dir", _dir.File("data"), "--script", _dir.Write("script.txt", Script),
-            "--dump", _dir.File("final.json"), "--screenshot", _dir.File("boutique.png"));
-        Assert.True(run.ExitCode == 0, run.ToString());
-
-        var dump = DumpQuery.Read(_dir.File("final.json"));
-        Assert.Equal("4.Boutique", dump.GetProperty("scene").GetString());
-        Assert.DoesNotContain(dump.GetProperty("log").EnumerateArray(), l => l.GetProperty("level").GetString() == "error");
+        var dump = _game.Play("4.Boutique", Script, "boutique.png");
 
         // Mum is in the room, in the lavender dress; the dress she let go of lies folded: her own.
         var mum = dump.ObjectNamed("Mum_P_");
         Assert.Equal("Canvas/Scroll/Room/Items", dump.ParentPath(mum));
-        Assert.Equal("characters/mum_outfit_lavender", SpriteOf(dump.ObjectAt("Canvas/Scroll/Room/Items/Mum_P_/Body")));
+        Assert.Equal("characters/mum_outfit_lavender", dump.ObjectAt("Canvas/Scroll/Room/Items/Mum_P_/Body").Sprite());
         var dress = dump.ObjectNamed("Lavender Dress");
-        Assert.Equal("characters/mum_outfit_folded", SpriteOf(dump.ObjectAt("Canvas/Scroll/Room/Items/Lavender Dress/Folded")));
+        Assert.Equal("characters/mum_outfit_folded", dump.ObjectAt("Canvas/Scroll/Room/Items/Lavender Dress/Folded").Sprite());
         Assert.False(dress.Component("Image").GetProperty("Enabled").GetBoolean());
 
         // The jumper hangs on the dummy that stood bare, unfolded, 78 below its point.
@@ -71,18 +61,12 @@ public sealed class BoutiqueRunTests(VirtualScreen screen) : IDisposable
         var head = dump.ObjectAt("Canvas/Scroll/Room/Items/Mum_P_/Head");
         Assert.True(back.GetProperty("order").GetInt32() < head.GetProperty("order").GetInt32(), "the cap's back part is drawn over her head");
 
-        using var bitmap = SKBitmap.Decode(_dir.File("boutique.png"));
-        // The shop is a picture, not a grey box: many colours, none covering most of it.
-        var counts = new Dictionary<SKColor, int>();
-        foreach (var c in bitmap.Pixels) counts[c] = counts.GetValueOrDefault(c) + 1;
-        Assert.True(counts.Count > 2000, $"only {counts.Count} colours");
-        Assert.True(counts.Values.Max() < bitmap.Pixels.Length * 0.25);
+        _game.AssertPicture("boutique.png");
+        using var bitmap = SKBitmap.Decode(_game.File("boutique.png"));
         // Her dress shows lavender where she stands (design 740..860 × 780..900), the cap sky blue above her face.
         Assert.True(Share(bitmap, 740, 780, 860, 900, new SKColor(0xB3, 0x9D, 0xDB)) > 0.15, "no lavender dress on mum");
         Assert.True(Share(bitmap, 760, 660, 840, 720, new SKColor(0x5D, 0xAD, 0xEC)) > 0.15, "no sky cap on mum's head");
     }
-
-    private static string? SpriteOf(System.Text.Json.JsonElement obj) => obj.Component("Image").GetProperty("Sprite").GetString();
 
     /// <summary>The share of a design-pixel box of the screenshot whose colour is near the given one.</summary>
     private static double Share(SKBitmap bitmap, int x1, int y1, int x2, int y2, SKColor near)

@@ -1,8 +1,3 @@
-using System.Text.Json;
-using Playtown.Desktop.Tests.Unit;
-using Playtown.Testing;
-using SkiaSharp;
-
 namespace Playtown.Desktop.Tests.EndToEnd;
 
 /// <summary>
@@ -27,7 +22,7 @@ public sealed class CandyShopRunTests(VirtualScreen screen) : IDisposable
         wait 1.8
         tap 494 384                    # strawberry on the same cone
         wait 1.8
-        dump {0}
+        dump cone.json
         tap 90 90                      # the family icon: its three options pop out
         wait 1.5
         tap 460 88                     # the children's grid
@@ -38,10 +33,10 @@ public sealed class CandyShopRunTests(VirtualScreen screen) : IDisposable
         wait 1.8
         drag 360 419 700 850 0.6       # the cone from the holder into the girl's hand
         wait 1.0
-        dump {1}
+        dump held.json
         drag 696 820 650 690 0.6       # from her hand up to her mouth: she eats it
         wait 0.4
-        dump {2}
+        dump eating.json
         wait 1.5
         drag 1590 507 1340 420 0.6     # a bowl from the cafe table under the bowl machine
         wait 0.5
@@ -51,7 +46,7 @@ public sealed class CandyShopRunTests(VirtualScreen screen) : IDisposable
         wait 0.3
         tap 1430 212
         wait 0.8
-        screenshot {3}
+        screenshot right.png
         drag 100 560 1900 560 0.8      # back along the wall to the left half
         wait 1.5
         tap 982 452                    # the candy-floss button: four shakes, then a stick drops out
@@ -68,26 +63,17 @@ public sealed class CandyShopRunTests(VirtualScreen screen) : IDisposable
         wait 4.6
         """;
 
-    private readonly TempFolder _dir = new();
+    private readonly ShippedGameRun _game = new(screen);
 
-    public void Dispose() => _dir.Dispose();
+    public void Dispose() => _game.Dispose();
 
     [Fact]
     public void A_child_makes_candy_floss_popcorn_a_cone_and_a_bowl_and_the_girl_eats_the_cone()
     {
-        var script = string.Format(Script, _dir.File("cone.json"), _dir.File("held.json"), _dir.File("eating.json"), _dir.File("right.png"));
-        var run = ProgramRun.Start(screen.Display, _dir.Path,
-            "--assets", ShippedAssets.Root, "--scene", "1.CandyShop", "--fixed-step", "0.0166667", "--mute",
-            "--data-dir", _dir.File("data"), "--script", _dir.Write("script.txt", script),
-            "--dump", _dir.File("final.json"), "--screenshot", _dir.File("left.png"));
-        Assert.True(run.ExitCode == 0, run.ToString());
-
-        var final = DumpQuery.Read(_dir.File("final.json"));
-        Assert.Equal("1.CandyShop", final.GetProperty("scene").GetString());
-        Assert.DoesNotContain(final.GetProperty("log").EnumerateArray(), l => l.GetProperty("level").GetString() == "error");
+        var final = _game.Play("1.CandyShop", Script, "left.png");
 
         // The dispensed cone went into the holder; vanilla filled it, then strawberry took its place.
-        var coned = DumpQuery.Read(_dir.File("cone.json"));
+        var coned = _game.Dump("cone.json");
         var cone = coned.ObjectAt("Canvas/Scroll/Room/Ice Cream Machine/Cone Holder/Cone");
         var vanilla = coned.ObjectAt("Canvas/Scroll/Room/Ice Cream Machine/Cone Holder/Cone/Vanilla").Component("Image");
         var strawberry = coned.ObjectAt("Canvas/Scroll/Room/Ice Cream Machine/Cone Holder/Cone/Strawberry").Component("Image");
@@ -102,11 +88,11 @@ public sealed class CandyShopRunTests(VirtualScreen screen) : IDisposable
         Assert.DoesNotContain(coned.Objects(), o => o.GetProperty("path").GetString()!.StartsWith("Canvas/Scroll/Room/Cone Point/"));
 
         // The girl holds it in her hand, then eats it: it shrinks away in her mouth.
-        var held = DumpQuery.Read(_dir.File("held.json"));
+        var held = _game.Dump("held.json");
         var inHand = held.ObjectWithId(cone.GetProperty("id").GetInt64());
         Assert.Equal("Canvas/Scroll/Room/Items/Girl_C_/Right Hand", held.ParentPath(inHand));
         Assert.Equal(10, inHand.GetProperty("layer").GetInt32());
-        var eating = DumpQuery.Read(_dir.File("eating.json"));
+        var eating = _game.Dump("eating.json");
         var eaten = eating.ObjectWithId(cone.GetProperty("id").GetInt64());
         Assert.Equal("Canvas/Scroll/Room/Items/Girl_C_/Head/Face_Mouth", eating.ParentPath(eaten));
         Assert.True(eaten.GetProperty("scale")[0].GetDouble() < 0.9);
@@ -131,14 +117,8 @@ public sealed class CandyShopRunTests(VirtualScreen screen) : IDisposable
         Assert.Equal(79, final.ObjectAt("Canvas/Scroll/Room/Popcorn Machine/Bag Holder/Popcornbag/Popcorn").GetProperty("local")[1].GetDouble(), 2);
         Assert.False(final.ObjectAt("Candy Shop").Component("CandyShop").GetProperty("isPopcornMachineWorking").GetBoolean());
 
-        // Both halves of the shop are pictures, not grey boxes: many colours, none covering most of it.
-        foreach (var shot in new[] { "left.png", "right.png" })
-        {
-            using var bitmap = SKBitmap.Decode(_dir.File(shot));
-            var counts = new Dictionary<SKColor, int>();
-            foreach (var c in bitmap.Pixels) counts[c] = counts.GetValueOrDefault(c) + 1;
-            Assert.True(counts.Count > 2000, $"{shot}: only {counts.Count} colours");
-            Assert.True(counts.Values.Max() < bitmap.Pixels.Length * 0.25, shot);
-        }
+        // Both halves of the shop.
+        _game.AssertPicture("left.png");
+        _game.AssertPicture("right.png");
     }
 }

@@ -17,15 +17,7 @@ internal static class Wardrobe
     public static SceneObject AddWearer(this PlayScene play, string name, CharacterType kind, float x, float y,
         Sprite worn, Sprite folded, SceneObject? parent = null, bool inPanel = false)
     {
-        var c = (parent ?? play.ItemParent).CreateChild(name);
-        c.LocalPosition = new Vector3(x, y, 0);
-        c.AddComponent<UIRect>().Size = new Vector2(100, 100);
-        c.AddComponent<RigidBody>().GravityScale = 0;
-        var box = c.AddComponent<BoxCollider>();
-        box.Size = new Vector2(120, 240);
-        box.Offset = new Vector2(0, 60);
-        box.IsTrigger = true;
-        c.AddComponent<GroundDetect>().characterCheck = true;
+        var c = play.AddFigure(name, x, y, parent);
 
         var bodyPart = c.CreateChild("Body");
         bodyPart.LocalPosition = new Vector3(0, 78, 0);
