@@ -79,8 +79,8 @@ public sealed class RandomPlayTests(ITestOutputHelper output)
     }
 
     [Theory]
-    [InlineData("5.School", 1)]
     [InlineData("5.School", 2)]
+    [InlineData("5.School", 3)]
     [InlineData("2.FoodPoint", 1)]
     [InlineData("3.ToyShop", 1)]
     public void A_bin_that_never_gives_back_is_caught_with_its_seed_and_a_script_that_replays_it(string scene, int seed)

@@ -60,14 +60,18 @@ public sealed class Invariants
         return faults;
     }
 
-    /// <summary>New objects only as the products of machines (each a thing with its own parts), and not without end.</summary>
+    /// <summary>
+    /// New objects only as the products of machines (each a thing with its own parts) and the chalk marks of a
+    /// blackboard, and not without end.
+    /// </summary>
     private void Growth(HashSet<SceneObject> now, List<string> faults)
     {
         var added = now.Where(o => !_start.Contains(o)).ToList();
         if (added.Count > MaxNewObjects) faults.Add($"the scene grew by {added.Count} objects");
+        var boards = _world.FindAll<BlackBoardHandler>().Select(b => b.dotContainer).OfType<SceneObject>().ToHashSet();
         foreach (var o in added)
         {
-            if (o.Parent is { } p && !_start.Contains(p)) continue;
+            if (o.Parent is { } p && (!_start.Contains(p) || boards.Contains(p))) continue;
             if (o.GetComponent<GroundDetect>() is null) faults.Add($"{o.Name} appeared under {o.Parent?.Name}, and no machine makes it");
         }
     }

@@ -69,7 +69,7 @@ public sealed partial class GroundDetect
         var otherObject = other.Owner;
         if (otherObject.GetComponent<FridgeColliderController>() is { isBusy: false } fridge && isFridgeItem) SettleInto(fridge);
         if (otherObject.GetComponent<ShelfColliderController>() is { isBusy: false } shelf) SettleOnShelf(shelf, other);
-        if ((NameParts.In(otherObject, NameParts.Shelf) || NameParts.In(otherObject, NameParts.Table))
+        if (((NameParts.In(otherObject, NameParts.Shelf) && !IsCharacter) || NameParts.In(otherObject, NameParts.Table))
             && !isGrounded)
         {
             World.Log.Info("Collision Stay :" + otherObject.Name);
@@ -88,6 +88,12 @@ public sealed partial class GroundDetect
     /// <summary>On its way out through the bin (its collider is off until it is back): no place may take it.</summary>
     private bool InBin => GetComponent<BoxCollider>() is { Enabled: false };
 
+    /// <summary>
+    /// A character stands on the floor, sits, slides or goes back to its panel; shelf slots and holders are for
+    /// things. Let go in front of one, it falls past it to the floor.
+    /// </summary>
+    private bool IsCharacter => GetComponent<CharacterController>() is not null;
+
     /// <summary>A character that the same step put into its grid, onto a chair or down a slide stays there.</summary>
     private bool PlacedCharacter =>
         GetComponent<CharacterController>() is { } c && (c.isPanel || c.sitOnChair || Owner.Parent?.Tag == Tags.SlideCollider);
@@ -100,13 +106,13 @@ public sealed partial class GroundDetect
     /// </summary>
     internal bool HasSettled => InAPlace || TakenElsewhere;
 
-    /// <summary>Taken by anything but a shelf slot or a holder, which a character leaves for a chair or its grid.</summary>
+    /// <summary>Taken by anything but a shelf slot or a holder.</summary>
     internal bool TakenElsewhere => InBin || pickedBy is not null || PlacedCharacter
         || Owner.Parent is { } p && (p.Tag == Tags.GridCollider || p.GetComponent<ChairColliderController>() is not null || p.GetComponent<ItemPickController>() is not null);
 
     private void SettleInto(FridgeColliderController fridge)
     {
-        if (HasSettled) return;
+        if (HasSettled || IsCharacter) return;
         RemoveGravity();
         Owner.SetParent(fridge.Owner, keepWorldPosition: true);
         myfridgeShelf = fridge;
@@ -117,7 +123,7 @@ public sealed partial class GroundDetect
 
     private void SettleOnShelf(ShelfColliderController shelf, BoxCollider slotCollider)
     {
-        if (HasSettled) return;
+        if (HasSettled || IsCharacter) return;
         RemoveGravity();
         Owner.SetParent(slotCollider.Owner, keepWorldPosition: true);
         myShelf = shelf;
