@@ -60,7 +60,8 @@ internal sealed class TextureCache(Log log, PictureStore pictures) : IDisposable
             Forget(sprite, e);
         }
         var (width, height) = PixelSize(sprite, windowScale);
-        var raster = SvgRasterizer.Rasterize(pictures.Get(path), width, height, mipmaps: true, out var error);
+        var (raster, error) = pictures.Rasterize(path, width, height, mipmaps: true);
+        LogNotes();
         return Keep(sprite, windowScale, raster, error);
     }
 
@@ -75,8 +76,30 @@ internal sealed class TextureCache(Log log, PictureStore pictures) : IDisposable
         _preparedScale = windowScale;
         var (todo, requests) = Missing(sprites, windowScale);
         var results = pictures.RasterizeAll(requests, mipmaps: true);
+        LogNotes();
         for (var i = 0; i < todo.Count; i++) Keep(todo[i], windowScale, results[i].Image, results[i].Error);
         LastPrepared = todo.Count;
+    }
+
+    /// <summary>
+    /// Frees every texture but those of the sprites given (a scene that has just opened), so the pictures of
+    /// the scene left behind do not stay on the card for the rest of the run.
+    /// </summary>
+    public int KeepOnly(IEnumerable<Sprite> sprites)
+    {
+        var keep = new HashSet<Sprite>(sprites, ReferenceEqualityComparer.Instance);
+        var gone = _entries.Where(e => !keep.Contains(e.Key)).ToList();
+        foreach (var (sprite, e) in gone)
+        {
+            if (!e.Broken) Raylib.UnloadTexture(e.Texture);
+            _entries.Remove(sprite);
+        }
+        return gone.Count;
+    }
+
+    private void LogNotes()
+    {
+        foreach (var note in pictures.TakeNotes()) log.Info(note);
     }
 
     /// <summary>How many pictures the last <see cref="Prepare"/> had to draw itself (none when all were made ahead).</summary>
@@ -107,6 +130,7 @@ internal sealed class TextureCache(Log log, PictureStore pictures) : IDisposable
         {
             _ahead = null;
             foreach (var made in task.GetAwaiter().GetResult()) _madeAhead.Enqueue(made);
+            LogNotes();
         }
         var clock = System.Diagnostics.Stopwatch.StartNew();
         while (_madeAhead.Count > 0 && (all || clock.Elapsed.TotalMilliseconds < UploadBudgetMs))

@@ -22,7 +22,7 @@ internal sealed class WindowFrontend : IFrontend
     private const int StartHeight = 720;
 
     private readonly World _world;
-    private readonly PictureStore _pictures = new(PictureStore.DefaultWorkers);
+    private readonly PictureStore _pictures;
     private readonly Renderer _renderer;
     private readonly SoundOutput? _sound;
     private bool _firstDelta = true;
@@ -33,6 +33,7 @@ internal sealed class WindowFrontend : IFrontend
         // The scene's pictures are read on workers as the scene names them; the first frame only rasterises
         // and uploads them.
         _world = world;
+        _pictures = new PictureStore(PictureStore.DefaultWorkers, PictureCache(world));
         world.Assets.SpriteRead += ReadAhead;
         NativeChatter.Route(world.Log);
         try
@@ -50,6 +51,19 @@ internal sealed class WindowFrontend : IFrontend
         world.Scenes.PicturesWanted += PrepareAhead;
         _sound = options.Mute ? null : SoundOutput.TryOpen(world);
         world.Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}{(options.Mute ? ", muted" : "")}");
+    }
+
+    /// <summary>The user's picture cache, trimmed on a worker; none (and one line saying so) when there is no cache folder.</summary>
+    private static RasterCache? PictureCache(World world)
+    {
+        if (RasterCache.DefaultFolder() is not { } folder)
+        {
+            world.Log.Info("No cache folder: pictures are drawn at every start");
+            return null;
+        }
+        var cache = new RasterCache(folder);
+        Task.Run(() => cache.Trim());
+        return cache;
     }
 
     private void ReadAhead(Sprite sprite)
@@ -121,6 +135,7 @@ internal sealed class WindowFrontend : IFrontend
         _renderer.Draw(world, Box);
         Raylib.EndDrawing();
         _sound?.Pump(world);
+        NativeChatter.Deliver();
         StartWanted();
     }
 

@@ -12,9 +12,14 @@ namespace Playtown.Desktop.Windowing;
 /// </summary>
 public static class WindowFrontendFactory
 {
-    /// <summary>Starts, on a worker, what the window will need first and takes long to load (the picture code).</summary>
+    /// <summary>Starts, on workers, what the window will need first and takes long to make (the picture code, the font).</summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
-    public static void WarmUp() => PictureStore.WarmUp();
+    public static void WarmUp()
+    {
+        PictureStore.WarmUp();
+        NativeChatter.Catch();
+        FontAtlas.StartLoading();
+    }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
     public static IFrontend Create(Options options, World world) => new WindowFrontend(options, world);
