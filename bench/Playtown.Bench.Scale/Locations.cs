@@ -30,15 +30,15 @@ public static class Locations
         var locations = library.BuildOrder.Where(name => IsLocation(assets, name)).ToList();
         Console.WriteLine($"Locations, headless (engine and game, no drawing), {MeasuredFrames} frames of 1/60 s; ms");
         Console.WriteLine();
-        Console.WriteLine("| location | extra items | load and start | frame mean | frame p99 | worst frame of the drop | peak memory |");
-        Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|");
+        Console.WriteLine("| location | extra items | load and start | frame mean | frame p99 | worst frame of the drop | pairs at rest | peak memory |");
+        Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|---:|");
         foreach (var name in locations)
             foreach (var n in extras)
             {
                 var line = RunChild(assets, name, n);
-                Console.WriteLine(line ?? $"| {name} | {n:N0} | failed | | | | |");
+                Console.WriteLine(line ?? $"| {name} | {n:N0} | failed | | | | | |");
             }
-        if (locations.Count == 0) Console.WriteLine("| (no location in the build order) | | | | | | |");
+        if (locations.Count == 0) Console.WriteLine("| (no location in the build order) | | | | | | | |");
     }
 
     /// <summary>A play location is a scene with a drag-and-drop controller.</summary>
@@ -86,7 +86,7 @@ public static class Locations
         var mean = frames.Average();
         var p99 = frames[(int)Math.Ceiling(frames.Count * 0.99) - 1];
         var peakMb = Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0);
-        Console.WriteLine($"| {name} | {extra:N0} | {loadMs:F0} | {mean:F3} | {p99:F3} | {drop} | {peakMb:F0} MB |");
+        Console.WriteLine($"| {name} | {extra:N0} | {loadMs:F0} | {mean:F3} | {p99:F3} | {drop} | {world.Physics.PairCount:N0} | {peakMb:F0} MB |");
         return 0;
     }
 

@@ -1,10 +1,11 @@
 using System.Diagnostics;
 using Playtown.Bench.Scale;
 
-// Our physics beside a peer engine's on the same workloads: the mean cost of one step, and the peer's over ours
-// (above 1: ours is faster). Each figure is the median of several rounds, each round on fresh worlds, the two
-// engines taking turns so that a busy moment of the machine falls on both.
-// Then every shipped location's frames, with and without extra items (Locations.cs).
+// Costs that must grow no faster than the number of things. First our physics beside a peer engine's on the
+// same workloads: the mean cost of one step, and the peer's over ours (above 1: ours is faster). Each figure
+// is the median of several rounds, each on fresh worlds, the two engines taking turns so that a busy moment
+// of the machine falls on both. Then every shipped location's frames, with and without extra items
+// (Locations.cs).
 var rounds = 5;
 var sizes = new[] { 100, 1000, 5000 };
 var (physics, locations) = (true, true);
@@ -42,45 +43,46 @@ static string FindAssets()
 
 static void ComparePhysics(int rounds, int[] sizes)
 {
-
-// Both engines' code is run once first, so that the just-in-time compiler has finished with it before any
-// figure is taken.
-foreach (var layout in new[] { Layout.Row, Layout.Piles })
-    foreach (var phase in new[] { Phase.Falling, Phase.Resting })
-        for (var k = 0; k < 3; k++)
-        {
-            var warm = new Workload(layout, phase, 200);
-            Measure(new OurPhysics(warm), warm);
-            Measure(new PeerPhysics(warm), warm);
-        }
-Thread.Sleep(500);
-
-Console.WriteLine($"Physics: one step of {Workload.Step} s, boxes of {Workload.Box} over one floor; median of {rounds} rounds (µs a step)");
-Console.WriteLine();
-Console.WriteLine("| workload | bodies | ours | peer | peer / ours | ours asleep | peer asleep | ours allocates a step |");
-Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|---:|");
-var slowest = double.MaxValue;
-foreach (var layout in new[] { Layout.Row, Layout.Piles })
-    foreach (var phase in new[] { Phase.Falling, Phase.Resting })
-        foreach (var n in sizes)
-        {
-            var w = new Workload(layout, phase, n);
-            var ours = new List<double>();
-            var peer = new List<double>();
-            Result? lastOurs = null, lastPeer = null;
-            for (var r = 0; r < rounds; r++)
+    // Both engines' code runs for a while first, and the machine is then left alone for a moment, so that the
+    // just-in-time compiler has finished its optimised versions before any figure is taken (on a busy machine
+    // it takes its time).
+    var warming = Stopwatch.StartNew();
+    while (warming.Elapsed < TimeSpan.FromSeconds(2))
+        foreach (var layout in new[] { Layout.Row, Layout.Piles })
+            foreach (var phase in new[] { Phase.Falling, Phase.Resting })
             {
-                lastOurs = Measure(new OurPhysics(w), w);
-                ours.Add(lastOurs.MicrosecondsPerStep);
-                lastPeer = Measure(new PeerPhysics(w), w);
-                peer.Add(lastPeer.MicrosecondsPerStep);
+                var warm = new Workload(layout, phase, 200);
+                Measure(new OurPhysics(warm), warm);
+                Measure(new PeerPhysics(warm), warm);
             }
-            var (o, p) = (Median(ours), Median(peer));
-            slowest = Math.Min(slowest, p / o);
-            Console.WriteLine($"| {w.Name} | {n:N0} | {o:F1} | {p:F1} | {p / o:F2} | {lastOurs!.Sleeping:N0} | {lastPeer!.Sleeping:N0} | {lastOurs.BytesPerStep:N0} B |");
-        }
-Console.WriteLine();
-Console.WriteLine($"Lowest ratio: {slowest:F2} ({(slowest >= 1 ? "ours at least as fast everywhere" : "the peer is faster somewhere")})");
+    Thread.Sleep(1000);
+
+    Console.WriteLine($"Physics: one step of {Workload.Step} s, boxes of {Workload.Box} over one floor; median of {rounds} rounds (µs a step)");
+    Console.WriteLine();
+    Console.WriteLine("| workload | bodies | ours | peer | peer / ours | ours asleep | peer asleep | ours allocates a step |");
+    Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|---:|");
+    var slowest = double.MaxValue;
+    foreach (var layout in new[] { Layout.Row, Layout.Piles })
+        foreach (var phase in new[] { Phase.Falling, Phase.Resting })
+            foreach (var n in sizes)
+            {
+                var w = new Workload(layout, phase, n);
+                var ours = new List<double>();
+                var peer = new List<double>();
+                Result? lastOurs = null, lastPeer = null;
+                for (var r = 0; r < rounds; r++)
+                {
+                    lastOurs = Measure(new OurPhysics(w), w);
+                    ours.Add(lastOurs.MicrosecondsPerStep);
+                    lastPeer = Measure(new PeerPhysics(w), w);
+                    peer.Add(lastPeer.MicrosecondsPerStep);
+                }
+                var (o, p) = (Median(ours), Median(peer));
+                slowest = Math.Min(slowest, p / o);
+                Console.WriteLine($"| {w.Name} | {n:N0} | {o:F1} | {p:F1} | {p / o:F2} | {lastOurs!.Sleeping:N0} | {lastPeer!.Sleeping:N0} | {lastOurs.BytesPerStep:N0} B |");
+            }
+    Console.WriteLine();
+    Console.WriteLine($"Lowest ratio: {slowest:F2} ({(slowest >= 1 ? "ours at least as fast everywhere" : "the peer is faster somewhere")})");
 }
 
 static Result Measure(IPhysicsRun run, Workload w)

@@ -24,6 +24,7 @@ public sealed class World
     private int _hierarchyVersion;
     private int _updateListVersion = -1;
     private int _drawOrderVersion = -1;
+    private int _drawListVersion = -1;
 
     public World(IRandom? random = null)
     {
@@ -120,14 +121,12 @@ public sealed class World
     /// </summary>
     public IReadOnlyList<SceneObject> ObjectsInDrawingOrder()
     {
-        if (_drawOrderVersion != _hierarchyVersion)
+        if (_drawListVersion != _hierarchyVersion)
         {
             _drawList.Clear();
-            _drawOrder.Clear();
             foreach (var root in Scenes.Active.RootObjects) DrawingOrder.Collect(root, _drawList);
             foreach (var root in Scenes.Kept.RootObjects) DrawingOrder.Collect(root, _drawList);
-            for (var i = 0; i < _drawList.Count; i++) _drawOrder[_drawList[i]] = i;
-            _drawOrderVersion = _hierarchyVersion;
+            _drawListVersion = _hierarchyVersion;
         }
         return _drawList;
     }
@@ -135,7 +134,14 @@ public sealed class World
     /// <summary>The place of an object in <see cref="ObjectsInDrawingOrder"/> (later draws on top); -1 when not loaded.</summary>
     public int DrawOrder(SceneObject obj)
     {
-        ObjectsInDrawingOrder();
+        // Indexed only when asked (a press, a dump), not for every frame's drawing.
+        if (_drawOrderVersion != _hierarchyVersion)
+        {
+            var list = ObjectsInDrawingOrder();
+            _drawOrder.Clear();
+            for (var i = 0; i < list.Count; i++) _drawOrder[list[i]] = i;
+            _drawOrderVersion = _hierarchyVersion;
+        }
         return _drawOrder.TryGetValue(obj, out var index) ? index : -1;
     }
 

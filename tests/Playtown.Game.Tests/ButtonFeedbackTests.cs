@@ -129,4 +129,23 @@ public sealed class ButtonFeedbackTests
         rock.World.Step(1);
         Assert.Equal(held, decoration.Rotation, 3);
     }
+
+    [Fact]
+    public void A_tapped_prop_wobbles_and_settles_back_at_its_own_angle_even_when_tapped_again_mid_swing()
+    {
+        var (play, prop, button, _) = Prop("Play", -1);
+        prop.LocalRotation = 10;
+        var answer = prop.AddComponent<TapSound>();
+        answer.wobble = 6;
+        button.targetObject = prop;
+        prop.Tag = "PickingSpot"; // a prop on the wall, not a thing to carry off
+        play.Tap(200, 100);
+        play.Run(0.1f);
+        Assert.NotEqual(10, prop.LocalRotation);
+        play.Tap(200, 100);
+        play.Run(0.3f);
+        play.Tap(200, 100);
+        play.Run(0.8f);
+        Assert.Equal(10, prop.LocalRotation, 3);
+    }
 }

@@ -24,6 +24,10 @@ public sealed class LoadingScreenTests
 
         game.Run(0.75f);
         Assert.InRange(fader.Color.A, 0.3f, 0.8f);
+        // The fader takes the taps of a child who presses again: nothing starts twice.
+        game.Audio.Stop("Clicked");
+        game.Tap(960, 580);
+        Assert.DoesNotContain("Clicked", game.Sounding());
         game.RunUntilScene("1.Loading");
         Assert.Equal(1.5f, game.World.Time.Time - clicked, 0.05f);
 
@@ -79,6 +83,29 @@ public sealed class LoadingScreenTests
         game.RunUntilScene("1.Loading");
         game.RunUntilScene("0.MainMenu");
         Assert.Empty(game.Errors);
+    }
+
+    [Theory]
+    [InlineData("back key")]
+    [InlineData("nobody")]
+    public void The_card_also_goes_with_the_back_key_or_by_itself_after_ten_seconds(string who)
+    {
+        var game = new ShippedGame("0.MainMenu", ShippedGame.ConsentGiven());
+        game.Run(0.6f);
+        game.Tap("Canvas/Play");
+        game.RunUntilScene("1.Loading");
+        game.Run(2.1f);
+        Assert.True(game.Get(Card).ActiveInHierarchy);
+        if (who == "back key") game.Back();
+        else
+        {
+            game.Run(9.5f);
+            Assert.True(game.Get(Card).ActiveInHierarchy);
+            game.Run(0.6f);
+        }
+        Assert.False(game.Get(Card).ActiveInHierarchy);
+        Assert.Equal(1, game.World.Time.TimeScale);
+        game.RunUntilScene("2.Selection", limit: 2.2f);
     }
 
     [Fact]

@@ -144,6 +144,12 @@ public sealed class MainMenuTests
         Assert.True(gate.IsOpen);
         Assert.Contains("For grown-ups: what is ", game.Get<Engine.UI.Text>("Canvas/Gate/Panel/Box/Question").Value);
 
+        // The back key puts the gate away, and opens nothing else; Rate asks a new sum.
+        game.Back();
+        Assert.False(gate.IsOpen);
+        Assert.False(game.Get("Canvas/Exit Panel").ActiveSelf);
+        game.Tap("Canvas/Rate");
+
         // A grown-up reads the sum and answers it.
         var answer = gate.expected;
         game.Tap(keys[answer / 10]);

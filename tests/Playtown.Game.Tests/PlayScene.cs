@@ -26,11 +26,12 @@ internal sealed class PlayScene
     /// <param name="bandBottom">Bottom line of the floor band, canvas y.</param>
     /// <param name="left">Left edge of the play area, canvas x.</param>
     /// <param name="right">Right edge of the play area, canvas x.</param>
-    public PlayScene(float bandTop = -100, float bandBottom = -400, float left = -800, float right = 800)
+    /// <param name="sceneName">The scene's name, for behaviour that one location has (the boutique's).</param>
+    public PlayScene(float bandTop = -100, float bandBottom = -400, float left = -800, float right = 800, string sceneName = "Test")
     {
         ResetClassWideState();
         World = new World();
-        var scene = World.Scenes.CreateEmpty();
+        var scene = World.Scenes.CreateEmpty(sceneName);
 
         // The controller comes first in scene order, so a drop and the dropped item's ground search share a frame.
         Drag = scene.CreateObject("DragAndDrop").AddComponent<DragAndDropKovix>();

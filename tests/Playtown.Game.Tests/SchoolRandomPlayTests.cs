@@ -64,6 +64,12 @@ public sealed class SchoolRandomPlayTests(ITestOutputHelper output)
         Assert.True(faults.Count == 0, $"seed {seed}, after {actions} actions:\n" + string.Join("\n", faults));
     }
 
+    /// <summary>Where a character may rest besides the floor and tables: its grid, a chair it sits on, a slide.</summary>
+    private static bool IsCharacterPlace(SceneObject parent, CharacterController c) =>
+        (parent.Tag == Tags.GridCollider && c.isPanel && CharacterController.Fits(parent.Name, c.Owner.Name))
+        || (parent.Tag == Tags.Chair && c.sitOnChair)
+        || parent.Tag == Tags.SlideCollider;
+
     private static Vector2 Anywhere(Random r) => new(r.NextSingle() * 1920, r.NextSingle() * 1080);
 
     private static Vector2 OffAnEdge(Random r) => r.Next(4) switch
@@ -94,7 +100,10 @@ public sealed class SchoolRandomPlayTests(ITestOutputHelper output)
             }
             if (Body(o).GravityScale != 0 || Body(o).Velocity != Vector2.Zero) Fault($"moves (gravity {Body(o).GravityScale}, velocity {Body(o).Velocity})");
             if (!Collider(o).Enabled) Fault("cannot be touched: its collider is off");
-            if (Vector3.Distance(o.LocalScale, g.myLocalScale) > 1e-3f) Fault($"is at scale {o.LocalScale}, not {g.myLocalScale}");
+            var character = o.GetComponent<CharacterController>();
+            // A seated character takes the chair's size for its kind (with no depth scale).
+            if (character is not { sitOnChair: true } && Vector3.Distance(o.LocalScale, g.myLocalScale) > 1e-3f)
+                Fault($"is at scale {o.LocalScale}, not {g.myLocalScale}");
             // Within the room, where the child can scroll to it and touch it.
             var inRoom = school.RoomPosition(o);
             if (MathF.Abs(inRoom.X) > room.X || MathF.Abs(inRoom.Y) > room.Y) Fault($"lies outside the room, at {inRoom}");
@@ -121,13 +130,12 @@ public sealed class SchoolRandomPlayTests(ITestOutputHelper output)
             {
                 if (!GroundLimits.OnGroundCheck(at)) Fault($"is a free thing off the floor band, at y {at.Y:0.00}");
             }
-            else if (g.pickedBy is { } holder && parent == holder.Owner)
+            else if (parent.GetComponent<ItemPickController>() is { } holder)
             {
-                // Held in a character's hand (or on its head): that is a place too.
+                if (g.pickedBy != holder) Fault($"lies in {holder.myParentCharcter?.Owner.Name}'s {parent.Name}, which does not hold it");
             }
-            else if (parent.GetComponent<ChairColliderController>() is not null || parent.Tag == Tags.GridCollider)
+            else if (character is not null && IsCharacterPlace(parent, character))
             {
-                // A character seated, or back in its grid of the character panel.
             }
             else if (parent.GetComponent<ItemPlace>() is null && !NameParts.In(parent, NameParts.Table))
             {

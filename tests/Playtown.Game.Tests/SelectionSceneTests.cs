@@ -64,6 +64,34 @@ public sealed class SelectionSceneTests
         Assert.Equal(-90, lever.LocalRotation, 1);
     }
 
+    [Theory]
+    [InlineData("0.MainMenu")]
+    [InlineData("1.Loading")]
+    [InlineData("2.Selection")]
+    public void Every_prop_a_child_can_tap_answers_with_a_sound_and_a_movement(string scene)
+    {
+        var game = new ShippedGame(scene, ShippedGame.ConsentGiven());
+        if (scene == "1.Loading") LoadingScene.sceneInd = 2;
+        game.Run(0.6f);
+        var props = game.World.FindAll<MyButton>().Select(b => b.Owner.Path).ToList();
+        Assert.NotEmpty(props);
+        foreach (var path in props)
+        {
+            if (scene == "2.Selection") game.ShowOnScreen(path);
+            var prop = game.Get(path);
+            var (scale, angle) = (prop.LocalScale, prop.LocalRotation);
+            foreach (var s in game.Audio.sounds.Skip(1)) s.source?.Stop();
+            game.Tap(path);
+            Assert.True(prop.LocalScale != scale || prop.LocalRotation != angle, $"{path} did not move");
+            var sound = prop.GetComponent<TapSound>()?.sound;
+            Assert.True(sound is { Length: > 0 } && game.Sounding().Contains(sound), $"{path} made no sound");
+            game.Run(1f);
+            Assert.Equal(scale, prop.LocalScale);
+            if (prop.GetComponent<ButtonEffect>() is null) Assert.Equal(angle, prop.LocalRotation, 3);
+        }
+        Assert.Empty(game.Errors);
+    }
+
     [Fact]
     public void Only_locations_in_the_build_order_open_their_door_and_their_entry_goes_through_the_loading_screen()
     {
@@ -76,6 +104,7 @@ public sealed class SelectionSceneTests
             Assert.Equal(open, entry.GetComponent<Button>()!.Interactable);
             Assert.Equal(open, entry.door!.Interactable);
             Assert.Equal(!open, entry.closedSign!.ActiveSelf);
+            Assert.Equal(open, entry.openSign!.ActiveSelf);
         }
 
         // A sleeping shop keeps its door shut under a tap, and its entry does nothing.

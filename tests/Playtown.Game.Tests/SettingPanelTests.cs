@@ -58,7 +58,8 @@ public sealed class SettingPanelTests
         Assert.True(GameManager.Instance.forUI);
         Assert.True(play.World.Find(Root + "/Panel")!.ActiveSelf);
         Assert.Equal(["Clicked", "Music", "Trimmer"], play.World.Audio.Voices.Select(v => v.ClipName).Order());
-        Assert.Equal(["Music"], Sounding(play));
+        // The gear's own click is heard; the effects wait.
+        Assert.Equal(["Clicked", "Music"], Sounding(play));
 
         var fallingAt = falling.Position;
         var angle = rocking.Rotation;

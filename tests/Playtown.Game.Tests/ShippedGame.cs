@@ -112,9 +112,9 @@ internal sealed class ShippedGame
         for (var i = 0; i < 10; i++)
         {
             var x = ScreenOf(obj).X;
-            if (x is > 200 and < 1720) return;
+            if (x is > 40 and < 1880) return;
             var by = Math.Clamp(960 - x, -1200, 1200);
-            Drag(new Vector2(960 - by / 2, 700), new Vector2(960 + by / 2, 700), 1.2f);
+            Drag(new Vector2(960 - by / 2, 560), new Vector2(960 + by / 2, 560), 1.2f);
             Run(1.5f);
         }
         Assert.Fail($"{path} could not be brought on screen");

@@ -19,6 +19,7 @@ public class SoundOutputTests
             "DoorOpen", "DoorClose", "Bin", "Eating", "Drinking", "ToyCar", "Swing", "Drum", "RocketMove",
             "PartyPoper", "ChalkDraw", "DusterWipe", "CarHorn", "CrabClick", "BallThrow", "CanHit", "Sizzle",
             "IceCreamMachine", "JuiceMachine", "ClockChime", "PlaneBuzz", "Bubbles",
+            "BirdChirp", "LeafRustle", "Boing",
         ];
         Assert.Equal(expected.Order(StringComparer.Ordinal), SoundCatalog.All.Select(r => r.Name).Order(StringComparer.Ordinal));
     }

@@ -6,6 +6,7 @@ using Playtown.SoundMaker.Recipes.Items;
 using Playtown.SoundMaker.Recipes.Machines;
 using Playtown.SoundMaker.Recipes.Play;
 using Playtown.SoundMaker.Recipes.School;
+using Playtown.SoundMaker.Recipes.Street;
 using Playtown.SoundMaker.Recipes.Ui;
 
 namespace Playtown.SoundMaker;
@@ -52,6 +53,9 @@ public static class SoundCatalog
         new ClockChimeRecipe(),
         new PlaneBuzzRecipe(),
         new BubblesRecipe(),
+        new BirdChirpRecipe(),
+        new LeafRustleRecipe(),
+        new BoingRecipe(),
     ];
 
     public static SoundRecipe Named(string name)

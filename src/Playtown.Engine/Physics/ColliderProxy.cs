@@ -50,9 +50,6 @@ internal sealed class ColliderProxy
     /// <summary>The step whose pair search it takes part in (it was awake when the search began).</summary>
     public long SearchStep = -1;
 
-    /// <summary>Unregistered: its pairs end at the start of the next step.</summary>
-    public bool Removed;
-
     /// <summary>The reports its object's components listen to, as of <see cref="ListenersVersion"/> of the tree.</summary>
     public FrequentCalls Listeners;
     public int ListenersVersion = -1;

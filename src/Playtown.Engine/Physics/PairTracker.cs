@@ -14,7 +14,16 @@ internal sealed class Pair
 {
     public ColliderProxy A = null!;
     public ColliderProxy B = null!;
+    public BoxCollider ACollider = null!;
+    public BoxCollider BCollider = null!;
     public PairKind Kind;
+
+    // Who on each side listens to what, as of the tree when the pair was last sorted (see PairTracker.Classify),
+    // kept on the pair so that a step's many continue reports read one object each.
+    public FrequentCalls ACalls;
+    public FrequentCalls BCalls;
+    public (Component Component, FrequentCalls Calls)[] AListening = [];
+    public (Component Component, FrequentCalls Calls)[] BListening = [];
     public long Key;
 
     /// <summary>The last step in which a moving side saw the two touch; a pair of two still sides keeps its own.</summary>
@@ -74,6 +83,7 @@ internal sealed class PairTracker
         }
         pair = _spare.Count > 0 ? _spare.Pop() : new Pair();
         (pair.A, pair.B, pair.Kind, pair.Key, pair.SeenStep, pair.BeganStep) = (a, b, kind, key, step, step);
+        (pair.ACollider, pair.BCollider) = (a.Collider, b.Collider);
         _byKey.Add(key, pair);
         pair.ListIndex = _live.Count;
         _live.Add(pair);
@@ -151,7 +161,8 @@ internal sealed class PairTracker
         }
         foreach (var pair in _ended)
         {
-            pair.A = pair.B = null!;
+            (pair.A, pair.B, pair.ACollider, pair.BCollider) = (null!, null!, null!, null!);
+            (pair.AListening, pair.BListening) = ([], []);
             _spare.Push(pair);
         }
         _ended.Clear();
@@ -170,8 +181,9 @@ internal sealed class PairTracker
         {
             var pair = _heard[i];
             var phase = pair.BeganStep == step ? ReportPhase.Enter : ReportPhase.Stay;
-            Send(pair.A, pair.B, pair.Kind, phase);
-            Send(pair.B, pair.A, pair.Kind, phase);
+            var call = CallOf(pair.Kind, phase);
+            if ((pair.ACalls & call) != 0) Send(pair.AListening, _heardVersion, pair.ACollider, pair.BCollider, pair.Kind, phase, call);
+            if ((pair.BCalls & call) != 0) Send(pair.BListening, _heardVersion, pair.BCollider, pair.ACollider, pair.Kind, phase, call);
         }
     }
 
@@ -181,7 +193,9 @@ internal sealed class PairTracker
         var kindCalls = pair.Kind == PairKind.Overlap
             ? FrequentCalls.TriggerEnter | FrequentCalls.TriggerStay | FrequentCalls.TriggerExit
             : FrequentCalls.CollisionEnter | FrequentCalls.CollisionStay | FrequentCalls.CollisionExit;
-        if (((Listeners(pair.A) | Listeners(pair.B)) & kindCalls) == 0) return;
+        var (a, b) = (Listeners(pair.A), Listeners(pair.B));
+        if (((a | b) & kindCalls) == 0) return;
+        (pair.ACalls, pair.BCalls, pair.AListening, pair.BListening) = (a, b, pair.A.Listening, pair.B.Listening);
         pair.HeardIndex = _heard.Count;
         _heard.Add(pair);
     }
@@ -190,18 +204,24 @@ internal sealed class PairTracker
     private void Send(ColliderProxy self, ColliderProxy other, PairKind kind, ReportPhase phase)
     {
         var call = CallOf(kind, phase);
-        if ((Listeners(self) & call) == 0) return;
-        // The listeners as the tree stood when the report began: a report that changes the tree gets a new list
-        // made, this one stays as it is, so every listener present now is called once.
-        var listening = self.Listening;
-        var obj = self.Collider.Owner;
-        var version = _world.HierarchyVersion;
+        if ((Listeners(self) & call) != 0) Send(self.Listening, _world.HierarchyVersion, self.Collider, other.Collider, kind, phase, call);
+    }
+
+    /// <summary>
+    /// Calls the listeners as the tree stood when they were listed (at <paramref name="listedAt"/>): a report
+    /// that changes the tree gets a new list made, this one stays as it is, so every listener present then is
+    /// called once, and none on an object that has gone or been switched off since.
+    /// </summary>
+    private void Send((Component Component, FrequentCalls Calls)[] listening, int listedAt, BoxCollider self, BoxCollider other,
+        PairKind kind, ReportPhase phase, FrequentCalls call)
+    {
+        var version = listedAt;
         foreach (var (c, calls) in listening)
         {
             if ((calls & call) == 0 || c.IsDestroyed) continue;
             // A report that changed the tree may have taken the object away.
-            if (_world.HierarchyVersion != version && !Receives(obj)) break;
-            _call.Run(c, other.Collider, kind, phase);
+            if (_world.HierarchyVersion != version && !Receives(self.Owner)) break;
+            _call.Run(c, other, kind, phase);
         }
     }
 

@@ -20,7 +20,6 @@ public sealed partial class PhysicsWorld
         if (c.Proxy is not { } proxy) return;
         RemoveFromList(proxy);
         proxy.Body?.Wake();
-        proxy.Removed = true;
         _removed.Add(proxy);
         c.Proxy = null;
         c.RegisteredWith = null;

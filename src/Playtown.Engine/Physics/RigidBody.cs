@@ -97,7 +97,8 @@ public sealed class RigidBody : Component
         WokenStep = RegisteredWith?.StepCount ?? -1;
     }
 
-    internal void SetVelocityQuietly(Vector2 v) => _velocity = v;
+    internal void SetVelocityQuietly(Vector2 v) =>
+        _velocity = new Vector2(float.IsFinite(v.X) ? v.X : 0f, float.IsFinite(v.Y) ? v.Y : 0f);
 
     protected internal override void OnEnable()
     {

@@ -1,3 +1,4 @@
+using Playtown.Engine.Input;
 using Playtown.Engine.Scene;
 using Playtown.Engine.UI;
 
@@ -105,7 +106,8 @@ public sealed class ZentaAdsNetwork : Component
     {
         if (!IsShowing) return;
         _shownFor += World.Time.UnscaledDeltaTime;
-        if (_shownFor >= closesAfter) CloseAd();
+        // The back key puts the card away like the close button.
+        if (_shownFor >= closesAfter || World.Input.KeyWentDown(Key.Escape)) CloseAd();
     }
 
     // Locations in the build order, in turn, never the one the child is on the way to.
@@ -113,10 +115,11 @@ public sealed class ZentaAdsNetwork : Component
     {
         var order = World.Scenes.BuildOrder;
         var going = LoadingScene.sceneInd >= 0 && LoadingScene.sceneInd < order.Count ? order[LoadingScene.sceneInd] : null;
-        for (var tried = 0; tried < invitations.Length; tried++)
+        var all = invitations ?? [];
+        for (var tried = 0; tried < all.Length; tried++)
         {
-            var i = (_next + tried) % invitations.Length;
-            var inv = invitations[i];
+            var i = (_next + tried) % all.Length;
+            var inv = all[i];
             if (inv is null || inv.picture is null || World.Scenes.IndexOf(inv.sceneName) < 0 || inv.sceneName == going) continue;
             _next = i + 1;
             return inv;

@@ -48,6 +48,8 @@ public sealed class CharacterController : Component
     [RuntimeState] private BoxCollider? myCollider;
     [RuntimeState] private Vector3 myScale;
     [RuntimeState] private bool started;
+    [RuntimeState] private ShelfColliderController? leftShelf;
+    [RuntimeState] private FridgeColliderController? leftHolder;
 
     protected override void Start()
     {
@@ -105,6 +107,7 @@ public sealed class CharacterController : Component
 
         chairCollider = seat;
         seat.Enabled = false;
+        LeaveSlot();
 
         if (chair.GetComponent<ChairColliderController>() is { } script)
         {
@@ -137,6 +140,7 @@ public sealed class CharacterController : Component
             return;
         }
         drag!.draggedObject = null;
+        LeaveSlot();
         Owner.SetParent(area, keepWorldPosition: true);
         var g = GetComponent<GroundDetect>();
         if (g is not null) Owner.LocalScale = g.myLocalScale;
@@ -156,6 +160,7 @@ public sealed class CharacterController : Component
     private void Slide(SceneObject slide)
     {
         drag!.draggedObject = null;
+        LeaveSlot();
         Owner.SetParent(slide, keepWorldPosition: true);
         Rest();
         SetTrigger();
@@ -213,6 +218,35 @@ public sealed class CharacterController : Component
                 back.LocalScale = new Vector3(1, 1, 0);
             }
         }
+    }
+
+    /// <summary>
+    /// A character let go over a shelf may have settled into a slot in the same step; moving on to a chair,
+    /// grid or slide frees the slot, as a pick-up would, so it does not stay taken by someone elsewhere. The
+    /// slot is freed after this step's reports, or the report of the slot still touching would take the
+    /// character straight back.
+    /// </summary>
+    private void LeaveSlot()
+    {
+        if (GetComponent<GroundDetect>() is not { } g) return;
+        if (g.myShelf is null && g.myfridgeShelf is null) return;
+        leftShelf = g.myShelf;
+        leftHolder = g.myfridgeShelf;
+        g.myShelf = null;
+        g.myfridgeShelf = null;
+        Invoke(nameof(FreeLeftSlot), 0);
+    }
+
+    public void FreeLeftSlot()
+    {
+        if (leftShelf is { IsDestroyed: false } shelf)
+        {
+            if (shelf.Owner.GetComponent<BoxCollider>() is { } slotCollider) slotCollider.IsTrigger = false;
+            shelf.isBusy = false;
+        }
+        if (leftHolder is { IsDestroyed: false } holder) holder.isBusy = false;
+        leftShelf = null;
+        leftHolder = null;
     }
 
     /// <summary>Held still where it is: no gravity, no speed, grounded.</summary>

@@ -15,19 +15,10 @@ namespace Playtown.Game;
 /// </summary>
 public sealed class ItemPickController : Component
 {
-    public const string EatableTag = Tags.EatAbleItem;
-    public const string MouthMark = NameParts.Mouth;
-    public const string FillingMark = NameParts.Filling;
-
-    /// <summary>The scene that shows held things at their worn size, and a cap's back part behind the head.</summary>
-    public const string BoutiqueScene = SceneNames.Boutique;
-
     private const float TakeSeconds = 0.3f;
     private const float EatSeconds = 1f;
     private const float RegenerateAfter = 1.5f;
     private const int GrowBackAfter = 2;
-
-    private static readonly IReadOnlyList<string> DrinkMarks = NameParts.Drinks;
 
     public PickHolderType pickHolderType;
 
@@ -46,7 +37,7 @@ public sealed class ItemPickController : Component
     protected override void OnValidate()
     {
         if (myParentCharcter is null) Owner.World?.Log.Error("Character Not Define");
-        if (Owner.Name.Contains(MouthMark, StringComparison.Ordinal)) pickHolderType = PickHolderType.mouth;
+        if (NameParts.In(Owner, NameParts.Mouth)) pickHolderType = PickHolderType.mouth;
     }
 
     private bool OwnerInPanel => myParentCharcter is { isPanel: true };
@@ -72,7 +63,7 @@ public sealed class ItemPickController : Component
             if (letGoHere) Take(item, g);
             return;
         }
-        if (pickHolderType == PickHolderType.mouth && item.Tag == EatableTag && letGoHere) Eat(item, g);
+        if (pickHolderType == PickHolderType.mouth && item.Tag == Tags.EatAbleItem && letGoHere) Eat(item, g);
     }
 
     protected override void OnTriggerExit(BoxCollider other)
@@ -95,7 +86,7 @@ public sealed class ItemPickController : Component
         if (item.GetComponent<BoxCollider>() is { } collider) collider.IsTrigger = true;
         Hold(item);
         item.LocalPosition = Vector3.Zero;
-        if (World.ActiveScene.Name == BoutiqueScene)
+        if (World.ActiveScene.Name == SceneNames.Boutique)
             item.TweenScale(new Vector3(1, 1, 0), TakeSeconds).OnComplete(() => PutBackPartBehindHead(item));
         g.pickedBy = this;
         g.isGrounded = true;
@@ -128,7 +119,7 @@ public sealed class ItemPickController : Component
             runner.StartSequence(GenerateAgain(food, g));
         }
 
-        var sound = IsDrink(food.Name) ? "Drinking" : "Eating";
+        var sound = NameParts.IsDrink(food.Name) ? "Drinking" : "Eating";
         AudioManager.instance?.Play(sound);
         food.TweenScale(Vector3.Zero, EatSeconds).OnComplete(() =>
         {
@@ -138,16 +129,9 @@ public sealed class ItemPickController : Component
         });
     }
 
-    public static bool IsDrink(string name)
-    {
-        foreach (var mark in DrinkMarks)
-            if (name.Contains(mark, StringComparison.Ordinal)) return true;
-        return false;
-    }
-
     private static void EmptyFilling(SceneObject drink)
     {
-        if (drink.ChildCount == 0 || !drink.GetChild(0).Name.Contains(FillingMark, StringComparison.Ordinal)) return;
+        if (drink.ChildCount == 0 || !NameParts.In(drink.GetChild(0), NameParts.Filling)) return;
         for (var i = 0; i < 3 && i < drink.ChildCount; i++)
             if (drink.GetChild(i).GetComponent<Image>() is { } image) image.FillAmount = 0;
     }

@@ -38,7 +38,7 @@ public sealed class AudioManager : Component
                 Loop = s.loop,
                 PlayOnAwake = s.playOnAwake,
                 // The music runs on while the game is paused and keeps its own volume.
-                IgnorePause = i == 0,
+                IgnorePause = i == 0 || s.ignorePause,
                 IgnoreMasterVolume = i == 0,
             };
             Owner.AddComponent(player);

@@ -18,6 +18,9 @@ public sealed class Sound
     public bool loop;
     public bool playOnAwake;
 
+    /// <summary>Sounds through the global pause, like the music: the click of a panel that has just paused the game.</summary>
+    public bool ignorePause;
+
     /// <summary>The player made for this entry when the manager starts.</summary>
     [RuntimeState]
     public AudioSource? source;

@@ -6,7 +6,7 @@ namespace Playtown.Game;
 /// <summary>
 /// The control beside a door of the street that enters its location through the loading screen. The location
 /// is named, not numbered: its build index is looked up when the street opens, and a location that is not in
-/// the build order yet keeps its door shut, its entry off and its sleeping sign up.
+/// the build order yet keeps its door shut, its entry off and its sleeping sign up; an open one lights its sign.
 /// </summary>
 public sealed class LocationEntry : Component
 {
@@ -18,6 +18,9 @@ public sealed class LocationEntry : Component
 
     /// <summary>Shown over the shut door of a location that is not there yet.</summary>
     public SceneObject? closedSign;
+
+    /// <summary>Shown over the door of a location that is open.</summary>
+    public SceneObject? openSign;
 
     /// <summary>The location's build index; −1 while it is not in the build order.</summary>
     [RuntimeState]
@@ -35,6 +38,7 @@ public sealed class LocationEntry : Component
         if (GetComponent<Button>() is { } entry) entry.Interactable = open;
         if (door is not null) door.Interactable = open;
         closedSign?.SetActive(!open);
+        openSign?.SetActive(open);
         if (!open) World.Log.Info($"The street's door to {sceneName} stays shut: it is not in the build order yet");
     }
 

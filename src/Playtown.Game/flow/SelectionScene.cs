@@ -24,7 +24,7 @@ public sealed class SelectionScene : Component
 
     public void DoorClicked(int ind)
     {
-        if (ind < 0 || ind >= doors.Length || doors[ind] is not { doorOpen: { } open, doorClose: { } shut })
+        if (doors is null || ind < 0 || ind >= doors.Length || doors[ind] is not { doorOpen: { } open, doorClose: { } shut })
         {
             World.Log.Error("Index Not Matched");
             return;

@@ -88,9 +88,13 @@ public sealed partial class GroundDetect
     /// <summary>On its way out through the bin (its collider is off until it is back): no place may take it.</summary>
     private bool InBin => GetComponent<BoxCollider>() is { Enabled: false };
 
+    /// <summary>A character that the same step put into its grid, onto a chair or down a slide stays there.</summary>
+    private bool PlacedCharacter =>
+        GetComponent<CharacterController>() is { } c && (c.isPanel || c.sitOnChair || Owner.Parent?.Tag == Tags.SlideCollider);
+
     private void SettleInto(FridgeColliderController fridge)
     {
-        if (InAPlace || InBin) return;
+        if (InAPlace || InBin || PlacedCharacter) return;
         RemoveGravity();
         Owner.SetParent(fridge.Owner, keepWorldPosition: true);
         myfridgeShelf = fridge;
@@ -101,7 +105,7 @@ public sealed partial class GroundDetect
 
     private void SettleOnShelf(ShelfColliderController shelf, BoxCollider slotCollider)
     {
-        if (InAPlace || InBin) return;
+        if (InAPlace || InBin || PlacedCharacter) return;
         RemoveGravity();
         Owner.SetParent(slotCollider.Owner, keepWorldPosition: true);
         myShelf = shelf;

@@ -108,7 +108,7 @@ public sealed class FoodPointRunTests(VirtualScreen screen) : IDisposable
         var boy = final.ObjectNamed("Boy_C_");
         Assert.Equal(Room + "/Items", final.ParentPath(boy));
         var apple = final.ObjectNamed("Apple");
-        Assert.EndsWith("Boy_C_/Face_Mouth", final.ParentPath(apple));
+        Assert.EndsWith("Boy_C_/Head/Face_Mouth", final.ParentPath(apple));
         Assert.False(apple.Component("BoxCollider").GetProperty("Enabled").GetBoolean());
         Assert.True(apple.GetProperty("scale")[0].GetDouble() < 0.9);
 
