@@ -39,13 +39,24 @@ public sealed class PictureStore(int workers, RasterCache? cache = null) : IDisp
     private int _writeProblems;
     private readonly TaskScheduler _scheduler = new ConcurrentExclusiveSchedulerPair(TaskScheduler.Default, Math.Max(1, workers)).ConcurrentScheduler;
     private readonly List<Task> _background = [];
-    // Reads wait for the warm-up, so the libraries' first-use set-up never runs on two threads at once.
-    private readonly Task _ready = WarmUp();
+    // Reads wait for the warm-up, so the libraries' first-use set-up never runs on two threads at once. With a
+    // cache it starts only when a picture must really be drawn: a start that finds all its pictures in the
+    // cache never loads the SVG libraries at all (time and memory). Without one it starts at once.
+    private readonly Lazy<Task> _warmUp = WarmUpFor(cache);
+    private Task _ready => _warmUp.Value;
 
     /// <summary>Workers enough to keep the main thread's core free, and few enough to keep the memory of big rasters in bounds.</summary>
     public static int DefaultWorkers => Math.Clamp(Environment.ProcessorCount - 1, 1, 8);
 
     public int Workers { get; } = Math.Max(1, workers);
+
+
+    private static Lazy<Task> WarmUpFor(RasterCache? cache)
+    {
+        var warmUp = new Lazy<Task>(WarmUp);
+        if (cache is null) _ = warmUp.Value;
+        return warmUp;
+    }
 
     /// <summary>
     /// Starts loading and compiling the picture code on a worker, once a process, so that it is ready by the
@@ -164,7 +175,7 @@ public sealed class PictureStore(int workers, RasterCache? cache = null) : IDisp
         Task[] running;
         lock (_background)
         {
-            running = warmUp ? [.. _background, _ready] : [.. _background];
+            running = warmUp && _warmUp.IsValueCreated ? [.. _background, _ready] : [.. _background];
             _background.Clear();
         }
         Task.WaitAll(running);

@@ -154,6 +154,7 @@ internal sealed class Renderer : IDisposable
         var sprites = ScenePictures.Collect(roots, world.Assets);
         _textures.Prepare(sprites, scale);
         var freed = _textures.KeepOnly(sprites);
+        if (freed > 0) MemoryGiveBack.AfterSceneChange();
         world.Log.Info($"Pictures of {world.ActiveScene.Name}: {_textures.LastPrepared} drawn as it opened, {freed} of the scene before freed");
     }
 

@@ -19,7 +19,12 @@ internal sealed class TextureCache(Log log, PictureStore pictures) : IDisposable
     private const double UploadBudgetMs = 6;
 
     private readonly Dictionary<Sprite, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    // Rasters uploaded ahead are garbage at once; past this many bytes of them the collector is asked in, so a
+    // big scene's pictures are not in memory twice over (as rasters and as textures) when its upload ends.
+    private const long CollectAfterBytes = 24L << 20;
+
     private readonly Queue<(Sprite Sprite, RasterImage? Image, string? Error)> _madeAhead = new();
+    private long _uploadedSinceCollect;
     private Task<(Sprite, RasterImage?, string?)[]>? _ahead;
     private float _aheadScale;
     private Texture2D? _checker;
@@ -139,6 +144,10 @@ internal sealed class TextureCache(Log log, PictureStore pictures) : IDisposable
             // Drawn meanwhile, since it showed: the one made ahead is not needed.
             if (_entries.ContainsKey(sprite)) continue;
             Keep(sprite, _aheadScale, image, error);
+            _uploadedSinceCollect += image?.Pixels.Length ?? 0;
+            if (_uploadedSinceCollect < CollectAfterBytes) continue;
+            _uploadedSinceCollect = 0;
+            MemoryGiveBack.Collect();
         }
     }
 

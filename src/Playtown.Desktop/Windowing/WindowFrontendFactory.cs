@@ -12,11 +12,10 @@ namespace Playtown.Desktop.Windowing;
 /// </summary>
 public static class WindowFrontendFactory
 {
-    /// <summary>Starts, on workers, what the window will need first and takes long to make (the picture code, the font).</summary>
+    /// <summary>Starts, on a worker, what the window will need first and takes long to make (the font).</summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
     public static void WarmUp()
     {
-        PictureStore.WarmUp();
         NativeChatter.Catch();
         FontAtlas.StartLoading();
     }
