@@ -10,7 +10,7 @@ namespace Playtown.Desktop.Rendering;
 /// With a <see cref="RasterCache"/> a picture drawn at a size in an earlier run is read back instead of drawn,
 /// and read-ahead only reads the files' bytes: most starts then never parse an SVG at all.
 /// </summary>
-public sealed class PictureStore(int workers, RasterCache? cache = null) : IDisposable
+public sealed class PictureStore(int workers, RasterCache? cache = null, int writeDelayMs = 0) : IDisposable
 {
     // A little of everything the game's pictures use, so that the parser and the drawing are loaded and
     // compiled before the first real picture needs them.
@@ -36,6 +36,9 @@ public sealed class PictureStore(int workers, RasterCache? cache = null) : IDisp
     // What each file held when it was first read: the picture is parsed from it and the cache keyed by it.
     private readonly ConcurrentDictionary<string, Lazy<(byte[]? Content, string? Error)>> _contents = new(StringComparer.Ordinal);
     private readonly ConcurrentQueue<string> _notes = new();
+    // Rasters started before anyone asked (the first scene's, while the window opens), each made once,
+    // whoever comes first: the early worker or the frame that needs it.
+    private readonly ConcurrentDictionary<(string, int, int, bool), Lazy<(RasterImage?, string?)>> _early = new();
     private int _writeProblems;
     private readonly TaskScheduler _scheduler = new ConcurrentExclusiveSchedulerPair(TaskScheduler.Default, Math.Max(1, workers)).ConcurrentScheduler;
     private readonly List<Task> _background = [];
@@ -54,7 +57,8 @@ public sealed class PictureStore(int workers, RasterCache? cache = null) : IDisp
     private static Lazy<Task> WarmUpFor(RasterCache? cache)
     {
         var warmUp = new Lazy<Task>(WarmUp);
-        if (cache is null) _ = warmUp.Value;
+        // With no cache, or one with nothing in it yet (a first run), every picture will be drawn: warm at once.
+        if (cache is null || cache.IsEmpty) _ = warmUp.Value;
         return warmUp;
     }
 
@@ -130,8 +134,75 @@ public sealed class PictureStore(int workers, RasterCache? cache = null) : IDisp
         return notes;
     }
 
+    // Written by one worker of its own, after the frame that needed the pictures: a start with an empty cache
+    // draws no slower for filling it.
+    private readonly ConcurrentQueue<(string Key, RasterImage Image)> _toWrite = new();
+    private readonly object _writerLock = new();
+    private Task _writer = Task.CompletedTask;
+    private bool _writing;
+
+    private void QueueWrite(string key, RasterImage image)
+    {
+        _toWrite.Enqueue((key, image));
+        lock (_writerLock)
+        {
+            if (_writing) return;
+            _writing = true;
+            _writer = Task.Run(async () =>
+            {
+                // The program's first writes wait until its first frames are drawn, whose workers they would slow.
+                if (Interlocked.Exchange(ref writeDelayMs, 0) is > 0 and var delay) await Task.Delay(delay);
+                WriteQueued();
+            });
+        }
+    }
+
+    private void WriteQueued()
+    {
+        while (true)
+        {
+            while (_toWrite.TryDequeue(out var item))
+                if (!cache!.TryWrite(item.Key, item.Image, out var problem) && Interlocked.Increment(ref _writeProblems) == 1)
+                    _notes.Enqueue($"Picture cache: {cache.Folder} cannot be written ({problem}); pictures are drawn at every start");
+            lock (_writerLock)
+            {
+                if (!_toWrite.IsEmpty) continue;
+                _writing = false;
+                return;
+            }
+        }
+    }
+
+    /// <summary>Waits until every raster drawn so far is in the cache.</summary>
+    public void FinishWriting()
+    {
+        Task writer;
+        lock (_writerLock) writer = _writer;
+        writer.Wait();
+    }
+
+    /// <summary>
+    /// Starts making the rasters on the workers without waiting; the next <see cref="RasterizeAll"/> that asks
+    /// for them takes them (waiting for those still being made), and drops the rest.
+    /// </summary>
+    public void MakeAhead(IEnumerable<(string Path, int Width, int Height)> requests, bool mipmaps)
+    {
+        var made = new List<Lazy<(RasterImage?, string?)>>();
+        foreach (var (path, width, height) in requests)
+        {
+            var early = new Lazy<(RasterImage?, string?)>(() => DrawNow(path, width, height, mipmaps), LazyThreadSafetyMode.ExecutionAndPublication);
+            if (_early.TryAdd((path, width, height, mipmaps), early)) made.Add(early);
+        }
+        if (made.Count == 0) return;
+        var options = new ParallelOptions { MaxDegreeOfParallelism = Workers, TaskScheduler = _scheduler };
+        lock (_background) _background.Add(Task.Run(() => Parallel.ForEach(made, options, e => _ = e.Value)));
+    }
+
+    private (RasterImage? Image, string? Error) Draw(string path, int width, int height, bool mipmaps) =>
+        _early.TryRemove((path, width, height, mipmaps), out var early) ? early.Value : DrawNow(path, width, height, mipmaps);
+
     /// <summary>The request's raster from the cache, or drawn (and then kept in the cache).</summary>
-    private (RasterImage? Image, string? Error) Draw(string path, int width, int height, bool mipmaps)
+    private (RasterImage? Image, string? Error) DrawNow(string path, int width, int height, bool mipmaps)
     {
         string? key = null;
         if (cache is not null && Content(path).Content is { } content)
@@ -144,8 +215,7 @@ public sealed class PictureStore(int workers, RasterCache? cache = null) : IDisp
         }
         _ready.Wait();
         var image = SvgRasterizer.Rasterize(Read(path), width, height, mipmaps, out var error);
-        if (image is not null && key is not null && !cache!.TryWrite(key, image, out var writeProblem) && Interlocked.Increment(ref _writeProblems) == 1)
-            _notes.Enqueue($"Picture cache: {cache.Folder} cannot be written ({writeProblem}); pictures are drawn at every start");
+        if (image is not null && key is not null) QueueWrite(key, image);
         return (image, error);
     }
 
@@ -163,6 +233,8 @@ public sealed class PictureStore(int workers, RasterCache? cache = null) : IDisp
             results[i] = Draw(path, width, height, mipmaps);
         });
         Finish(warmUp: false);
+        // Made ahead for a window scale that did not come: nobody will ask.
+        _early.Clear();
         return results;
     }
 
@@ -186,6 +258,7 @@ public sealed class PictureStore(int workers, RasterCache? cache = null) : IDisp
     public void Dispose()
     {
         Finish();
+        FinishWriting();
         foreach (var entry in _pictures.Values)
             if (entry.IsValueCreated) entry.Value.Dispose();
         _pictures.Clear();

@@ -41,6 +41,22 @@ public sealed class RasterCache(string folder)
             : null;
     }
 
+    /// <summary>Whether nothing is stored yet (no folder, or an empty one).</summary>
+    public bool IsEmpty
+    {
+        get
+        {
+            try
+            {
+                return !Directory.Exists(Folder) || !Directory.EnumerateFileSystemEntries(Folder).Any();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return true;
+            }
+        }
+    }
+
     /// <summary>The name of the raster of a picture file with this content at this size.</summary>
     public static string Key(ReadOnlySpan<byte> content, int width, int height, bool mipmaps)
     {

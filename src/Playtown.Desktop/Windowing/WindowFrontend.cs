@@ -6,6 +6,7 @@ using Playtown.Desktop.Sound;
 using Playtown.Engine;
 using Playtown.Engine.Data;
 using Playtown.Engine.Input;
+using Playtown.Engine.Services;
 using Playtown.Engine.UI;
 using Raylib_cs;
 
@@ -33,7 +34,7 @@ internal sealed class WindowFrontend : IFrontend
         // The scene's pictures are read on workers as the scene names them; the first frame only rasterises
         // and uploads them.
         _world = world;
-        _pictures = new PictureStore(PictureStore.DefaultWorkers, PictureCache(world));
+        _pictures = WindowFrontendFactory.TakeEarlyPictures() ?? new PictureStore(PictureStore.DefaultWorkers, PictureCache(world.Log), CacheWriteDelayMs);
         world.Assets.SpriteRead += ReadAhead;
         NativeChatter.Route(world.Log);
         try
@@ -54,11 +55,11 @@ internal sealed class WindowFrontend : IFrontend
     }
 
     /// <summary>The user's picture cache, trimmed on a worker; none (and one line saying so) when there is no cache folder.</summary>
-    private static RasterCache? PictureCache(World world)
+    internal static RasterCache? PictureCache(Log log)
     {
         if (RasterCache.DefaultFolder() is not { } folder)
         {
-            world.Log.Info("No cache folder: pictures are drawn at every start");
+            log.Info("No cache folder: pictures are drawn at every start");
             return null;
         }
         var cache = new RasterCache(folder);
@@ -81,6 +82,12 @@ internal sealed class WindowFrontend : IFrontend
         _wanted = null;
         if (_world.Scenes.Source is IScenePictures source) _renderer.PrepareAhead(_world, name, source.PicturesOf(name));
     }
+
+    /// <summary>How long the first pictures drawn wait before they go into the cache (a first run's first frames come first).</summary>
+    public const int CacheWriteDelayMs = 1500;
+
+    /// <summary>The window scale the window opens with, unless the monitor is too small for it.</summary>
+    public static float ExpectedScale => Letterbox.For(StartWidth, StartHeight).Scale;
 
     private static void Open()
     {

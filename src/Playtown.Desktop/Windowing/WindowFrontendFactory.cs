@@ -3,6 +3,7 @@ using Playtown.Desktop.CommandLine;
 using Playtown.Desktop.Hosting;
 using Playtown.Desktop.Rendering;
 using Playtown.Engine;
+using Playtown.Engine.Services;
 
 namespace Playtown.Desktop.Windowing;
 
@@ -18,6 +19,25 @@ public static class WindowFrontendFactory
     {
         NativeChatter.Catch();
         FontAtlas.StartLoading();
+    }
+
+    private static PictureStore? s_early;
+
+    /// <summary>Starts reading the first scene and fetching its pictures on a worker, while the window is still to open.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    public static void ReadFirstScene(string assetsRoot, string? requestedScene, Log log)
+    {
+        var pictures = new PictureStore(PictureStore.DefaultWorkers, WindowFrontend.PictureCache(log), WindowFrontend.CacheWriteDelayMs);
+        s_early = pictures;
+        Task.Run(() => FirstScene.Prefetch(assetsRoot, requestedScene, pictures, WindowFrontend.ExpectedScale));
+    }
+
+    /// <summary>The picture store the first scene's read started, taken once by the window.</summary>
+    internal static PictureStore? TakeEarlyPictures()
+    {
+        var pictures = s_early;
+        s_early = null;
+        return pictures;
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]

@@ -103,6 +103,7 @@ public sealed class RasterCacheTests : IDisposable
         File.WriteAllText(_dir.File("cache"), "");
         using var store = new PictureStore(2, Cache);
         var results = store.RasterizeAll([(path, 20, 20), (path, 30, 30), (path, 40, 40)], mipmaps: true);
+        store.FinishWriting();
         AssertSame(Fresh(path, 30, 30), results[1].Image);
         Assert.Contains("cannot be written", Assert.Single(store.TakeNotes()));
     }
