@@ -30,7 +30,7 @@ public static class Locations
         var locations = library.BuildOrder.Where(name => IsLocation(assets, name)).ToList();
         Console.WriteLine($"Locations, headless (engine and game, no drawing), {MeasuredFrames} frames of 1/60 s; ms");
         Console.WriteLine();
-        Console.WriteLine("| location | extra items | load and start | frame mean | frame p99 | worst frame of the drop | pairs at rest | peak memory |");
+        Console.WriteLine("| location | extra items | load and start, first / again | frame mean | frame p99 | worst frame of the drop | pairs at rest | peak memory |");
         Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|---:|");
         foreach (var name in locations)
             foreach (var n in extras)
@@ -63,12 +63,10 @@ public static class Locations
     /// <summary>One case, in this process: prints one row of the table.</summary>
     public static int RunOne(string assets, string name, int extra)
     {
-        var world = new World { RethrowComponentFaults = false };
-        world.Scenes.Source = new SceneLibrary(assets, world, GameAssembly.Assembly);
-        var watch = Stopwatch.StartNew();
-        world.Scenes.LoadNow(name);
-        world.Step(Frame);
-        var loadMs = watch.Elapsed.TotalMilliseconds;
+        // The first load in the process pays for compiling the scene reader; the second is what a change of
+        // scene costs in a running game.
+        var (_, coldMs) = Load(assets, name);
+        var (world, loadMs) = Load(assets, name);
         for (var i = 0; i < WarmUpFrames; i++) world.Step(Frame);
 
         var drop = "";
@@ -86,8 +84,18 @@ public static class Locations
         var mean = frames.Average();
         var p99 = frames[(int)Math.Ceiling(frames.Count * 0.99) - 1];
         var peakMb = Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0);
-        Console.WriteLine($"| {name} | {extra:N0} | {loadMs:F0} | {mean:F3} | {p99:F3} | {drop} | {world.Physics.PairCount:N0} | {peakMb:F0} MB |");
+        Console.WriteLine($"| {name} | {extra:N0} | {coldMs:F0} / {loadMs:F0} | {mean:F3} | {p99:F3} | {drop} | {world.Physics.PairCount:N0} | {peakMb:F0} MB |");
         return 0;
+    }
+
+    private static (World World, double Milliseconds) Load(string assets, string name)
+    {
+        var world = new World { RethrowComponentFaults = false };
+        world.Scenes.Source = new SceneLibrary(assets, world, GameAssembly.Assembly);
+        var watch = Stopwatch.StartNew();
+        world.Scenes.LoadNow(name);
+        world.Step(Frame);
+        return (world, watch.Elapsed.TotalMilliseconds);
     }
 
     private static List<double> Frames(World world, int count)

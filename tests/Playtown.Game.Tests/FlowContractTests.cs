@@ -1,7 +1,5 @@
 using Playtown.Engine;
-using Playtown.Engine.Data;
 using Playtown.Engine.UI;
-using Playtown.Testing;
 
 namespace Playtown.Game.Tests;
 
@@ -12,23 +10,9 @@ namespace Playtown.Game.Tests;
 /// </summary>
 public sealed class FlowContractTests
 {
-    public static TheoryData<string> Scenes()
-    {
-        var world = new World();
-        var data = new TheoryData<string>();
-        foreach (var name in new SceneLibrary(ShippedAssets.Root, world, GameAssembly.Assembly).BuildOrder) data.Add(name);
-        return data;
-    }
+    public static TheoryData<string> Scenes() => ShippedGame.Scenes();
 
-    private static World Load(string scene)
-    {
-        ShippedGame.ResetRun();
-        var world = new World();
-        world.Scenes.Source = new SceneLibrary(ShippedAssets.Root, world, GameAssembly.Assembly);
-        world.Scenes.LoadNow(scene);
-        world.Step(1 / 60f);
-        return world;
-    }
+    private static World Load(string scene) => new ShippedGame(scene).World;
 
     [Theory]
     [MemberData(nameof(Scenes))]

@@ -1,10 +1,8 @@
 using System.Numerics;
 using Playtown.Engine;
 using Playtown.Engine.Animation;
-using Playtown.Engine.Data;
 using Playtown.Engine.Physics;
 using Playtown.Engine.UI;
-using Playtown.Testing;
 
 namespace Playtown.Game.Tests;
 
@@ -13,21 +11,12 @@ public sealed class FoodPointSceneTests
 {
     private const string Room = "Canvas/Scroll/Room";
 
-    private static World Load()
-    {
-        PlayScene.ResetClassWideState();
-        FoodPoint.ResetForTests();
-        var world = new World();
-        world.Scenes.Source = new SceneLibrary(ShippedAssets.Root, world, GameAssembly.Assembly);
-        world.Scenes.LoadNow("2.FoodPoint");
-        world.Step(PlayScene.Frame);
-        return world;
-    }
+    private static ShippedGame Open() => new("2.FoodPoint");
 
     [Fact]
     public void The_food_point_wires_its_shelf_coffee_vending_machine_fridge_juice_and_grill()
     {
-        var world = Load();
+        var world = Open().World;
         var food = Assert.Single(world.FindAll<FoodPoint>());
         Assert.Same(food, FoodPoint.instance);
 
@@ -77,7 +66,7 @@ public sealed class FoodPointSceneTests
     [Fact]
     public void Every_prop_with_a_tap_is_bound_to_something_it_has()
     {
-        var world = Load();
+        var world = Open().World;
         foreach (var b in world.FindAll<MyButton>(includeInactive: true))
         {
             Assert.True(b.targetObject is not null && b.targetObject.Components.Any(c => c.GetType().GetMethod(b.methodName) is { } m && m.GetParameters().Length == (b.parameterInt == -1 ? 0 : 1)), $"{b.Owner.Path} calls {b.methodName}");
@@ -91,62 +80,37 @@ public sealed class FoodPointSceneTests
 
     // ----- played -----
 
-    private static void Pointer(World world, bool held, Vector2 screen, int frames = 1)
-    {
-        world.Input.FeedPointer(held, screen);
-        for (var i = 0; i < frames; i++) world.Step(PlayScene.Frame);
-    }
-
-    private static Vector2 ScreenOf(World world, string path) => world.Camera.WorldToScreen(world.Find(path)!.Position2D);
-
-    private static void Drag(World world, Vector2 from, Vector2 to, int frames = 20)
-    {
-        Pointer(world, true, from);
-        for (var i = 1; i <= frames; i++) Pointer(world, true, Vector2.Lerp(from, to, (float)i / frames));
-        Pointer(world, false, to);
-    }
-
-    private static void Tap(World world, Vector2 at)
-    {
-        Pointer(world, true, at);
-        Pointer(world, false, at);
-    }
-
-    private static void Wait(World world, float seconds)
-    {
-        for (var t = 0f; t < seconds; t += PlayScene.Frame) world.Step(PlayScene.Frame);
-    }
-
     [Fact]
     public void A_glass_set_under_the_juice_machine_fills_with_one_juice_and_the_next_button_pours_another_instead()
     {
-        var world = Load();
+        var game = Open();
+        var world = game.World;
         const string machine = Room + "/Juice Counter/Juice Machine";
         // The wall swiped to the left brings the juice counter into view.
-        Drag(world, new Vector2(1700, 150), new Vector2(1000, 150));
-        Wait(world, 1);
+        game.Drag(new Vector2(1700, 150), new Vector2(1000, 150));
+        game.Run(1);
         Assert.Null(world.FindFirst<DragAndDropKovix>()!.draggedObject);
 
         var glass = world.Find(Room + "/Juice Counter/Counter Table/Glass_1")!;
-        Drag(world, ScreenOf(world, glass.Path), ScreenOf(world, machine + "/Glass_Place"));
-        Wait(world, 0.2f);
+        game.Drag(game.ScreenOf(glass), game.ScreenOf(game.Get(machine + "/Glass_Place")));
+        game.Run(0.2f);
         var place = world.Find(machine + "/Glass_Place")!;
         Assert.Same(place, glass.Parent);
         Assert.Same(glass, place.GetComponent<IcecreamBowlCollisionController>()!.Vessel);
         var layers = glass.Children.Take(3).Select(c => c.GetComponent<Image>()!).ToArray();
 
-        Tap(world, ScreenOf(world, machine + "/Orange Button"));
+        game.Tap(game.Get(machine + "/Orange Button"));
         Assert.True(world.Find(machine + "/Orange Stream")!.GetComponent<ParticleEffect>()!.IsPlaying);
-        Wait(world, 0.6f);
+        game.Run(0.6f);
         Assert.Equal(1, layers[0].FillAmount);
 
-        Tap(world, ScreenOf(world, machine + "/Apple Button"));
+        game.Tap(game.Get(machine + "/Apple Button"));
         Assert.True(world.Find(machine + "/Apple Stream")!.GetComponent<ParticleEffect>()!.IsPlaying);
         Assert.Equal(0, layers[0].FillAmount);
-        Wait(world, 0.2f);
+        game.Run(0.2f);
         Assert.Equal(0, layers[0].FillAmount);
         Assert.InRange(layers[1].FillAmount, 0.01f, 0.99f);
-        Wait(world, 0.4f);
+        game.Run(0.4f);
         Assert.Equal(0, layers[0].FillAmount);
         Assert.Equal(1, layers[1].FillAmount);
         Assert.Equal(0, layers[2].FillAmount);

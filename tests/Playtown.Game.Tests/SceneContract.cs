@@ -47,6 +47,7 @@ internal static class SceneContract
             CheckTable(o, isItem, Fault);
             CheckNames(o, isItem, Fault);
             CheckCharacterParts(o, isItem, Fault);
+            CheckWardrobe(o, Fault);
         }
         if (items.Count(o => o.Name == Names.Towel) > 1) faults.Add($"the scene has more than one \"{Names.Towel}\"");
         return faults;
@@ -170,5 +171,24 @@ internal static class SceneContract
         if (o.Name == Names.CandySprite && o.GetComponent<BoxCollider>() is null) fault("is where floss is spun but has no collider to hold a stick over");
         if (o.Name == Names.HairCollider && (o.Parent is not { ChildCount: > 1 } seat || seat.GetChild(1).GetComponent<AnimationPlayer>() is null))
             fault("is a seat collider whose parent's second child has no AnimationPlayer to stop at stand-up");
+    }
+
+    /// <summary>A dress shows its folded look on its first child and fits no holder; a dummy lets a dress in; a cap's back starts on the cap.</summary>
+    private static void CheckWardrobe(SceneObject o, Action<string> fault)
+    {
+        if (o.GetComponent<DressController>() is not null)
+        {
+            if (o.GetComponent<Image>() is null) fault("is a dress without its own Image (the worn look)");
+            if (o.ChildCount == 0 || o.GetChild(0).GetComponent<Image>() is null) fault("is a dress whose first child has no Image (the folded look)");
+            if (o.GetComponent<GroundDetect>() is { itemType: not ItemType.itemNotDefine } g)
+                fault($"is a dress of the item kind {g.itemType}: a character's holder would take it");
+        }
+        if (o.GetComponent<DummyClothsColiderController>() is not null)
+        {
+            if (o.GetComponent<BoxCollider>() is not { IsTrigger: true }) fault("is a dummy without a trigger BoxCollider: a dress could not be hung on it");
+            if (o.Children.Any(c => c.GetComponent<DressController>() is null)) fault("is a dummy with a child that is not a dress: it would never be bare");
+        }
+        if (o.GetComponent<CapHandler>() is { } cap && (cap.myBackPart is null || cap.myBackPart.Parent != o))
+            fault("is a cap whose back part is not its own child");
     }
 }

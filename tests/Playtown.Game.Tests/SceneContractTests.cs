@@ -1,10 +1,8 @@
 using System.Numerics;
 using Playtown.Engine;
-using Playtown.Engine.Data;
 using Playtown.Engine.Physics;
 using Playtown.Engine.Scene;
 using Playtown.Engine.UI;
-using Playtown.Testing;
 using static Playtown.Game.Tests.PlayScene;
 
 namespace Playtown.Game.Tests;
@@ -12,25 +10,19 @@ namespace Playtown.Game.Tests;
 /// <summary>Every shipped scene keeps the promises the game's code makes of its data, with the names of the vocabulary.</summary>
 public sealed class SceneContractTests
 {
-    private static IReadOnlyList<string> BuildOrder() => new SceneLibrary(ShippedAssets.Root, new World(), GameAssembly.Assembly).BuildOrder;
-
-    public static TheoryData<string> ShippedScenes() => new(BuildOrder());
+    public static TheoryData<string> ShippedScenes() => ShippedGame.Scenes();
 
     [Theory]
     [MemberData(nameof(ShippedScenes))]
     public void A_shipped_scene_keeps_the_contracts_of_the_code(string scene)
     {
-        ResetClassWideState();
-        var world = new World();
-        world.Scenes.Source = new SceneLibrary(ShippedAssets.Root, world, GameAssembly.Assembly);
-        world.Scenes.LoadNow(scene);
-        world.Step(Frame);
+        var world = new ShippedGame(scene).World;
         var faults = SceneContract.Check(world);
         Assert.True(faults.Count == 0, $"scenes/{scene}.yaml breaks {faults.Count} contracts:\n" + string.Join("\n", faults));
     }
 
     [Fact]
-    public void The_school_is_among_the_scenes_checked() => Assert.Contains("5.School", BuildOrder());
+    public void The_school_is_among_the_scenes_checked() => Assert.Contains("5.School", ShippedGame.BuildOrder());
 
     /// <summary>Each fault, built into the least scene, is named; the sound scene beside it is not.</summary>
     [Theory]
@@ -47,6 +39,10 @@ public sealed class SceneContractTests
     [InlineData("renamed grid area", "'Canvas/Grid Kids' is a grid area (tag \"GridCollider\") whose name holds none of Collider_GP, Collider_P, Collider_C: no character returns into it")]
     [InlineData("character without group", "'Canvas/Items/Grandma' is a character whose name holds none of _GP_, _P_, _C_: no grid area takes it back")]
     [InlineData("busy and empty slot", "'Canvas/Slot' is a ShelfColliderController taken while it holds nothing")]
+    [InlineData("dress for a hand", "'Canvas/Items/Dress' is a dress of the item kind hand: a character's holder would take it")]
+    [InlineData("dress without folded look", "'Canvas/Items/Dress' is a dress whose first child has no Image (the folded look)")]
+    [InlineData("dummy with a stand", "'Canvas/Dummy' is a dummy with a child that is not a dress: it would never be bare")]
+    [InlineData("cap without back", "'Canvas/Items/Cap' is a cap whose back part is not its own child")]
     public void A_broken_contract_is_named(string fault, string expected)
     {
         var play = new PlayScene();
@@ -83,6 +79,23 @@ public sealed class SceneContractTests
                 Record(grandma).characterCheck = true;
                 grandma.AddComponent<CharacterController>();
                 break;
+            case "dress for a hand":
+                var handDress = play.AddItem("Dress", 100, -300);
+                Record(handDress).itemType = ItemType.hand;
+                handDress.CreateChild("Folded").AddComponent<Image>();
+                handDress.AddComponent<DressController>();
+                break;
+            case "dress without folded look":
+                var dress = play.AddItem("Dress", 100, -300);
+                Record(dress).itemType = ItemType.itemNotDefine;
+                dress.AddComponent<DressController>();
+                break;
+            case "dummy with a stand":
+                var dummy = play.AddProp("Dummy", 400, 100, 200, 300, tag: Tags.PickingSpot, trigger: true);
+                dummy.AddComponent<DummyClothsColiderController>();
+                dummy.CreateChild("Stand");
+                break;
+            case "cap without back": play.AddItem("Cap", 100, -300).AddComponent<CapHandler>(); break;
             case "busy and empty slot": play.Step(); slot.GetComponent<ShelfColliderController>()!.isBusy = true; Collider(slot).IsTrigger = true; break;
         }
         play.Step();

@@ -3,6 +3,7 @@ using Playtown.Engine;
 using Playtown.Engine.Data;
 using Playtown.Engine.Physics;
 using Playtown.Engine.Scene;
+using Playtown.Engine.Services;
 using Playtown.Engine.UI;
 using Playtown.Testing;
 
@@ -26,7 +27,7 @@ internal sealed class SchoolPlay
     public SchoolPlay(string scene = "5.School")
     {
         PlayScene.ResetClassWideState();
-        World = new World();
+        World = new World(new SystemRandom(7));
         World.Scenes.Source = new SceneLibrary(ShippedAssets.Root, World, GameAssembly.Assembly);
         World.Scenes.LoadNow(scene);
         Drag = World.FindFirst<DragAndDropKovix>()!;

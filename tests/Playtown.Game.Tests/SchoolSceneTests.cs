@@ -1,29 +1,17 @@
-using Playtown.Engine.Data;
 using Playtown.Engine.Physics;
 using Playtown.Engine.Scene;
 using Playtown.Engine.UI;
 using Playtown.Engine;
-using Playtown.Testing;
 
 namespace Playtown.Game.Tests;
 
 /// <summary>The school scene holds what its play needs: the controller's containers, the floor band, the places, and plenty to play with.</summary>
 public class SchoolSceneTests
 {
-    private static World LoadSchool()
-    {
-        PlayScene.ResetClassWideState();
-        var world = new World();
-        world.Scenes.Source = new SceneLibrary(ShippedAssets.Root, world, GameAssembly.Assembly);
-        world.Scenes.LoadNow("5.School");
-        world.Step(1 / 60f);
-        return world;
-    }
-
     [Fact]
     public void The_school_wires_its_controller_limits_and_places()
     {
-        var world = LoadSchool();
+        var world = new ShippedGame("5.School").World;
         var drag = Assert.Single(world.FindAll<DragAndDropKovix>());
         Assert.NotNull(drag.ItemParent);
         Assert.NotNull(drag.CurrentScroll?.Content);
@@ -49,7 +37,7 @@ public class SchoolSceneTests
     [Fact]
     public void Every_thing_to_play_with_is_pickable_at_rest_and_those_on_the_floor_show_a_shadow()
     {
-        var world = LoadSchool();
+        var world = new ShippedGame("5.School").World;
         var drag = world.FindFirst<DragAndDropKovix>()!;
         var things = world.FindAll<GroundDetect>();
         Assert.True(things.Count >= 20, $"only {things.Count} things to play with");

@@ -95,7 +95,8 @@ public sealed class SelectionSceneTests
     [Fact]
     public void Only_locations_in_the_build_order_open_their_door_and_their_entry_goes_through_the_loading_screen()
     {
-        var game = OnTheStreet();
+        // As if the boutique were not built yet.
+        var game = new ShippedGame("2.Selection", ShippedGame.ConsentGiven(), leftOut: "4.Boutique");
         var order = game.World.Scenes.BuildOrder;
         foreach (var entry in game.World.FindAll<LocationEntry>())
         {
@@ -107,12 +108,17 @@ public sealed class SelectionSceneTests
             Assert.Equal(open, entry.openSign!.ActiveSelf);
         }
 
-        // A sleeping shop keeps its door shut under a tap, and its entry does nothing.
-        game.Tap(Street + "/Candy Shop/Door");
-        Assert.True(game.Get(Street + "/Candy Shop/Door/Shut").ActiveSelf);
-        game.Tap(Street + "/Candy Shop/Enter");
-        game.Run(2f);
-        Assert.Equal("2.Selection", game.Scene);
+        // A sleeping shop, while the street still has one, keeps its door shut under a tap, and its entry does nothing.
+        if (game.World.FindAll<LocationEntry>().FirstOrDefault(e => !e.IsOpen) is { } sleeping)
+        {
+            var shop = sleeping.Owner.Parent!.Path;
+            game.ShowOnScreen(shop + "/Door");
+            game.Tap(shop + "/Door");
+            Assert.True(game.Get(shop + "/Door/Shut").ActiveSelf);
+            game.Tap(shop + "/Enter");
+            game.Run(2f);
+            Assert.Equal("2.Selection", game.Scene);
+        }
 
         game.ShowOnScreen(Street + "/School/Enter");
         game.Tap(Street + "/School/Enter");

@@ -13,21 +13,23 @@ namespace Playtown.Game.Tests;
 /// The shipped game, headless, as a fresh run of the process: the real scenes and build order, a store kept in
 /// memory (or handed over from an earlier "run"), and a child's taps in design pixels of the 1920 × 1080 screen.
 /// </summary>
-internal sealed class ShippedGame
+internal class ShippedGame
 {
     public const float Frame = 1 / 60f;
 
     public readonly World World;
     public readonly NullDeviceServices Device;
 
-    public ShippedGame(string scene, IntStore? store = null, int seed = 7)
+    /// <param name="leftOut">A scene the build order is read without, as if that location were not built yet.</param>
+    public ShippedGame(string scene, IntStore? store = null, int seed = 7, string? leftOut = null)
     {
         ResetRun();
         World = new World(new SystemRandom(seed));
         World.Store = store ?? new IntStore(null, World.Log);
         Device = new NullDeviceServices(World.Log);
         World.Device = Device;
-        World.Scenes.Source = new SceneLibrary(ShippedAssets.Root, World, GameAssembly.Assembly);
+        ISceneSource source = new SceneLibrary(ShippedAssets.Root, World, GameAssembly.Assembly);
+        World.Scenes.Source = leftOut is null ? source : new WithoutScene(source, leftOut);
         World.Scenes.LoadNow(scene);
         Step();
     }
@@ -40,7 +42,13 @@ internal sealed class ShippedGame
         PrivacyPolicy.ResetForTests();
         MainMenu.ResetForTests();
         LoadingScene.ResetForTests();
+        FoodPoint.ResetForTests();
     }
+
+    public static IReadOnlyList<string> BuildOrder() => new SceneLibrary(ShippedAssets.Root, new World(), GameAssembly.Assembly).BuildOrder;
+
+    /// <summary>The shipped build order, one case a scene.</summary>
+    public static TheoryData<string> Scenes() => new(BuildOrder());
 
     /// <summary>A store in which a grown-up pressed OK in an earlier run.</summary>
     public static IntStore ConsentGiven()
@@ -86,16 +94,18 @@ internal sealed class ShippedGame
 
     public void Tap(Vector2 design) => Tap(design.X, design.Y);
 
+    /// <summary>Taps where the object's position shows on screen.</summary>
+    public void Tap(SceneObject obj) => Tap(ScreenOf(obj));
+
     public Vector2 ScreenOf(SceneObject obj)
     {
         var w = obj.Position2D;
         return new Vector2(w.X * Engine.Input.Camera.PixelsPerUnit + 960, 540 - w.Y * Engine.Input.Camera.PixelsPerUnit);
     }
 
-    /// <summary>A drag from one design pixel to another over <paramref name="seconds"/>.</summary>
-    public void Drag(Vector2 from, Vector2 to, float seconds = 0.3f)
+    /// <summary>A drag from one design pixel to another over <paramref name="frames"/> frames.</summary>
+    public void Drag(Vector2 from, Vector2 to, int frames = 20)
     {
-        var frames = Math.Max(1, (int)(seconds / Frame));
         for (var i = 0; i <= frames; i++)
         {
             World.Input.FeedPointer(true, Vector2.Lerp(from, to, (float)i / frames));
@@ -114,7 +124,7 @@ internal sealed class ShippedGame
             var x = ScreenOf(obj).X;
             if (x is > 40 and < 1880) return;
             var by = Math.Clamp(960 - x, -1200, 1200);
-            Drag(new Vector2(960 - by / 2, 560), new Vector2(960 + by / 2, 560), 1.2f);
+            Drag(new Vector2(960 - by / 2, 560), new Vector2(960 + by / 2, 560), (int)(1.2f / Frame));
             Run(1.5f);
         }
         Assert.Fail($"{path} could not be brought on screen");
@@ -140,4 +150,12 @@ internal sealed class ShippedGame
     public int Count(string logLine) => World.Log.Count(logLine);
 
     public IEnumerable<string> Errors => World.Log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text);
+}
+
+/// <summary>The shipped scenes with one left out of the build order.</summary>
+internal sealed class WithoutScene(ISceneSource shipped, string leftOut) : ISceneSource
+{
+    public IReadOnlyList<string> BuildOrder { get; } = shipped.BuildOrder.Where(n => n != leftOut).ToList();
+
+    public void Populate(Playtown.Engine.Scene.Scene scene) => shipped.Populate(scene);
 }

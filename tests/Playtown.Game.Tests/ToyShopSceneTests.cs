@@ -1,10 +1,8 @@
 using System.Numerics;
 using Playtown.Engine;
 using Playtown.Engine.Animation;
-using Playtown.Engine.Data;
 using Playtown.Engine.Scene;
 using Playtown.Engine.UI;
-using Playtown.Testing;
 
 namespace Playtown.Game.Tests;
 
@@ -16,26 +14,9 @@ public sealed class ToyShopSceneTests
 {
     private const string Room = "Canvas/Scroll/Room/";
 
-    private sealed class Shop
+    private sealed class Shop() : ShippedGame("3.ToyShop")
     {
-        public readonly World World = new();
-
-        public Shop()
-        {
-            PlayScene.ResetClassWideState();
-            World.Scenes.Source = new SceneLibrary(ShippedAssets.Root, World, GameAssembly.Assembly);
-            World.Scenes.LoadNow("3.ToyShop");
-            Step();
-        }
-
         public SceneObject this[string path] => World.Find(Room + path) ?? throw new InvalidOperationException("no " + path);
-
-        public void Step(int frames = 1)
-        {
-            for (var i = 0; i < frames; i++) World.Step(PlayScene.Frame);
-        }
-
-        public void Run(float seconds) => Step((int)MathF.Ceiling(seconds / PlayScene.Frame));
 
         /// <summary>The child drags the room sideways until its right half is in view.</summary>
         public void ScrollToRightHalf()
@@ -43,30 +24,6 @@ public sealed class ToyShopSceneTests
             Drag(new Vector2(1800, 1000), new Vector2(100, 1000));
             Drag(new Vector2(1800, 1000), new Vector2(100, 1000));
             Run(1.5f);
-        }
-
-        public Vector2 ScreenOf(SceneObject o) => World.Camera.WorldToScreen(o.Position2D);
-
-        public void Tap(SceneObject o)
-        {
-            var at = ScreenOf(o);
-            World.Input.FeedPointer(true, at);
-            Step();
-            World.Input.FeedPointer(false, at);
-            Step();
-        }
-
-        public void Drag(Vector2 from, Vector2 to, int frames = 20)
-        {
-            World.Input.FeedPointer(true, from);
-            Step();
-            for (var i = 1; i <= frames; i++)
-            {
-                World.Input.FeedPointer(true, Vector2.Lerp(from, to, (float)i / frames));
-                Step();
-            }
-            World.Input.FeedPointer(false, to);
-            Step();
         }
 
         public bool Sounding(string clip) => World.Audio.Voices.Any(v => v.ClipName == clip);

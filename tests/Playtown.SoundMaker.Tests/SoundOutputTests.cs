@@ -19,7 +19,8 @@ public class SoundOutputTests
             "DoorOpen", "DoorClose", "Bin", "Eating", "Drinking", "ToyCar", "Swing", "Drum", "RocketMove",
             "PartyPoper", "ChalkDraw", "DusterWipe", "CarHorn", "CrabClick", "BallThrow", "CanHit", "Sizzle",
             "IceCreamMachine", "JuiceMachine", "ClockChime", "PlaneBuzz", "Bubbles",
-            "BirdChirp", "LeafRustle", "Boing",
+            "BirdChirp", "LeafRustle", "Boing", "Till", "HairDryer", "TapWater", "DrawerOpen",
+            "DrawerClose", "PlantRustle", "PictureWobble", "BoardKnock", "CurtainSwish", "AppleBoing", "MapTwinkle",
         ];
         Assert.Equal(expected.Order(StringComparer.Ordinal), SoundCatalog.All.Select(r => r.Name).Order(StringComparer.Ordinal));
     }

@@ -1,5 +1,6 @@
 using Playtown.SoundMaker.Music;
 using Playtown.SoundMaker.Recipes;
+using Playtown.SoundMaker.Recipes.Boutique;
 using Playtown.SoundMaker.Recipes.Food;
 using Playtown.SoundMaker.Recipes.Home;
 using Playtown.SoundMaker.Recipes.Items;
@@ -50,12 +51,23 @@ public static class SoundCatalog
         new SizzleRecipe(),
         new IceCreamMachineRecipe(),
         new JuiceMachineRecipe(),
+        new TillRecipe(),
         new ClockChimeRecipe(),
         new PlaneBuzzRecipe(),
         new BubblesRecipe(),
         new BirdChirpRecipe(),
         new LeafRustleRecipe(),
         new BoingRecipe(),
+        new HairDryerRecipe(),
+        new TapWaterRecipe(),
+        new DrawerOpenRecipe(),
+        new DrawerCloseRecipe(),
+        new PlantRustleRecipe(),
+        new PictureWobbleRecipe(),
+        new BoardKnockRecipe(),
+        new CurtainSwishRecipe(),
+        new AppleBoingRecipe(),
+        new MapTwinkleRecipe(),
     ];
 
     public static SoundRecipe Named(string name)

@@ -14,6 +14,9 @@ public sealed record Options
     /// <summary>Seconds every frame advances; none uses the measured frame time.</summary>
     public float? FixedStep { get; init; }
 
+    /// <summary>The seed of the game's random numbers, so that a recorded run plays again the same; none draws one.</summary>
+    public int? Seed { get; init; }
+
     public string? ScreenshotPath { get; init; }
 
     public string? DumpPath { get; init; }

@@ -15,6 +15,7 @@ public static class OptionsParser
           --script FILE        play a script of input, one command a line
           --frames N           quit after N frames
           --fixed-step S       every frame advances exactly S seconds (deterministic runs)
+          --seed N             the game's random numbers from this seed (to replay a random play)
           --screenshot FILE    write a PNG of the last frame before quitting
           --dump FILE          write the state of every loaded object as JSON before quitting
           --headless           no window and no sound device; everything else as usual
@@ -86,6 +87,14 @@ public static class OptionsParser
                     if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1)
                         return Fail(out error, $"--frames needs a whole number of at least 1, not '{v}'");
                     o = o with { Frames = n };
+                    break;
+                }
+                case "--seed":
+                {
+                    var v = Value();
+                    if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n))
+                        return Fail(out error, $"--seed needs a whole number, not '{v}'");
+                    o = o with { Seed = n };
                     break;
                 }
                 case "--fixed-step":

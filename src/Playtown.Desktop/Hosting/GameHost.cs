@@ -84,7 +84,7 @@ public sealed class GameHost(Options options, TextWriter output, TextWriter erro
             }
         }
 
-        var world = new World { RethrowComponentFaults = false };
+        var world = new World(options.Seed is { } seed ? new SystemRandom(seed) : null) { RethrowComponentFaults = false };
         World = world;
         using var data = DataFolder.Open(options.DataDir);
         using var echo = new LogEcho(world.Log, output, errors, data.Keeps ? data.Path : null, options.Verbose);

@@ -58,7 +58,6 @@ internal sealed class PairTracker
     private int _heardVersion = -1;
     private readonly List<Pair> _ended = [];
     private readonly Stack<Pair> _spare = new();
-    private readonly ReportCall _call = new();
 
     public PairTracker(World world) => _world = world;
 
@@ -221,7 +220,7 @@ internal sealed class PairTracker
             if ((calls & call) == 0 || c.IsDestroyed) continue;
             // A report that changed the tree may have taken the object away.
             if (_world.HierarchyVersion != version && !Receives(self.Owner)) break;
-            _call.Run(c, other, kind, phase);
+            Report(c, other, kind, phase);
         }
     }
 
@@ -273,43 +272,12 @@ internal sealed class PairTracker
     private static FrequentCalls CallOf(PairKind kind, ReportPhase phase) =>
         (FrequentCalls)((int)FrequentCalls.TriggerEnter << ((int)kind * 3 + (int)phase));
 
-    /// <summary>
-    /// One reusable call for the component guard, so the many continue reports of a step allocate nothing.
-    /// Reports never nest (they run from the step only), but a nested one would still get its own call.
-    /// </summary>
-    private sealed class ReportCall
+    /// <summary>One report, guarded as every component call is: a fault is logged and the step goes on.</summary>
+    private static void Report(Component c, BoxCollider other, PairKind kind, ReportPhase phase)
     {
-        private readonly Action _invoke;
-        private Component? _target;
-        private BoxCollider? _other;
-        private PairKind _kind;
-        private ReportPhase _phase;
-        private bool _busy;
-
-        public ReportCall() => _invoke = Invoke;
-
-        public void Run(Component target, BoxCollider other, PairKind kind, ReportPhase phase)
+        try
         {
-            if (_busy)
-            {
-                new ReportCall().Run(target, other, kind, phase);
-                return;
-            }
-            (_target, _other, _kind, _phase, _busy) = (target, other, kind, phase, true);
-            try
-            {
-                Lifecycle.Run(target, _invoke);
-            }
-            finally
-            {
-                (_target, _other, _busy) = (null, null, false);
-            }
-        }
-
-        private void Invoke()
-        {
-            var (c, other) = (_target!, _other!);
-            switch (_kind, _phase)
+            switch (kind, phase)
             {
                 case (PairKind.Overlap, ReportPhase.Enter): c.OnTriggerEnter(other); break;
                 case (PairKind.Overlap, ReportPhase.Stay): c.OnTriggerStay(other); break;
@@ -318,6 +286,10 @@ internal sealed class PairTracker
                 case (PairKind.Contact, ReportPhase.Stay): c.OnCollisionStay(other); break;
                 default: c.OnCollisionExit(other); break;
             }
+        }
+        catch (Exception e) when (Lifecycle.Catches(c))
+        {
+            Lifecycle.LogFault(c.Owner.World!, c, e);
         }
     }
 }

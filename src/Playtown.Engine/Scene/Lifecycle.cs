@@ -116,7 +116,13 @@ internal static class Lifecycle
         }
         catch (Exception e) when (c.Owner?.World is { } w && !w.RethrowComponentFaults)
         {
-            w.Log.Error($"{c.GetType().Name} on {c.Owner.Name} failed: {e.GetType().Name}: {e.Message}");
+            LogFault(w, c, e);
         }
     }
+
+    /// <summary>For callers that make a call of their own rather than hand over a delegate (the many physics reports).</summary>
+    internal static bool Catches(Component c) => c.Owner?.World is { RethrowComponentFaults: false };
+
+    internal static void LogFault(World w, Component c, Exception e) =>
+        w.Log.Error($"{c.GetType().Name} on {c.Owner.Name} failed: {e.GetType().Name}: {e.Message}");
 }

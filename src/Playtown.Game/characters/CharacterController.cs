@@ -33,10 +33,8 @@ public sealed class CharacterController : Component
     public string idleToSitAnimName = "";
     public PlayerClothesData? clothInfo;
 
-    // The dress swap (armed on overlap, done on a drop) comes with the dress-up work.
-#pragma warning disable CS0169, CS0649
+    /// <summary>The fitting dress that overlaps the character now; a drop of it swaps outfits once.</summary>
     [RuntimeState] private SceneObject? dressToChange;
-#pragma warning restore CS0169, CS0649
     public bool canChangeDress;
     public bool sitOnChair;
 
@@ -48,8 +46,6 @@ public sealed class CharacterController : Component
     [RuntimeState] private BoxCollider? myCollider;
     [RuntimeState] private Vector3 myScale;
     [RuntimeState] private bool started;
-    [RuntimeState] private ShelfColliderController? leftShelf;
-    [RuntimeState] private FridgeColliderController? leftHolder;
 
     protected override void Start()
     {
@@ -59,6 +55,13 @@ public sealed class CharacterController : Component
         myCollider = GetComponent<BoxCollider>();
         myScale = Owner.LocalScale;
         started = true;
+    }
+
+    protected override void Update()
+    {
+        // The bin gives a character back where the scene started it, in its grid: it is in the panel again.
+        if (!isPanel && Owner.Parent is { Tag: Tags.GridCollider } area && drag?.draggedObject != Owner && Fits(area.Name, Owner.Name))
+            isPanel = true;
     }
 
     /// <summary>Toggles the closed eyes and keeps itself going: closed 0.5 s out of every 2 s.</summary>
@@ -81,6 +84,12 @@ public sealed class CharacterController : Component
 
     protected override void OnTriggerEnter(BoxCollider other)
     {
+        // Each beginning of an overlap with a fitting dress arms one swap.
+        if (!isPanel && other.Owner.GetComponent<DressController>() is { } dress && dress.dressOfCharacter == character)
+        {
+            dressToChange = other.Owner;
+            canChangeDress = true;
+        }
         // Falling onto a chair is not sitting down: only a release over a chair seats.
         if (other.Owner.Tag == Tags.Chair && drag is not null) drag.recenetDropObject = null;
     }
@@ -90,11 +99,54 @@ public sealed class CharacterController : Component
         if (isPanel || drag is null) return;
         var place = other.Owner;
         var justDropped = drag.draggedObject != Owner && drag.recenetDropObject == Owner;
+        // Let go over a chair or a grid and over the bin, a chair or a grid that took it first in this step.
+        if (justDropped && place.Tag is Tags.Chair or Tags.GridCollider && GetComponent<GroundDetect>() is { TakenElsewhere: true }) return;
 
         if (justDropped && place.Tag == Tags.Chair && !sitOnChair && place.ChildCount == 0) SitDown(other);
+        // Only the dress let go here: another one that merely lies under the character is not put on.
+        if (place.GetComponent<DressController>() is { } dress && place == dressToChange && drag.draggedObject is null
+            && drag.recenetDropObject == dressToChange && dress.dressOfCharacter == character)
+            ChangeDress(dress);
         if (justDropped && place.Tag == Tags.GridCollider) ReturnToGrid(place);
         if (isPanel) return;
         if (justDropped && place.Tag == Tags.SlideCollider) Slide(place);
+    }
+
+    protected override void OnTriggerExit(BoxCollider other)
+    {
+        if (isPanel || other.Owner.GetComponent<DressController>() is null) return;
+        dressToChange = null;
+        canChangeDress = false;
+    }
+
+    /// <summary>
+    /// The character puts on the dress let go over it, and the dress item turns into the outfit the character
+    /// wore: folded where it lies, each picture at its own native size.
+    /// </summary>
+    private void ChangeDress(DressController newDress)
+    {
+        if (!canChangeDress) return;
+        var clothes = clothInfo ??= new PlayerClothesData();
+        var oldWorn = clothes.dressOnePiece;
+        var oldFolded = clothes.folding;
+
+        clothes.dressOnePiece = newDress.myImageSprite;
+        clothes.folding = newDress.foldImageSprite;
+        if (clothes.body is not null) clothes.body.Sprite = newDress.myImageSprite;
+
+        if (newDress.myImage is { } worn)
+        {
+            worn.Sprite = oldWorn;
+            worn.SetNativeSize();
+        }
+        newDress.myImageSprite = oldWorn;
+        newDress.foldImageSprite = oldFolded;
+        if (newDress.foldImage is { } folded)
+        {
+            folded.Sprite = oldFolded;
+            folded.SetNativeSize();
+        }
+        canChangeDress = false;
     }
 
     private void SitDown(BoxCollider seat)
@@ -107,7 +159,6 @@ public sealed class CharacterController : Component
 
         chairCollider = seat;
         seat.Enabled = false;
-        LeaveSlot();
 
         if (chair.GetComponent<ChairColliderController>() is { } script)
         {
@@ -140,7 +191,6 @@ public sealed class CharacterController : Component
             return;
         }
         drag!.draggedObject = null;
-        LeaveSlot();
         Owner.SetParent(area, keepWorldPosition: true);
         var g = GetComponent<GroundDetect>();
         if (g is not null) Owner.LocalScale = g.myLocalScale;
@@ -160,7 +210,6 @@ public sealed class CharacterController : Component
     private void Slide(SceneObject slide)
     {
         drag!.draggedObject = null;
-        LeaveSlot();
         Owner.SetParent(slide, keepWorldPosition: true);
         Rest();
         SetTrigger();
@@ -218,35 +267,6 @@ public sealed class CharacterController : Component
                 back.LocalScale = new Vector3(1, 1, 0);
             }
         }
-    }
-
-    /// <summary>
-    /// A character let go over a shelf may have settled into a slot in the same step; moving on to a chair,
-    /// grid or slide frees the slot, as a pick-up would, so it does not stay taken by someone elsewhere. The
-    /// slot is freed after this step's reports, or the report of the slot still touching would take the
-    /// character straight back.
-    /// </summary>
-    private void LeaveSlot()
-    {
-        if (GetComponent<GroundDetect>() is not { } g) return;
-        if (g.myShelf is null && g.myfridgeShelf is null) return;
-        leftShelf = g.myShelf;
-        leftHolder = g.myfridgeShelf;
-        g.myShelf = null;
-        g.myfridgeShelf = null;
-        Invoke(nameof(FreeLeftSlot), 0);
-    }
-
-    public void FreeLeftSlot()
-    {
-        if (leftShelf is { IsDestroyed: false } shelf)
-        {
-            if (shelf.Owner.GetComponent<BoxCollider>() is { } slotCollider) slotCollider.IsTrigger = false;
-            shelf.isBusy = false;
-        }
-        if (leftHolder is { IsDestroyed: false } holder) holder.isBusy = false;
-        leftShelf = null;
-        leftHolder = null;
     }
 
     /// <summary>Held still where it is: no gravity, no speed, grounded.</summary>

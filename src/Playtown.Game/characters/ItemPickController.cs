@@ -57,6 +57,8 @@ public sealed class ItemPickController : Component
         var g = item.GetComponent<GroundDetect>();
         // Only the item the player brought here and let go: a neighbour that merely touches the area stays put.
         var letGoHere = Object2BePicked is not null && drag.recenetDropObject == Object2BePicked && item == Object2BePicked;
+        // Let go over this hand and over a place, another hand or the bin that took it first in this step.
+        if (letGoHere && g is { HasSettled: true }) return;
 
         if (!isPickingItem && g is not null && KindMatching.Matches(g.itemType, pickHolderType))
         {

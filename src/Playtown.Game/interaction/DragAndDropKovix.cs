@@ -113,7 +113,12 @@ public sealed partial class DragAndDropKovix : Component
         if (hits.Count == 0) return;
         var o = hits[0].Collider?.Owner;
         // A holder (a hand, the face) is part of its character: pressing it lifts the character.
-        if (o?.GetComponent<ItemPickController>() is { myParentCharcter: { IsDestroyed: false } holderOwner }) o = holderOwner.Owner;
+        if (o?.GetComponent<ItemPickController>() is { myParentCharcter: { IsDestroyed: false } holderOwner })
+        {
+            o = holderOwner.Owner;
+            // On its way out through the bin its own collider is off: it is out of reach, its hands too.
+            if (o.GetComponent<BoxCollider>() is { Enabled: false }) return;
+        }
         if (o is null || o.IsDestroyed || Tags.IsRefusedByPickUp(o.Tag)) return;
         // Unlike the tag test alone, which trusts every scene to tag each place and prop, nothing without an
         // item record comes off the wall: an untagged slot or box would otherwise be dragged away for good.
@@ -156,8 +161,7 @@ public sealed partial class DragAndDropKovix : Component
         if (o.GetComponent<DressController>() is not null)
         {
             // The folded look gives way to the full dress while it is held.
-            if (o.ChildCount > 0 && o.GetChild(0).GetComponent<Image>() is { } folded) folded.Enabled = false;
-            if (o.GetComponent<Image>() is { } full) full.Enabled = true;
+            DressController.ShowWorn(o, worn: true);
             if (o.Parent?.GetComponent<DummyClothsColiderController>() is { } dummy) dummy.hasDress = false;
         }
 
@@ -222,11 +226,7 @@ public sealed partial class DragAndDropKovix : Component
         var g = o.GetComponent<GroundDetect>();
         if (g is not { clampPos: true })
         {
-            if (o.GetComponent<DressController>() is not null)
-            {
-                if (o.ChildCount > 0 && o.GetChild(0).GetComponent<Image>() is { } folded) folded.Enabled = true;
-                if (o.GetComponent<Image>() is { } full) full.Enabled = false;
-            }
+            if (o.GetComponent<DressController>() is not null) DressController.ShowWorn(o, worn: false);
             var body = o.GetComponent<RigidBody>();
             if (o.Name == Names.Towel && g is not null)
             {

@@ -69,7 +69,7 @@ public sealed partial class GroundDetect
         var otherObject = other.Owner;
         if (otherObject.GetComponent<FridgeColliderController>() is { isBusy: false } fridge && isFridgeItem) SettleInto(fridge);
         if (otherObject.GetComponent<ShelfColliderController>() is { isBusy: false } shelf) SettleOnShelf(shelf, other);
-        if ((NameParts.In(otherObject, NameParts.Shelf) || NameParts.In(otherObject, NameParts.Table))
+        if (((NameParts.In(otherObject, NameParts.Shelf) && !IsCharacter) || NameParts.In(otherObject, NameParts.Table))
             && !isGrounded)
         {
             World.Log.Info("Collision Stay :" + otherObject.Name);
@@ -88,13 +88,31 @@ public sealed partial class GroundDetect
     /// <summary>On its way out through the bin (its collider is off until it is back): no place may take it.</summary>
     private bool InBin => GetComponent<BoxCollider>() is { Enabled: false };
 
+    /// <summary>
+    /// A character stands on the floor, sits, slides or goes back to its panel; shelf slots and holders are for
+    /// things. Let go in front of one, it falls past it to the floor.
+    /// </summary>
+    private bool IsCharacter => GetComponent<CharacterController>() is not null;
+
     /// <summary>A character that the same step put into its grid, onto a chair or down a slide stays there.</summary>
     private bool PlacedCharacter =>
         GetComponent<CharacterController>() is { } c && (c.isPanel || c.sitOnChair || Owner.Parent?.Tag == Tags.SlideCollider);
 
+    /// <summary>
+    /// Taken already, in this physics step or before: by a place, the bin, a hand or a mouth, a chair (a chair
+    /// without placement values seats a character where it is), a slide or a grid of the character panel. A
+    /// thing let go where two of them overlap goes into the first that takes it; the second must not take it
+    /// too, or it would keep the first busy and empty, or the size the first gave it.
+    /// </summary>
+    internal bool HasSettled => InAPlace || TakenElsewhere;
+
+    /// <summary>Taken by anything but a shelf slot or a holder.</summary>
+    internal bool TakenElsewhere => InBin || pickedBy is not null || PlacedCharacter
+        || Owner.Parent is { } p && (p.Tag == Tags.GridCollider || p.GetComponent<ChairColliderController>() is not null || p.GetComponent<ItemPickController>() is not null);
+
     private void SettleInto(FridgeColliderController fridge)
     {
-        if (InAPlace || InBin || PlacedCharacter) return;
+        if (HasSettled || IsCharacter) return;
         RemoveGravity();
         Owner.SetParent(fridge.Owner, keepWorldPosition: true);
         myfridgeShelf = fridge;
@@ -105,7 +123,7 @@ public sealed partial class GroundDetect
 
     private void SettleOnShelf(ShelfColliderController shelf, BoxCollider slotCollider)
     {
-        if (InAPlace || InBin || PlacedCharacter) return;
+        if (HasSettled || IsCharacter) return;
         RemoveGravity();
         Owner.SetParent(slotCollider.Owner, keepWorldPosition: true);
         myShelf = shelf;
@@ -120,6 +138,6 @@ public sealed partial class GroundDetect
         if (!NameParts.In(Owner, NameParts.Popcornbag)) return;
         if (World.FindFirst<CandyShop>() is not { isPopcornMachineWorking: true } shop) return;
         if (Owner.ChildCount < 2 || Owner.GetChild(1) is not { } popcorn || popcorn.LocalPosition.Y >= PopcornFull) return;
-        popcorn.TweenLocalY(PopcornFull, 3f).SetDelay(1f).OnComplete(shop.PopcornMachineClicked);
+        popcorn.TweenLocalY(PopcornFull, 3f).SetDelay(1f).OnComplete(shop.PopcornBagFull);
     }
 }

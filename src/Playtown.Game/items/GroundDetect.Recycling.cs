@@ -21,8 +21,8 @@ public sealed partial class GroundDetect
     {
         var own = GetComponent<BoxCollider>();
         // A second bin report in the same step must not restart the sequence; a thing that has just settled
-        // into a place in this step stays there, or the place would be left taken and empty.
-        if (own is { Enabled: false } || InAPlace) return;
+        // into a place, a chair or a grid in this step stays there, or that would be left taken and empty.
+        if (HasSettled) return;
         if (own is not null) own.Enabled = false;
         RemoveGravity();
         Owner.SetParent(bin, keepWorldPosition: true);
@@ -45,6 +45,8 @@ public sealed partial class GroundDetect
     {
         if (myInitialParent is not { IsDestroyed: true }) Owner.SetParent(myInitialParent, keepWorldPosition: true);
         Owner.LocalPosition = myInitinalPos;
+        // A character that started in its grid of the character panel is one of the panel again.
+        if (GetComponent<CharacterController>() is { } character && Owner.Parent?.Tag == Tags.GridCollider) character.isPanel = true;
         var falls = !RetakeStartPlace();
         // Back among the free things without a drop: it takes its place by height there, as one that comes to rest.
         drag?.SortByHeight(Owner);
@@ -52,7 +54,9 @@ public sealed partial class GroundDetect
         {
             if (GetComponent<BoxCollider>() is { } own)
             {
-                own.Enabled = true;
+                // Back in a place that is out of play (a compartment of the shut fridge), it stays out of play
+                // with it: the door switches both on again.
+                own.Enabled = !(Owner.Parent?.GetComponent<ItemPlace>()?.GetComponent<BoxCollider>() is { Enabled: false });
                 own.IsTrigger = !falls;
             }
             if (FirstChildShadow() is { } shadow) shadow.Enabled = true;

@@ -130,6 +130,10 @@ public sealed partial class GroundDetect : Component
             Stop();
             Owner.Position = position with { Y = bottom.Y + 0.1f };
             isGrounded = true;
+            // At rest as on the floor band: a trigger, a character's at once, or a table it stands under would
+            // push it back out below the line.
+            if (characterCheck) SetTrigger(true);
+            else Invoke(nameof(MakeIstriggerCollider), TriggerDelay);
             Ordering();
         }
 

@@ -25,4 +25,11 @@ public static class DumpQuery
     /// <summary>The object's one component of that type.</summary>
     public static JsonElement Component(this JsonElement obj, string type) =>
         obj.GetProperty("components").EnumerateArray().Single(c => c.GetProperty("type").GetString() == type);
+
+    /// <summary>The texts of the errors the run logged up to the dump.</summary>
+    public static IEnumerable<string> Errors(this JsonElement dump) =>
+        dump.GetProperty("log").EnumerateArray().Where(l => l.GetProperty("level").GetString() == "error").Select(l => l.GetProperty("text").GetString()!);
+
+    /// <summary>The name of the sprite the object's image shows.</summary>
+    public static string? Sprite(this JsonElement obj) => obj.Component("Image").GetProperty("Sprite").GetString();
 }

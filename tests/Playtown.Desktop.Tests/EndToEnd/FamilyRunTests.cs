@@ -1,7 +1,3 @@
-using Playtown.Desktop.Tests.Unit;
-using Playtown.Testing;
-using SkiaSharp;
-
 namespace Playtown.Desktop.Tests.EndToEnd;
 
 /// <summary>
@@ -32,9 +28,9 @@ public sealed class FamilyRunTests(VirtualScreen screen) : IDisposable
         wait 0.6
         drag 1600 505 1885 567 0.8     # the juice glass from the desk to the boy's mouth
         wait 0.5
-        dump {0}
+        dump eating.json
         wait 1.2
-        screenshot {1}
+        screenshot left.png
         drag 1800 1000 100 1000 0.6    # along the floor to the room's right half
         wait 0.3
         drag 1800 1000 100 1000 0.6
@@ -59,23 +55,15 @@ public sealed class FamilyRunTests(VirtualScreen screen) : IDisposable
         wait 1.5
         """;
 
-    private readonly TempFolder _dir = new();
+    private readonly ShippedGameRun _game = new(screen);
 
-    public void Dispose() => _dir.Dispose();
+    public void Dispose() => _game.Dispose();
 
     [Fact]
     public void The_family_sits_slides_holds_eats_and_dresses_up_in_the_school()
     {
-        var script = string.Format(Script, _dir.File("eating.json"), _dir.File("left.png"));
-        var run = ProgramRun.Start(screen.Display, _dir.Path,
-            "--assets", ShippedAssets.Root, "--scene", "5.School", "--fixed-step", "0.0166667", "--mute",
-            "--data-dir", _dir.File("data"), "--script", _dir.Write("script.txt", script),
-            "--dump", _dir.File("final.json"), "--screenshot", _dir.File("right.png"));
-        Assert.True(run.ExitCode == 0, run.ToString());
-
-        var eating = DumpQuery.Read(_dir.File("eating.json"));
-        var final = DumpQuery.Read(_dir.File("final.json"));
-        Assert.DoesNotContain(final.GetProperty("log").EnumerateArray(), l => l.GetProperty("level").GetString() == "error");
+        var final = _game.Play("5.School", Script, "right.png");
+        var eating = _game.Dump("eating.json");
 
         // The boy sits on the chair by the bookshelf, his seat point on its seat, with bent legs.
         const string room = "Canvas/Scroll/Room";
@@ -112,12 +100,8 @@ public sealed class FamilyRunTests(VirtualScreen screen) : IDisposable
         // Grandma waits in her grid, at the panel's size.
         Assert.Equal("Canvas/Characters/Grid Grandparents/Collider_GP", final.ParentPath(final.ObjectNamed("Grandma_GP_")));
 
-        foreach (var shot in new[] { "left.png", "right.png" })
-        {
-            using var bitmap = SKBitmap.Decode(_dir.File(shot));
-            var colours = bitmap.Pixels.Distinct().Count();
-            Assert.True(colours > 2000, $"{shot}: only {colours} colours");
-        }
+        _game.AssertPicture("left.png");
+        _game.AssertPicture("right.png");
     }
 
     private static void AssertSeated(System.Text.Json.JsonElement dump, string name, string chair)

@@ -1,7 +1,4 @@
 using System.Text.Json;
-using Playtown.Desktop.Tests.Unit;
-using Playtown.Testing;
-using SkiaSharp;
 
 namespace Playtown.Desktop.Tests.EndToEnd;
 
@@ -17,12 +14,12 @@ public sealed class FirstRunTests(VirtualScreen screen) : IDisposable
     // school's door then shows at (460, 642) and its entry at (642, 700).
     private const string FirstRun = """
         wait 0.5
-        dump {0}/consent.json
+        dump consent.json
         tap 960 760                     # OK on the consent dialog
         wait 0.5
         tap 960 580                     # Play
         wait 3.9                        # 1.5 s of fade, then half the bar: the card is up and holds the bar
-        dump {0}/card.json
+        dump card.json
         tap 1520 180                    # the card's big close button
         wait 2.6                        # the second half of the bar, then the street
         drag 1700 700 200 700 1.0       # along the street to its far end
@@ -33,39 +30,32 @@ public sealed class FirstRunTests(VirtualScreen screen) : IDisposable
         wait 1.5
         tap 460 642                     # the school's door opens
         wait 0.4
-        dump {0}/street.json
-        screenshot {0}/street.png
+        dump street.json
+        screenshot street.png
         tap 642 700                     # in through the school's entry
         wait 6.2                        # fade and loading screen, no card this time
-        dump {0}/school.json
+        dump school.json
         tap 1808 112                    # the gear
         wait 0.3
-        dump {0}/settings.json
+        dump settings.json
         tap 810 710                     # home
         wait 4.0                        # fade and half the bar: the card again
         tap 1520 180
         wait 2.6
         """;
 
-    private readonly TempFolder _dir = new();
+    private readonly ShippedGameRun _game = new(screen);
 
-    public void Dispose() => _dir.Dispose();
+    public void Dispose() => _game.Dispose();
 
-    private ProgramRun.Result Run(params string[] args) =>
-        ProgramRun.Start(screen.Display, _dir.Path, ["--assets", ShippedAssets.Root, "--fixed-step", "0.0166667", "--mute", "--data-dir", _dir.File("data"), .. args]);
-
-    private JsonElement Dump(string name) => DumpQuery.Read(_dir.File(name));
+    private JsonElement Dump(string name) => _game.Dump(name);
 
     private static bool Active(JsonElement dump, string path) => dump.ObjectAt(path).GetProperty("activeInHierarchy").GetBoolean();
-
-    private static IEnumerable<string> Errors(JsonElement dump) =>
-        dump.GetProperty("log").EnumerateArray().Where(l => l.GetProperty("level").GetString() == "error").Select(l => l.GetProperty("text").GetString()!);
 
     [Fact]
     public void A_first_run_goes_from_the_consent_through_the_street_into_the_school_and_home_and_the_next_run_asks_nothing()
     {
-        var first = Run("--script", _dir.Write("first.txt", string.Format(FirstRun, _dir.Path)), "--dump", _dir.File("home.json"));
-        Assert.True(first.ExitCode == 0, first.ToString());
+        _game.Start("--script", _game.Write("first.txt", FirstRun), "--dump", _game.File("home.json"));
 
         // With no --scene the game opens in the main menu, the consent dialog over it.
         var consent = Dump("consent.json");
@@ -73,7 +63,7 @@ public sealed class FirstRunTests(VirtualScreen screen) : IDisposable
         Assert.True(Active(consent, "Canvas/Consent/Box"));
 
         // OK stored the consent; Play led through the loading screen, where the card held the bar half-way.
-        var store = File.ReadAllText(_dir.File("data/store.txt"));
+        var store = File.ReadAllText(_game.File("data/store.txt"));
         Assert.Contains("PolicyDone=100", store);
         Assert.Contains("ConsentSet=1", store);
         var card = Dump("card.json");
@@ -86,7 +76,8 @@ public sealed class FirstRunTests(VirtualScreen screen) : IDisposable
         Assert.Equal("2.Selection", street.GetProperty("scene").GetString());
         Assert.True(Active(street, "Canvas/Scroll/Street/School/Door/Open"));
         Assert.False(Active(street, "Canvas/Scroll/Street/School/Door/Shut"));
-        Assert.True(Active(street, "Canvas/Scroll/Street/Candy Shop/Door/Sleeping"));
+        // Every location is built, so no door sleeps.
+        Assert.False(Active(street, "Canvas/Scroll/Street/Boutique/Door/Sleeping"));
 
         // Its entry led into the school, whose settings stopped it, and home led back to the menu.
         Assert.Equal("5.School", Dump("school.json").GetProperty("scene").GetString());
@@ -96,28 +87,22 @@ public sealed class FirstRunTests(VirtualScreen screen) : IDisposable
         Assert.Equal("0.MainMenu", home.GetProperty("scene").GetString());
         Assert.False(Active(home, "Canvas/Consent"));
         Assert.False(Active(home, "Ads/Card"));
-        foreach (var dump in new[] { consent, card, street, settings, home }) Assert.Empty(Errors(dump));
+        foreach (var dump in new[] { consent, card, street, settings, home }) Assert.Empty(dump.Errors());
 
         // The loading screens drew the street's and the school's pictures while their bars filled: none was
         // left to draw when they opened.
-        var log = File.ReadAllText(_dir.File("data/playtown.log"));
+        var log = File.ReadAllText(_game.File("data/playtown.log"));
         Assert.Contains("Pictures of 2.Selection: 0 drawn as it opened", log);
         Assert.Contains("Pictures of 5.School: 0 drawn as it opened", log);
 
-        // The street is a picture, not a grey box.
-        using (var bitmap = SKBitmap.Decode(_dir.File("street.png")))
-        {
-            var colours = bitmap.Pixels.Distinct().Count();
-            Assert.True(colours > 2000, $"only {colours} colours on the street");
-        }
+        _game.AssertPicture("street.png");
 
         // The next start with the same data folder: no dialog from the first frame on.
-        var second = Run("--frames", "20", "--dump", _dir.File("second.json"), "--screenshot", _dir.File("second.png"));
-        Assert.True(second.ExitCode == 0, second.ToString());
+        _game.Start("--frames", "20", "--dump", _game.File("second.json"), "--screenshot", _game.File("second.png"));
         var again = Dump("second.json");
         Assert.Equal("0.MainMenu", again.GetProperty("scene").GetString());
         Assert.False(Active(again, "Canvas/Consent/Box"));
         Assert.False(Active(again, "Canvas/Consent/Veil"));
-        Assert.Empty(Errors(again));
+        Assert.Empty(again.Errors());
     }
 }

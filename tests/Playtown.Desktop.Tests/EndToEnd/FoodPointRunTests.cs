@@ -1,7 +1,4 @@
 using System.Text.Json;
-using Playtown.Desktop.Tests.Unit;
-using Playtown.Testing;
-using SkiaSharp;
 
 namespace Playtown.Desktop.Tests.EndToEnd;
 
@@ -28,8 +25,8 @@ public sealed class FoodPointRunTests(VirtualScreen screen) : IDisposable
         wait 3.3
         tap 1290 307                 # and stops
         wait 0.3
-        screenshot {0}
-        dump {1}
+        screenshot left.png
+        dump left.json
         drag 1800 250 200 250 0.4    # the wall swiped to the left, twice: the right half comes into view
         wait 0.3
         drag 1800 250 200 250 0.4
@@ -44,8 +41,8 @@ public sealed class FoodPointRunTests(VirtualScreen screen) : IDisposable
         wait 0.5
         drag 1314 780 1680 520 0.6   # a patty from the side table onto the grill: it glows
         wait 0.6
-        screenshot {2}
-        dump {3}
+        screenshot right.png
+        dump right.json
         tap 105 95                   # the family icon: its three options pop out one after another
         wait 1.2
         tap 460 88                   # the children's grid
@@ -56,25 +53,16 @@ public sealed class FoodPointRunTests(VirtualScreen screen) : IDisposable
         wait 0.5
         """;
 
-    private readonly TempFolder _dir = new();
+    private readonly ShippedGameRun _game = new(screen);
 
-    public void Dispose() => _dir.Dispose();
+    public void Dispose() => _game.Dispose();
 
     [Fact]
     public void A_child_takes_food_pours_coffee_buys_a_snack_empties_the_fridge_grills_and_feeds_the_boy()
     {
-        var script = string.Format(Script, _dir.File("left.png"), _dir.File("left.json"), _dir.File("right.png"), _dir.File("right.json"));
-        var run = ProgramRun.Start(screen.Display, _dir.Path,
-            "--assets", ShippedAssets.Root, "--scene", "2.FoodPoint", "--fixed-step", "0.0166667", "--mute",
-            "--data-dir", _dir.File("data"), "--script", _dir.Write("script.txt", script),
-            "--dump", _dir.File("final.json"), "--screenshot", _dir.File("final.png"));
-        Assert.True(run.ExitCode == 0, run.ToString());
-
-        var left = DumpQuery.Read(_dir.File("left.json"));
-        var right = DumpQuery.Read(_dir.File("right.json"));
-        var final = DumpQuery.Read(_dir.File("final.json"));
-        Assert.Equal("2.FoodPoint", final.GetProperty("scene").GetString());
-        Assert.DoesNotContain(final.GetProperty("log").EnumerateArray(), l => l.GetProperty("level").GetString() == "error");
+        var final = _game.Play("2.FoodPoint", Script, "final.png");
+        var left = _game.Dump("left.json");
+        var right = _game.Dump("right.json");
 
         // The burger from the shelf lies on the floor among the free things; its button gives one more.
         var burger = left.ObjectAt(Room + "/Items/Burger");
@@ -84,7 +72,7 @@ public sealed class FoodPointRunTests(VirtualScreen screen) : IDisposable
         // The cup stands in the holder, full of coffee, and the machine's lamp is off again.
         var coffee = left.ObjectAt(Room + "/Coffee Counter/Coffee Machine/Cup Holder/Coffee Cup 1/Coffee");
         Assert.Equal(1, Alpha(coffee), 2);
-        Assert.EndsWith("coffee_lamp_off", Sprite(left.ObjectAt(Room + "/Coffee Counter/Coffee Machine/Lamp")));
+        Assert.EndsWith("coffee_lamp_off", left.ObjectAt(Room + "/Coffee Counter/Coffee Machine/Lamp").Sprite());
 
         // One snack came out of the machine and now lies on the floor; the flap is open, the button free.
         string[] snacks = ["Chips", "Choco Bar", "Cookies", "Soda Can", "Juice Bottle"];
@@ -112,17 +100,8 @@ public sealed class FoodPointRunTests(VirtualScreen screen) : IDisposable
         Assert.False(apple.Component("BoxCollider").GetProperty("Enabled").GetBoolean());
         Assert.True(apple.GetProperty("scale")[0].GetDouble() < 0.9);
 
-        foreach (var shot in new[] { "left.png", "right.png", "final.png" })
-        {
-            using var bitmap = SKBitmap.Decode(_dir.File(shot));
-            var counts = new Dictionary<SKColor, int>();
-            foreach (var c in bitmap.Pixels) counts[c] = counts.GetValueOrDefault(c) + 1;
-            Assert.True(counts.Count > 2000, $"{shot}: only {counts.Count} colours");
-            Assert.True(counts.Values.Max() < bitmap.Pixels.Length * 0.25, $"{shot}: one colour covers a quarter");
-        }
+        foreach (var shot in new[] { "left.png", "right.png", "final.png" }) _game.AssertPicture(shot);
     }
 
     private static double Alpha(JsonElement obj) => obj.Component("Image").GetProperty("Color")[3].GetDouble();
-
-    private static string Sprite(JsonElement obj) => obj.Component("Image").GetProperty("Sprite").GetString()!;
 }

@@ -1,7 +1,3 @@
-using Playtown.Desktop.Tests.Unit;
-using Playtown.Testing;
-using SkiaSharp;
-
 namespace Playtown.Desktop.Tests.EndToEnd;
 
 /// <summary>
@@ -18,28 +14,20 @@ public sealed class SchoolRunTests(VirtualScreen screen) : IDisposable
         wait 1.5
         drag 1060 970 1010 660 0.5     # the scissors, from the floor into the bin
         wait 0.8
-        dump {0}
+        dump binned.json
         drag 1500 870 700 900 0.6      # the backpack, across the floor
         wait 4.5
         """;
 
-    private readonly TempFolder _dir = new();
+    private readonly ShippedGameRun _game = new(screen);
 
-    public void Dispose() => _dir.Dispose();
+    public void Dispose() => _game.Dispose();
 
     [Fact]
     public void Things_dragged_in_the_school_end_where_they_belong_and_the_room_looks_finished()
     {
-        var run = ProgramRun.Start(screen.Display, _dir.Path,
-            "--assets", ShippedAssets.Root, "--scene", "5.School", "--fixed-step", "0.0166667", "--mute",
-            "--data-dir", _dir.File("data"), "--script", _dir.Write("script.txt", string.Format(Script, _dir.File("binned.json"))),
-            "--dump", _dir.File("final.json"), "--screenshot", _dir.File("school.png"));
-        Assert.True(run.ExitCode == 0, run.ToString());
-
-        var binned = DumpQuery.Read(_dir.File("binned.json"));
-        var final = DumpQuery.Read(_dir.File("final.json"));
-        Assert.Equal("5.School", final.GetProperty("scene").GetString());
-        Assert.DoesNotContain(final.GetProperty("log").EnumerateArray(), l => l.GetProperty("level").GetString() == "error");
+        var final = _game.Play("5.School", Script, "school.png");
+        var binned = _game.Dump("binned.json");
 
         // The book fell onto the desk and rests on it.
         var book = final.ObjectNamed("Red Book");
@@ -66,11 +54,6 @@ public sealed class SchoolRunTests(VirtualScreen screen) : IDisposable
         Assert.Equal((700 - 960) / 108.0, world[0].GetDouble(), 1);
         Assert.Equal((540 - 900) / 108.0, world[1].GetDouble(), 1);
 
-        // The room is a picture, not a grey box: many colours, none covering most of it.
-        using var bitmap = SKBitmap.Decode(_dir.File("school.png"));
-        var counts = new Dictionary<SKColor, int>();
-        foreach (var c in bitmap.Pixels) counts[c] = counts.GetValueOrDefault(c) + 1;
-        Assert.True(counts.Count > 2000, $"only {counts.Count} colours");
-        Assert.True(counts.Values.Max() < bitmap.Pixels.Length * 0.25);
+        _game.AssertPicture("school.png");
     }
 }

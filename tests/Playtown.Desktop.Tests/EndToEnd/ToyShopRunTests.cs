@@ -1,7 +1,4 @@
 using System.Text.Json;
-using Playtown.Desktop.Tests.Unit;
-using Playtown.Testing;
-using SkiaSharp;
 
 namespace Playtown.Desktop.Tests.EndToEnd;
 
@@ -20,49 +17,39 @@ public sealed class ToyShopRunTests(VirtualScreen screen) : IDisposable
         wait 0.5
         tap 160 647                    # the first rocket, on its stand before the window
         wait 1.0
-        dump {0}
+        dump rocket.json
         tap 1620 420                   # the car's button: the car stops
         wait 0.5
-        dump {1}
+        dump stopped.json
         tap 1620 420                   # and drives on
         wait 0.8
-        dump {2}
+        dump started.json
         drag 1800 1000 100 1000 0.4    # the floor, dragged twice to bring the right half into view
         drag 1800 1000 100 1000 0.4
         wait 1.0
         tap 1040 592                   # the aquarium's bottom corner, away from the crab and the fish
         wait 0.3
-        dump {3}
+        dump aquarium.json
         tap 1718 510                   # the booth: a throw at the cans
         wait 0.5
-        dump {4}
+        dump booth.json
         drag 40 725 200 745 0.6        # the pink pony, across the straw to the blue one's height
         wait 3.5
         """;
 
-    private readonly TempFolder _dir = new();
+    private readonly ShippedGameRun _game = new(screen);
 
-    public void Dispose() => _dir.Dispose();
+    public void Dispose() => _game.Dispose();
 
     [Fact]
     public void A_child_plays_through_the_toy_shop_and_every_station_answers()
     {
-        string[] dumps = ["rocket", "stopped", "started", "aquarium", "booth"];
-        var script = string.Format(Script, dumps.Select(d => (object)_dir.File(d + ".json")).ToArray());
-        var run = ProgramRun.Start(screen.Display, _dir.Path,
-            "--assets", ShippedAssets.Root, "--scene", "3.ToyShop", "--fixed-step", "0.0166667", "--mute",
-            "--data-dir", _dir.File("data"), "--script", _dir.Write("script.txt", script),
-            "--dump", _dir.File("final.json"), "--screenshot", _dir.File("toyshop.png"));
-        Assert.True(run.ExitCode == 0, run.ToString());
-
-        var rocket = DumpQuery.Read(_dir.File("rocket.json"));
-        var stopped = DumpQuery.Read(_dir.File("stopped.json"));
-        var started = DumpQuery.Read(_dir.File("started.json"));
-        var aquarium = DumpQuery.Read(_dir.File("aquarium.json"));
-        var booth = DumpQuery.Read(_dir.File("booth.json"));
-        var final = DumpQuery.Read(_dir.File("final.json"));
-        Assert.Equal("3.ToyShop", final.GetProperty("scene").GetString());
-        Assert.DoesNotContain(final.GetProperty("log").EnumerateArray(), l => l.GetProperty("level").GetString() == "error");
+        var final = _game.Play("3.ToyShop", Script, "toyshop.png");
+        var rocket = _game.Dump("rocket.json");
+        var stopped = _game.Dump("stopped.json");
+        var started = _game.Dump("started.json");
+        var aquarium = _game.Dump("aquarium.json");
+        var booth = _game.Dump("booth.json");
 
         // A second after the tap the rocket is off its stand and climbing, whooshing.
         Assert.False(rocket.ObjectAt(Room + "Rocket Stand 1/Rocket 1").Component("Image").GetProperty("Enabled").GetBoolean());
@@ -103,12 +90,7 @@ public sealed class ToyShopRunTests(VirtualScreen screen) : IDisposable
         Assert.Equal(1, pony1.GetProperty("sibling").GetInt32());
         Assert.Equal(0, pony2.GetProperty("sibling").GetInt32());
 
-        // The shop is a picture, not a grey box: many colours, none covering most of it.
-        using var bitmap = SKBitmap.Decode(_dir.File("toyshop.png"));
-        var counts = new Dictionary<SKColor, int>();
-        foreach (var c in bitmap.Pixels) counts[c] = counts.GetValueOrDefault(c) + 1;
-        Assert.True(counts.Count > 2000, $"only {counts.Count} colours");
-        Assert.True(counts.Values.Max() < bitmap.Pixels.Length * 0.25);
+        _game.AssertPicture("toyshop.png");
     }
 
     private static List<string> Voices(JsonElement dump) =>

@@ -46,7 +46,7 @@ public sealed class WindowedRunTests(VirtualScreen screen) : IDisposable
 
         Assert.Equal("Fixture", final.GetProperty("scene").GetString());
         // The scene loads cleanly but for the torn picture, which is said once, however many frames draw it.
-        var errors = final.GetProperty("log").EnumerateArray().Where(l => l.GetProperty("level").GetString() == "error").Select(l => l.GetProperty("text").GetString()).ToList();
+        var errors = final.Errors().ToList();
         Assert.Single(errors);
         Assert.StartsWith("Sprite fixture/torn (", errors[0]);
         Assert.EndsWith("it shows as a checker", errors[0]);
@@ -83,8 +83,7 @@ public sealed class WindowedRunTests(VirtualScreen screen) : IDisposable
             using var bitmap = SKBitmap.Decode(_dir.File(name));
             Assert.NotNull(bitmap);
             Assert.True(bitmap.Width >= 320 && bitmap.Height >= 180, $"{name} is {bitmap.Width}x{bitmap.Height}");
-            var counts = new Dictionary<SKColor, int>();
-            foreach (var c in bitmap.Pixels) counts[c] = counts.GetValueOrDefault(c) + 1;
+            var counts = bitmap.ColourCounts();
             // The fixture's pictures bring many shades (outlines, gradients, smoothed edges)...
             Assert.True(counts.Count > 200, $"{name} has only {counts.Count} colours");
             // ...and no single colour, bars or wall, covers most of it.

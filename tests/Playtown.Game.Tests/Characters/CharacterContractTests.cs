@@ -11,17 +11,13 @@ namespace Playtown.Game.Tests;
 /// <summary>Every shipped scene keeps what the characters' code expects of it; a broken promise is named.</summary>
 public sealed class CharacterContractTests
 {
-    public static TheoryData<string> ShippedScenes() => SceneContractTests.ShippedScenes();
+    public static TheoryData<string> ShippedScenes() => ShippedGame.Scenes();
 
     [Theory]
     [MemberData(nameof(ShippedScenes))]
     public void A_shipped_scene_keeps_the_characters_contracts(string scene)
     {
-        ResetClassWideState();
-        var world = new World();
-        world.Scenes.Source = new SceneLibrary(ShippedAssets.Root, world, GameAssembly.Assembly);
-        world.Scenes.LoadNow(scene);
-        world.Step(Frame);
+        var world = new ShippedGame(scene).World;
         var faults = CharacterContract.Check(world);
         Assert.True(faults.Count == 0, $"scenes/{scene}.yaml breaks {faults.Count} contracts:\n" + string.Join("\n", faults));
     }

@@ -19,15 +19,7 @@ internal static class Family
     public static SceneObject AddCharacter(this PlayScene play, string name, CharacterType kind, float x, float y,
         SceneObject? parent = null, bool inPanel = false)
     {
-        var c = (parent ?? play.ItemParent).CreateChild(name);
-        c.LocalPosition = new Vector3(x, y, 0);
-        c.AddComponent<UIRect>().Size = new Vector2(100, 100);
-        c.AddComponent<RigidBody>().GravityScale = 0;
-        var body = c.AddComponent<BoxCollider>();
-        body.Size = new Vector2(120, 240);
-        body.Offset = new Vector2(0, 60);
-        body.IsTrigger = true;
-        c.AddComponent<GroundDetect>().characterCheck = true;
+        var c = play.AddFigure(name, x, y, parent);
         var anim = c.AddComponent<AnimationPlayer>();
         anim.Clips = [Clip(Idle), Clip(Sit), Clip(CharacterController.SlideClip)];
 
@@ -42,6 +34,21 @@ internal static class Family
         AddHolder(c, "Right Hand", PickHolderType.hand, 60, 0, 60, 60);
         AddHolder(c, "Hat", PickHolderType.hat, 0, 160, 80, 40);
         AddHolder(c, "Face_Mouth", PickHolderType.mouth, 0, 110, 40, 30);
+        return c;
+    }
+
+    /// <summary>What every character stands on: its rectangle, its body box about the seat point, and its ground record.</summary>
+    public static SceneObject AddFigure(this PlayScene play, string name, float x, float y, SceneObject? parent = null)
+    {
+        var c = (parent ?? play.ItemParent).CreateChild(name);
+        c.LocalPosition = new Vector3(x, y, 0);
+        c.AddComponent<UIRect>().Size = new Vector2(100, 100);
+        c.AddComponent<RigidBody>().GravityScale = 0;
+        var body = c.AddComponent<BoxCollider>();
+        body.Size = new Vector2(120, 240);
+        body.Offset = new Vector2(0, 60);
+        body.IsTrigger = true;
+        c.AddComponent<GroundDetect>().characterCheck = true;
         return c;
     }
 

@@ -224,6 +224,28 @@ public sealed class SeatsAndGridsTests
     }
 
     [Fact]
+    public void A_character_thrown_into_the_bin_comes_back_into_its_grid_and_is_in_the_panel_again()
+    {
+        var play = new PlayScene();
+        var grid = play.AddProp("Collider_C", -300, 250, 400, 300, tag: Tags.GridCollider, trigger: true);
+        var bin = play.AddProp("Bin", 300, -250, 200, 200, trigger: true);
+        bin.AddComponent<BinColliderHandler>();
+        var who = play.AddCharacter("Boy_C_", CharacterType.child, 0, -50, parent: grid, inPanel: true);
+        var ball = play.AddItem("Ball", 600, -250);
+        play.Step();
+
+        play.DragFromTo(-300, 200 + Grip, 300, -250 + Grip);
+        play.Step(2);
+        Assert.Same(bin, who.Parent);
+        // Meanwhile the child plays with something else: the boy is no longer the one let go last.
+        play.DragFromTo(600, -250, 650, -250);
+        play.Run(4.5f);
+
+        Assert.Same(grid, who.Parent);
+        Assert.True(Controller(who).isPanel);
+    }
+
+    [Fact]
     public void A_character_let_go_on_the_slide_slides_down_it_with_its_clip()
     {
         var play = new PlayScene();

@@ -1,89 +1,18 @@
 using System.Numerics;
 using Playtown.Engine.Scene;
-using Xunit.Abstractions;
 using static Playtown.Game.Tests.SchoolPlay;
 
 namespace Playtown.Game.Tests;
 
 /// <summary>
-/// A child let loose in the school for many minutes: taps anywhere, quick taps on things, drags from
-/// anywhere (or from a thing) to anywhere, off the screen's edges too, with pauses. Seeded, so a failure
-/// can be played again. Afterwards every thing rests where a child can reach it, and every slot and holder
-/// is taken exactly while it holds something.
+/// The checks of a location after minutes of play, for the random plays of the candy shop and the boutique:
+/// every thing at rest where a child can reach it, every place taken exactly while it holds something. The
+/// random player (tools/Playtown.RandomPlayer) checks this and more in every location.
 /// </summary>
-public sealed class SchoolRandomPlayTests(ITestOutputHelper output)
+internal static class LocationFaults
 {
-    [Theory]
-    [InlineData(1, 10)]
-    [InlineData(7, 10)]
-    [InlineData(103, 10)] // once a thing let go across the bin and a slot, taken by both in one step
-    [InlineData(125, 10)]
-    [InlineData(166, 10)]
-    [InlineData(2027, 10)]
-    public void Minutes_of_random_play_leave_everything_at_rest_within_reach_and_every_place_honest(int seed, int minutes)
-    {
-        var school = new SchoolPlay();
-        // The way out (the settings panel's home and street buttons) leaves the room this play is about.
-        school.World.Find("Canvas/Settings")?.SetActive(false);
-        var random = new Random(seed);
-        var things = school.World.FindAll<GroundDetect>().Select(g => g.Owner).ToList();
-        var actions = 0;
-
-        while (school.World.Time.Time < minutes * 60)
-        {
-            actions++;
-            switch (random.Next(10))
-            {
-                case 0 or 1: // a tap anywhere
-                    school.QuickTap(Anywhere(random));
-                    break;
-                case 2 or 3: // a quick tap on a thing
-                    school.QuickTap(OnScreen(school.ScreenOf(things[random.Next(things.Count)])));
-                    break;
-                case 4 or 5 or 6 or 7: // a drag, from a thing or from anywhere, to anywhere, sometimes off an edge
-                    var from = random.Next(3) > 0 ? OnScreen(school.ScreenOf(things[random.Next(things.Count)])) : Anywhere(random);
-                    var to = random.Next(6) == 0 ? OffAnEdge(random) : Anywhere(random);
-                    school.DragFromTo(from, to, 0.05f + (float)random.NextDouble() * 1.2f);
-                    break;
-                case 8: // a drag that rests a while before letting go
-                    school.Press(OnScreen(school.ScreenOf(things[random.Next(things.Count)])));
-                    var hold = Anywhere(random);
-                    for (var i = random.Next(5, 120); i > 0; i--) school.MoveTo(hold);
-                    school.Release();
-                    break;
-                default:
-                    school.Run((float)random.NextDouble() * 2);
-                    break;
-            }
-        }
-        // Long enough for everything in the bin to come back.
-        school.Run(6);
-        output.WriteLine($"seed {seed}: {actions} actions in {school.World.Time.Time:0} s");
-
-        var faults = Faults(school);
-        Assert.True(faults.Count == 0, $"seed {seed}, after {actions} actions:\n" + string.Join("\n", faults));
-    }
-
-    /// <summary>Where a character may rest besides the floor and tables: its grid, a chair it sits on, a slide.</summary>
-    private static bool IsCharacterPlace(SceneObject parent, CharacterController c) =>
-        (parent.Tag == Tags.GridCollider && c.isPanel && CharacterController.Fits(parent.Name, c.Owner.Name))
-        || (parent.Tag == Tags.Chair && c.sitOnChair)
-        || parent.Tag == Tags.SlideCollider;
-
-    private static Vector2 Anywhere(Random r) => new(r.NextSingle() * 1920, r.NextSingle() * 1080);
-
-    private static Vector2 OffAnEdge(Random r) => r.Next(4) switch
-    {
-        0 => new Vector2(-r.NextSingle() * 200, r.NextSingle() * 1080),
-        1 => new Vector2(1920 + r.NextSingle() * 200, r.NextSingle() * 1080),
-        2 => new Vector2(r.NextSingle() * 1920, -r.NextSingle() * 200),
-        _ => new Vector2(r.NextSingle() * 1920, 1080 + r.NextSingle() * 200),
-    };
-
-    private static Vector2 OnScreen(Vector2 p) => Vector2.Clamp(p, Vector2.Zero, new Vector2(1919, 1079));
-
     /// <summary>Every thing at rest where a child can reach it; every place taken exactly while it holds something.</summary>
-    internal static List<string> Faults(SchoolPlay school)
+    internal static List<string> Of(SchoolPlay school)
     {
         var faults = new List<string>();
         var room = school.Room.GetComponent<Playtown.Engine.UI.UIRect>()!.Size / 2;
@@ -162,4 +91,10 @@ public sealed class SchoolRandomPlayTests(ITestOutputHelper output)
         }
         return faults;
     }
+
+    /// <summary>Where a character may rest besides the floor and tables: its grid, a chair it sits on, a slide.</summary>
+    private static bool IsCharacterPlace(SceneObject parent, CharacterController c) =>
+        (parent.Tag == Tags.GridCollider && c.isPanel && CharacterController.Fits(parent.Name, c.Owner.Name))
+        || (parent.Tag == Tags.Chair && c.sitOnChair)
+        || parent.Tag == Tags.SlideCollider;
 }
