@@ -92,6 +92,17 @@ public sealed class GameHost(Options options, TextWriter output, TextWriter erro
         world.Store = new IntStore(data.StorePath, world.Log, writable: data.Keeps);
         world.Device = new SystemDeviceServices(world.Log);
 
+        // The real window opens while a worker reads the first scene (the window takes its own long moment);
+        // the scene list is read after it, by then with the loading code compiled.
+        IFrontend? opened = null;
+        if (FrontendFactory is null && !options.Headless)
+        {
+            WindowFrontendFactory.ReadFirstScene(assetsRoot, options.Scene, world.Log);
+            if (OpenFrontend(world) is not { } window) return ExitFailure;
+            opened = window;
+            startup.Mark("window");
+        }
+
         ISceneSource source;
         try
         {
@@ -100,6 +111,7 @@ public sealed class GameHost(Options options, TextWriter output, TextWriter erro
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             world.Log.Error($"The scenes under {assetsRoot} cannot be read: {e.Message}");
+            opened?.Dispose();
             return ExitFailure;
         }
         world.Scenes.Source = source;
@@ -109,21 +121,17 @@ public sealed class GameHost(Options options, TextWriter output, TextWriter erro
         if (startScene is null)
         {
             world.Log.Error(sceneError);
+            opened?.Dispose();
             return options.Scene is null ? ExitFailure : ExitBadInput;
         }
 
-        IFrontend frontend;
-        try
+        var frontend = opened;
+        if (frontend is null)
         {
-            frontend = (FrontendFactory ?? DefaultFrontend)(options, world);
+            if (OpenFrontend(world) is not { } made) return ExitFailure;
+            frontend = made;
+            startup.Mark("window");
         }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            world.Log.Error($"The window cannot be opened: {e.Message}");
-            return ExitFailure;
-        }
-
-        startup.Mark("window");
 
         using (frontend)
         {
@@ -133,6 +141,19 @@ public sealed class GameHost(Options options, TextWriter output, TextWriter erro
             Play(world, frontend, echo, script is null ? null : new ScriptPlayer(script), startup);
         }
         return _outputFailed ? ExitFailure : ExitOk;
+    }
+
+    private IFrontend? OpenFrontend(World world)
+    {
+        try
+        {
+            return (FrontendFactory ?? DefaultFrontend)(options, world);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            world.Log.Error($"The window cannot be opened: {e.Message}");
+            return null;
+        }
     }
 
     private void Play(World world, IFrontend frontend, LogEcho echo, ScriptPlayer? script, StartupTimes startup)

@@ -27,10 +27,35 @@ public sealed class Picture : IDisposable
     /// <summary>The picture in the file; never throws, a problem comes back in <see cref="Error"/>.</summary>
     public static Picture Load(string path)
     {
+        var content = ReadContent(path, out var error);
+        return content is null ? Broken(error!) : FromContent(path, content);
+    }
+
+    /// <summary>The bytes of a picture file, or null with the reason it cannot be read.</summary>
+    public static byte[]? ReadContent(string path, out string? error)
+    {
+        error = null;
         try
         {
-            if (!File.Exists(path)) return Broken("the file does not exist");
-            return Path.GetExtension(path).Equals(".png", StringComparison.OrdinalIgnoreCase) ? LoadPng(path) : LoadSvg(path, null);
+            return File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            error = "the file does not exist";
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            error = e.Message;
+        }
+        return null;
+    }
+
+    /// <summary>The picture in bytes read from the file <paramref name="path"/> (whose name tells SVG from PNG).</summary>
+    public static Picture FromContent(string path, byte[] content)
+    {
+        try
+        {
+            return Path.GetExtension(path).Equals(".png", StringComparison.OrdinalIgnoreCase) ? LoadPng(content) : LoadSvg(content, null);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -53,10 +78,14 @@ public sealed class Picture : IDisposable
 
     private static Picture Broken(string error) => new(null, null, default, error);
 
-    private static Picture LoadSvg(string? path, string? text)
+    /// <summary>A picture that cannot be drawn, for the reason given.</summary>
+    public static Picture FromError(string error) => Broken(error);
+
+    private static Picture LoadSvg(byte[]? content, string? text)
     {
         using var svg = new SKSvg();
-        var parsed = path is not null ? svg.Load(path) : svg.FromSvg(text!);
+        using var stream = content is not null ? new MemoryStream(content, writable: false) : null;
+        var parsed = stream is not null ? svg.Load(stream) : svg.FromSvg(text!);
         if (parsed is null) return Broken("it is not a readable SVG");
         var bounds = parsed.CullRect;
         if (bounds.Width <= 0 || bounds.Height <= 0) return Broken("it has no size (viewBox)");
@@ -68,9 +97,9 @@ public sealed class Picture : IDisposable
         return new Picture(recorder.EndRecording(), null, bounds.Size, null);
     }
 
-    private static Picture LoadPng(string path)
+    private static Picture LoadPng(byte[] content)
     {
-        using var bitmap = SKBitmap.Decode(path);
+        using var bitmap = SKBitmap.Decode(content);
         if (bitmap is null) return Broken("it is not a readable PNG");
         var image = SKImage.FromBitmap(bitmap);
         if (image is null) return Broken("it is not a readable PNG");

@@ -7,8 +7,10 @@ namespace Playtown.Desktop.Rendering;
 /// again. The picture code warms up on a worker while the window opens, files are read ahead on workers while
 /// the scene loads, and many pictures are rasterised at once on workers; <see cref="RasterizeAll"/> returns
 /// only when no worker is busy any more. Nothing here touches the window, so none of it needs the main thread.
+/// With a <see cref="RasterCache"/> a picture drawn at a size in an earlier run is read back instead of drawn,
+/// and read-ahead only reads the files' bytes: most starts then never parse an SVG at all.
 /// </summary>
-public sealed class PictureStore(int workers) : IDisposable
+public sealed class PictureStore(int workers, RasterCache? cache = null, int writeDelayMs = 0) : IDisposable
 {
     // A little of everything the game's pictures use, so that the parser and the drawing are loaded and
     // compiled before the first real picture needs them.
@@ -31,15 +33,34 @@ public sealed class PictureStore(int workers) : IDisposable
     private static Task? s_warmUp;
 
     private readonly ConcurrentDictionary<string, Lazy<Picture>> _pictures = new(StringComparer.Ordinal);
+    // What each file held when it was first read: the picture is parsed from it and the cache keyed by it.
+    private readonly ConcurrentDictionary<string, Lazy<(byte[]? Content, string? Error)>> _contents = new(StringComparer.Ordinal);
+    private readonly ConcurrentQueue<string> _notes = new();
+    // Rasters started before anyone asked (the first scene's, while the window opens), each made once,
+    // whoever comes first: the early worker or the frame that needs it.
+    private readonly ConcurrentDictionary<(string, int, int, bool), Lazy<(RasterImage?, string?)>> _early = new();
+    private int _writeProblems;
     private readonly TaskScheduler _scheduler = new ConcurrentExclusiveSchedulerPair(TaskScheduler.Default, Math.Max(1, workers)).ConcurrentScheduler;
     private readonly List<Task> _background = [];
-    // Reads wait for the warm-up, so the libraries' first-use set-up never runs on two threads at once.
-    private readonly Task _ready = WarmUp();
+    // Reads wait for the warm-up, so the libraries' first-use set-up never runs on two threads at once. With a
+    // cache it starts only when a picture must really be drawn: a start that finds all its pictures in the
+    // cache never loads the SVG libraries at all (time and memory). Without one it starts at once.
+    private readonly Lazy<Task> _warmUp = WarmUpFor(cache);
+    private Task _ready => _warmUp.Value;
 
     /// <summary>Workers enough to keep the main thread's core free, and few enough to keep the memory of big rasters in bounds.</summary>
     public static int DefaultWorkers => Math.Clamp(Environment.ProcessorCount - 1, 1, 8);
 
     public int Workers { get; } = Math.Max(1, workers);
+
+
+    private static Lazy<Task> WarmUpFor(RasterCache? cache)
+    {
+        var warmUp = new Lazy<Task>(WarmUp);
+        // With no cache, or one with nothing in it yet (a first run), every picture will be drawn: warm at once.
+        if (cache is null || cache.IsEmpty) _ = warmUp.Value;
+        return warmUp;
+    }
 
     /// <summary>
     /// Starts loading and compiling the picture code on a worker, once a process, so that it is ready by the
@@ -70,6 +91,13 @@ public sealed class PictureStore(int workers) : IDisposable
     /// </summary>
     public void ReadAhead(string path)
     {
+        if (cache is not null)
+        {
+            var content = NewContent(path);
+            if (!_contents.TryAdd(path, content)) return;
+            lock (_background) _background.Add(Task.Factory.StartNew(() => content.Value, CancellationToken.None, TaskCreationOptions.None, _scheduler));
+            return;
+        }
         var entry = NewEntry(path);
         if (!_pictures.TryAdd(path, entry)) return;
         lock (_background) _background.Add(_ready.ContinueWith(_ => entry.Value, CancellationToken.None, TaskContinuationOptions.None, _scheduler));
@@ -82,7 +110,114 @@ public sealed class PictureStore(int workers) : IDisposable
         return Read(path);
     }
 
-    private Picture Read(string path) => _pictures.GetOrAdd(path, NewEntry).Value;
+    /// <summary>The raster of one request, from the cache or drawn now.</summary>
+    public (RasterImage? Image, string? Error) Rasterize(string path, int width, int height, bool mipmaps) => Draw(path, width, height, mipmaps);
+
+    private Picture Read(string path) => _pictures.GetOrAdd(path, p => new Lazy<Picture>(() => Parse(p), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
+
+    private Picture Parse(string path)
+    {
+        var (content, error) = Content(path);
+        return content is null ? Picture.FromError(error!) : Picture.FromContent(path, content);
+    }
+
+    private (byte[]? Content, string? Error) Content(string path) => _contents.GetOrAdd(path, NewContent).Value;
+
+    private static Lazy<(byte[]?, string?)> NewContent(string path) =>
+        new(() => (Picture.ReadContent(path, out var error), error), LazyThreadSafetyMode.ExecutionAndPublication);
+
+    /// <summary>What the cache had to say since last asked (a damaged file drawn again, a folder that cannot be written), for the main thread's log.</summary>
+    public List<string> TakeNotes()
+    {
+        var notes = new List<string>();
+        while (_notes.TryDequeue(out var note)) notes.Add(note);
+        return notes;
+    }
+
+    // Written by one worker of its own, after the frame that needed the pictures: a start with an empty cache
+    // draws no slower for filling it.
+    private readonly ConcurrentQueue<(string Key, RasterImage Image)> _toWrite = new();
+    private readonly object _writerLock = new();
+    private Task _writer = Task.CompletedTask;
+    private bool _writing;
+
+    private void QueueWrite(string key, RasterImage image)
+    {
+        _toWrite.Enqueue((key, image));
+        lock (_writerLock)
+        {
+            if (_writing) return;
+            _writing = true;
+            _writer = Task.Run(async () =>
+            {
+                // The program's first writes wait until its first frames are drawn, whose workers they would slow.
+                if (Interlocked.Exchange(ref writeDelayMs, 0) is > 0 and var delay) await Task.Delay(delay);
+                WriteQueued();
+            });
+        }
+    }
+
+    private void WriteQueued()
+    {
+        while (true)
+        {
+            while (_toWrite.TryDequeue(out var item))
+                if (!cache!.TryWrite(item.Key, item.Image, out var problem) && Interlocked.Increment(ref _writeProblems) == 1)
+                    _notes.Enqueue($"Picture cache: {cache.Folder} cannot be written ({problem}); pictures are drawn at every start");
+            lock (_writerLock)
+            {
+                if (!_toWrite.IsEmpty) continue;
+                _writing = false;
+                return;
+            }
+        }
+    }
+
+    /// <summary>Waits until every raster drawn so far is in the cache.</summary>
+    public void FinishWriting()
+    {
+        Task writer;
+        lock (_writerLock) writer = _writer;
+        writer.Wait();
+    }
+
+    /// <summary>
+    /// Starts making the rasters on the workers without waiting; the next <see cref="RasterizeAll"/> that asks
+    /// for them takes them (waiting for those still being made), and drops the rest.
+    /// </summary>
+    public void MakeAhead(IEnumerable<(string Path, int Width, int Height)> requests, bool mipmaps)
+    {
+        var made = new List<Lazy<(RasterImage?, string?)>>();
+        foreach (var (path, width, height) in requests)
+        {
+            var early = new Lazy<(RasterImage?, string?)>(() => DrawNow(path, width, height, mipmaps), LazyThreadSafetyMode.ExecutionAndPublication);
+            if (_early.TryAdd((path, width, height, mipmaps), early)) made.Add(early);
+        }
+        if (made.Count == 0) return;
+        var options = new ParallelOptions { MaxDegreeOfParallelism = Workers, TaskScheduler = _scheduler };
+        lock (_background) _background.Add(Task.Run(() => Parallel.ForEach(made, options, e => _ = e.Value)));
+    }
+
+    private (RasterImage? Image, string? Error) Draw(string path, int width, int height, bool mipmaps) =>
+        _early.TryRemove((path, width, height, mipmaps), out var early) ? early.Value : DrawNow(path, width, height, mipmaps);
+
+    /// <summary>The request's raster from the cache, or drawn (and then kept in the cache).</summary>
+    private (RasterImage? Image, string? Error) DrawNow(string path, int width, int height, bool mipmaps)
+    {
+        string? key = null;
+        if (cache is not null && Content(path).Content is { } content)
+        {
+            key = RasterCache.Key(content, width, height, mipmaps);
+            var (w, h) = SvgRasterizer.Fit(width, height);
+            var levels = mipmaps ? SvgRasterizer.MipSizes(w, h).Count : 1;
+            if (cache.TryRead(key, w, h, levels, out var problem) is { } stored) return (stored, null);
+            if (problem is not null) _notes.Enqueue($"Picture cache: the raster of {path} at {w}x{h} cannot be used ({problem}); it is drawn again");
+        }
+        _ready.Wait();
+        var image = SvgRasterizer.Rasterize(Read(path), width, height, mipmaps, out var error);
+        if (image is not null && key is not null) QueueWrite(key, image);
+        return (image, error);
+    }
 
     /// <summary>
     /// Every request drawn, on the workers and this thread, each result at its request's place. When it returns,
@@ -90,36 +225,40 @@ public sealed class PictureStore(int workers) : IDisposable
     /// </summary>
     public (RasterImage? Image, string? Error)[] RasterizeAll(IReadOnlyList<(string Path, int Width, int Height)> requests, bool mipmaps)
     {
-        _ready.Wait();
         var results = new (RasterImage?, string?)[requests.Count];
         var options = new ParallelOptions { MaxDegreeOfParallelism = Workers, TaskScheduler = _scheduler };
         Parallel.For(0, requests.Count, options, i =>
         {
             var (path, width, height) = requests[i];
-            var image = SvgRasterizer.Rasterize(Read(path), width, height, mipmaps, out var error);
-            results[i] = (image, error);
+            results[i] = Draw(path, width, height, mipmaps);
         });
-        Finish();
+        Finish(warmUp: false);
+        // Made ahead for a window scale that did not come: nobody will ask.
+        _early.Clear();
         return results;
     }
 
-    /// <summary>Waits for every worker started so far.</summary>
-    public void Finish()
+    /// <summary>
+    /// Waits for every worker started so far; the picture code's warm-up too unless told otherwise (pictures
+    /// read from the cache need none of it, so a start need not wait for it).
+    /// </summary>
+    public void Finish(bool warmUp = true)
     {
         Task[] running;
         lock (_background)
         {
-            running = [.. _background, _ready];
+            running = warmUp && _warmUp.IsValueCreated ? [.. _background, _ready] : [.. _background];
             _background.Clear();
         }
         Task.WaitAll(running);
     }
 
-    private static Lazy<Picture> NewEntry(string path) => new(() => Picture.Load(path), LazyThreadSafetyMode.ExecutionAndPublication);
+    private Lazy<Picture> NewEntry(string path) => new(() => Parse(path), LazyThreadSafetyMode.ExecutionAndPublication);
 
     public void Dispose()
     {
         Finish();
+        FinishWriting();
         foreach (var entry in _pictures.Values)
             if (entry.IsValueCreated) entry.Value.Dispose();
         _pictures.Clear();

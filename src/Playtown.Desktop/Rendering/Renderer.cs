@@ -151,8 +151,11 @@ internal sealed class Renderer : IDisposable
     {
         _preloaded = world.ActiveScene;
         var roots = world.Scenes.Active.RootObjects.Concat(world.Scenes.Kept.RootObjects).ToArray();
-        _textures.Prepare(ScenePictures.Collect(roots, world.Assets), scale);
-        world.Log.Info($"Pictures of {world.ActiveScene.Name}: {_textures.LastPrepared} drawn as it opened");
+        var sprites = ScenePictures.Collect(roots, world.Assets);
+        _textures.Prepare(sprites, scale);
+        var freed = _textures.KeepOnly(sprites);
+        if (freed > 0) MemoryGiveBack.AfterSceneChange();
+        world.Log.Info($"Pictures of {world.ActiveScene.Name}: {_textures.LastPrepared} drawn as it opened, {freed} of the scene before freed");
     }
 
     /// <summary>Starts drawing a coming scene's pictures on the workers, at the window's present scale.</summary>

@@ -12,9 +12,6 @@ namespace Playtown.Desktop.Rendering;
 /// </summary>
 internal sealed class TextRenderer(Log log) : IDisposable
 {
-    // Glyphs are rasterised once at this size and scaled; large enough for big menu titles to stay crisp.
-    private const int AtlasSize = 96;
-
     private Font? _font;
     private bool _ownFont;
 
@@ -23,22 +20,20 @@ internal sealed class TextRenderer(Log log) : IDisposable
         get
         {
             if (_font is { } f) return f;
-            var path = FontFinder.Find(FontFinder.SystemFolders());
+            var atlas = FontAtlas.StartLoading().GetAwaiter().GetResult();
             Font font = default;
-            if (path is not null)
+            if (atlas is not null) font = atlas.Upload();
+            if (atlas is not null && font.Texture.Id != 0 && font.GlyphCount > 0)
             {
-                var codepoints = Codepoints();
-                font = Raylib.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
-            }
-            if (path is not null && font.Texture.Id != 0 && font.GlyphCount > 0)
-            {
-                Raylib.GenTextureMipmaps(ref font.Texture);
+                if (font.Texture.Mipmaps <= 1) Raylib.GenTextureMipmaps(ref font.Texture);
                 Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
                 _ownFont = true;
-                log.Info($"Text uses the font {path}");
+                log.Info($"Text uses the font {atlas.Path}");
             }
             else
             {
+                if (atlas is not null) Raylib.UnloadFont(font);
+                var path = atlas?.Path ?? FontAtlas.Failed;
                 font = Raylib.GetFontDefault();
                 log.Info(path is null ? "No system font found; text uses the built-in font" : $"The font {path} cannot be loaded; text uses the built-in font");
             }
@@ -63,15 +58,6 @@ internal sealed class TextRenderer(Log log) : IDisposable
         };
         var centre = view.ToWindow(o.Position2D);
         Raylib.DrawTextPro(font, text.Value, centre, new Vector2(originX, measured.Y / 2), -o.Rotation, px, spacing, Renderer.ToRaylib(text.Color));
-    }
-
-    private static int[] Codepoints()
-    {
-        var list = new List<int>();
-        for (var c = 32; c < 127; c++) list.Add(c);
-        for (var c = 160; c < 384; c++) list.Add(c);
-        list.AddRange([0x2018, 0x2019, 0x201C, 0x201D, 0x2026, 0x20AC, 0x2013, 0x2014]);
-        return list.ToArray();
     }
 
     public void Dispose()

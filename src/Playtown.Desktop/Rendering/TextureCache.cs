@@ -19,7 +19,12 @@ internal sealed class TextureCache(Log log, PictureStore pictures) : IDisposable
     private const double UploadBudgetMs = 6;
 
     private readonly Dictionary<Sprite, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    // Rasters uploaded ahead are garbage at once; past this many bytes of them the collector is asked in, so a
+    // big scene's pictures are not in memory twice over (as rasters and as textures) when its upload ends.
+    private const long CollectAfterBytes = 24L << 20;
+
     private readonly Queue<(Sprite Sprite, RasterImage? Image, string? Error)> _madeAhead = new();
+    private long _uploadedSinceCollect;
     private Task<(Sprite, RasterImage?, string?)[]>? _ahead;
     private float _aheadScale;
     private Texture2D? _checker;
@@ -60,7 +65,8 @@ internal sealed class TextureCache(Log log, PictureStore pictures) : IDisposable
             Forget(sprite, e);
         }
         var (width, height) = PixelSize(sprite, windowScale);
-        var raster = SvgRasterizer.Rasterize(pictures.Get(path), width, height, mipmaps: true, out var error);
+        var (raster, error) = pictures.Rasterize(path, width, height, mipmaps: true);
+        LogNotes();
         return Keep(sprite, windowScale, raster, error);
     }
 
@@ -75,8 +81,30 @@ internal sealed class TextureCache(Log log, PictureStore pictures) : IDisposable
         _preparedScale = windowScale;
         var (todo, requests) = Missing(sprites, windowScale);
         var results = pictures.RasterizeAll(requests, mipmaps: true);
+        LogNotes();
         for (var i = 0; i < todo.Count; i++) Keep(todo[i], windowScale, results[i].Image, results[i].Error);
         LastPrepared = todo.Count;
+    }
+
+    /// <summary>
+    /// Frees every texture but those of the sprites given (a scene that has just opened), so the pictures of
+    /// the scene left behind do not stay on the card for the rest of the run.
+    /// </summary>
+    public int KeepOnly(IEnumerable<Sprite> sprites)
+    {
+        var keep = new HashSet<Sprite>(sprites, ReferenceEqualityComparer.Instance);
+        var gone = _entries.Where(e => !keep.Contains(e.Key)).ToList();
+        foreach (var (sprite, e) in gone)
+        {
+            if (!e.Broken) Raylib.UnloadTexture(e.Texture);
+            _entries.Remove(sprite);
+        }
+        return gone.Count;
+    }
+
+    private void LogNotes()
+    {
+        foreach (var note in pictures.TakeNotes()) log.Info(note);
     }
 
     /// <summary>How many pictures the last <see cref="Prepare"/> had to draw itself (none when all were made ahead).</summary>
@@ -107,6 +135,7 @@ internal sealed class TextureCache(Log log, PictureStore pictures) : IDisposable
         {
             _ahead = null;
             foreach (var made in task.GetAwaiter().GetResult()) _madeAhead.Enqueue(made);
+            LogNotes();
         }
         var clock = System.Diagnostics.Stopwatch.StartNew();
         while (_madeAhead.Count > 0 && (all || clock.Elapsed.TotalMilliseconds < UploadBudgetMs))
@@ -115,6 +144,10 @@ internal sealed class TextureCache(Log log, PictureStore pictures) : IDisposable
             // Drawn meanwhile, since it showed: the one made ahead is not needed.
             if (_entries.ContainsKey(sprite)) continue;
             Keep(sprite, _aheadScale, image, error);
+            _uploadedSinceCollect += image?.Pixels.Length ?? 0;
+            if (_uploadedSinceCollect < CollectAfterBytes) continue;
+            _uploadedSinceCollect = 0;
+            MemoryGiveBack.Collect();
         }
     }
 

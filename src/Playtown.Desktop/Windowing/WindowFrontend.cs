@@ -6,6 +6,7 @@ using Playtown.Desktop.Sound;
 using Playtown.Engine;
 using Playtown.Engine.Data;
 using Playtown.Engine.Input;
+using Playtown.Engine.Services;
 using Playtown.Engine.UI;
 using Raylib_cs;
 
@@ -22,7 +23,7 @@ internal sealed class WindowFrontend : IFrontend
     private const int StartHeight = 720;
 
     private readonly World _world;
-    private readonly PictureStore _pictures = new(PictureStore.DefaultWorkers);
+    private readonly PictureStore _pictures;
     private readonly Renderer _renderer;
     private readonly SoundOutput? _sound;
     private bool _firstDelta = true;
@@ -33,6 +34,7 @@ internal sealed class WindowFrontend : IFrontend
         // The scene's pictures are read on workers as the scene names them; the first frame only rasterises
         // and uploads them.
         _world = world;
+        _pictures = WindowFrontendFactory.TakeEarlyPictures() ?? new PictureStore(PictureStore.DefaultWorkers, PictureCache(world.Log), CacheWriteDelayMs);
         world.Assets.SpriteRead += ReadAhead;
         NativeChatter.Route(world.Log);
         try
@@ -52,6 +54,19 @@ internal sealed class WindowFrontend : IFrontend
         world.Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}{(options.Mute ? ", muted" : "")}");
     }
 
+    /// <summary>The user's picture cache, trimmed on a worker; none (and one line saying so) when there is no cache folder.</summary>
+    internal static RasterCache? PictureCache(Log log)
+    {
+        if (RasterCache.DefaultFolder() is not { } folder)
+        {
+            log.Info("No cache folder: pictures are drawn at every start");
+            return null;
+        }
+        var cache = new RasterCache(folder);
+        Task.Run(() => cache.Trim());
+        return cache;
+    }
+
     private void ReadAhead(Sprite sprite)
     {
         if (sprite.SourcePath is { } path) _pictures.ReadAhead(path);
@@ -67,6 +82,12 @@ internal sealed class WindowFrontend : IFrontend
         _wanted = null;
         if (_world.Scenes.Source is IScenePictures source) _renderer.PrepareAhead(_world, name, source.PicturesOf(name));
     }
+
+    /// <summary>How long the first pictures drawn wait before they go into the cache (a first run's first frames come first).</summary>
+    public const int CacheWriteDelayMs = 1500;
+
+    /// <summary>The window scale the window opens with, unless the monitor is too small for it.</summary>
+    public static float ExpectedScale => Letterbox.For(StartWidth, StartHeight).Scale;
 
     private static void Open()
     {
@@ -121,6 +142,7 @@ internal sealed class WindowFrontend : IFrontend
         _renderer.Draw(world, Box);
         Raylib.EndDrawing();
         _sound?.Pump(world);
+        NativeChatter.Deliver();
         StartWanted();
     }
 

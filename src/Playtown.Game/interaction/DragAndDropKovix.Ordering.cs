@@ -5,6 +5,17 @@ namespace Playtown.Game;
 // Free items draw back to front by height: an item lower on the screen is a later sibling, drawn in front.
 public sealed partial class DragAndDropKovix
 {
+    // What the ordering knew of the free items when it last looked: their heights by sibling index, and the
+    // world's change counts then. While neither count has moved, no free item has moved, come or gone, and
+    // every depth is still as the ordering numbered it, so a step need not walk them again.
+    [RuntimeState] private readonly FreeItemHeights heights = new();
+    [RuntimeState] private SceneObject? heightsOf;
+    [RuntimeState] private int heightsHierarchy;
+    [RuntimeState] private int heightsTransforms;
+
+    /// <summary>Each step walks every free item, as the ordering is told; tests compare the two.</summary>
+    [RuntimeState] internal bool plainOrdering;
+
     /// <summary>
     /// One step of the depth ordering, for an item that has come to rest: the item dropped last moves to just
     /// before the first free item that lies lower on the screen, so lower items draw in front.
@@ -12,10 +23,51 @@ public sealed partial class DragAndDropKovix
     public void CheckChildIndexForDropItems(SceneObject? selectedObj)
     {
         if (ItemParent is null || ItemParent.ChildCount < 2 || selectedObj is null) return;
+        if (plainOrdering)
+        {
+            WalkAndOrder(selectedObj);
+            return;
+        }
+        var items = ItemParent;
+        if (heightsOf != items || heightsHierarchy != World.HierarchyVersion || heightsTransforms != World.TransformVersion)
+        {
+            // Numbering first instead of last changes nothing: the search reads heights, the numbering writes depths.
+            Update_Z_Index();
+            heights.Build(items.Children);
+            Remember(items);
+        }
+        var lower = heights.FirstLower(selectedObj.LocalPosition.Y, items.ChildCount - 2);
+        if (lower >= 0)
+        {
+            swapInd = lower;
+            canSwap = true;
+        }
+        if (!canSwap) return;
+        var moved = recenetDropObject is { } dropped && dropped.Parent == items ? dropped : null;
+        var from = moved?.SiblingIndex ?? 0;
+        SwapChildIndex(swapInd);
+        if (moved is null) return;
+        // Only the items between the old and the new place changed their index.
+        var to = moved.SiblingIndex;
+        var (first, last) = (Math.Min(from, to), Math.Max(from, to));
+        for (var i = first; i <= last; i++) Number(items.GetChild(i), i);
+        heights.Refresh(items.Children, first, last);
+        Remember(items);
+    }
+
+    private void Remember(SceneObject items)
+    {
+        heightsOf = items;
+        heightsHierarchy = World.HierarchyVersion;
+        heightsTransforms = World.TransformVersion;
+    }
+
+    // Downward, each match overwriting the last: the smallest index of a lower child wins. The last child
+    // (normally the item just dropped) is not looked at.
+    private void WalkAndOrder(SceneObject selectedObj)
+    {
         var y = selectedObj.LocalPosition.Y;
-        // Downward, each match overwriting the last: the smallest index of a lower child wins. The last child
-        // (normally the item just dropped) is not looked at.
-        for (var i = ItemParent.ChildCount - 2; i >= 0; i--)
+        for (var i = ItemParent!.ChildCount - 2; i >= 0; i--)
         {
             if (y > ItemParent.GetChild(i).LocalPosition.Y)
             {
@@ -61,12 +113,10 @@ public sealed partial class DragAndDropKovix
     public void Update_Z_Index()
     {
         if (ItemParent is null) return;
-        for (var i = 0; i < ItemParent.ChildCount; i++)
-        {
-            var child = ItemParent.GetChild(i);
-            child.LocalPosition = child.LocalPosition with { Z = i * -0.1f - 0.1f };
-        }
+        for (var i = 0; i < ItemParent.ChildCount; i++) Number(ItemParent.GetChild(i), i);
     }
+
+    private static void Number(SceneObject item, int index) => item.LocalPosition = item.LocalPosition with { Z = index * -0.1f - 0.1f };
 
     /// <summary>Stacks the two ponies by height: the lower one is drawn in front.</summary>
     public void Custum_Sorting(SceneObject pony_Temp)

@@ -69,7 +69,7 @@ public sealed class WindowedRunTests(VirtualScreen screen) : IDisposable
         // The native libraries' own lines (a missing sound card) come through the log like the rest.
         Assert.All((run.Output + run.Errors).Split('\n', StringSplitOptions.RemoveEmptyEntries), line => Assert.StartsWith("Playtown: ", line));
         // One line tells where the start-up's time went.
-        Assert.Matches(@"Playtown: Start-up: first frame \d+ ms after the process started \(runtime \d+, scene list \d+, window \d+, scene \d+, first frame \d+\)", run.Output);
+        Assert.Matches(@"Playtown: Start-up: first frame \d+ ms after the process started \(runtime \d+, window \d+, scene list \d+, scene \d+, first frame \d+\)", run.Output);
     }
 
     [Fact]

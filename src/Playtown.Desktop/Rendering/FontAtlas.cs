@@ -1,0 +1,132 @@
+using Raylib_cs;
+
+namespace Playtown.Desktop.Rendering;
+
+/// <summary>
+/// The menus' font, its glyphs rasterised into an atlas on a worker from the program's start, so the first
+/// frame with words only uploads it. Only the upload needs the window's thread.
+/// </summary>
+internal sealed unsafe class FontAtlas
+{
+    // Glyphs are rasterised once at this size and scaled; large enough for big menu titles to stay crisp.
+    public const int Size = 96;
+
+    // Raylib's own padding around glyphs in the atlas.
+    private const int Padding = 4;
+
+    private static readonly object StartLock = new();
+    private static Task<FontAtlas?>? s_loading;
+
+    private FontAtlas(string path, GlyphInfo* glyphs, Rectangle* recs, int count, Raylib_cs.Image atlas)
+    {
+        Path = path;
+        Glyphs = glyphs;
+        Recs = recs;
+        Count = count;
+        Atlas = atlas;
+    }
+
+    public string Path { get; }
+    public GlyphInfo* Glyphs { get; }
+    public Rectangle* Recs { get; }
+    public int Count { get; }
+    public Raylib_cs.Image Atlas { get; }
+
+    /// <summary>Starts finding and rasterising the font on a worker, once a process.</summary>
+    public static Task<FontAtlas?> StartLoading()
+    {
+        lock (StartLock) return s_loading ??= Task.Run(() => Load(FontFinder.Find(FontFinder.SystemFolders())));
+    }
+
+    /// <summary>The path of the font that could not be made into an atlas, or null when none was found.</summary>
+    public static string? Failed { get; private set; }
+
+    private static FontAtlas? Load(string? path)
+    {
+        if (path is null) return null;
+        byte[] data;
+        try
+        {
+            data = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Failed = path;
+            return null;
+        }
+        var codepoints = Codepoints();
+        GlyphInfo* glyphs;
+        fixed (byte* d = data)
+        fixed (int* c = codepoints)
+            glyphs = Raylib.LoadFontData(d, data.Length, Size, c, codepoints.Length, FontType.Default);
+        if (glyphs is null)
+        {
+            Failed = path;
+            return null;
+        }
+        Rectangle* recs;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, Size, Padding, 0);
+        return new FontAtlas(path, glyphs, recs, codepoints.Length, WithMipmaps(atlas));
+    }
+
+    /// <summary>
+    /// The atlas (grey and alpha, two bytes a pixel) with its smaller levels after it, each pixel the rounded
+    /// mean of the block of four above: made here, since a software graphics driver takes a tenth of a second
+    /// over it on the main thread.
+    /// </summary>
+    private static Raylib_cs.Image WithMipmaps(Raylib_cs.Image atlas)
+    {
+        if (atlas.Data is null || atlas.Format != PixelFormat.UncompressedGrayAlpha || atlas.Mipmaps != 1) return atlas;
+        var sizes = SvgRasterizer.MipSizes(atlas.Width, atlas.Height);
+        var total = sizes.Sum(s => s.Width * s.Height * 2);
+        var data = (byte*)Raylib.MemAlloc((uint)total);
+        if (data is null) return atlas;
+        Buffer.MemoryCopy(atlas.Data, data, total, atlas.Width * atlas.Height * 2);
+        var from = data;
+        for (var level = 1; level < sizes.Count; level++)
+        {
+            var (fw, fh) = sizes[level - 1];
+            var (w, h) = sizes[level];
+            var to = from + fw * fh * 2;
+            var right = fw > 1 ? 2 : 0;
+            var below = fh > 1 ? fw * 2 : 0;
+            for (var y = 0; y < h; y++)
+                for (var x = 0; x < w; x++)
+                {
+                    var p = from + (2 * y * fw + 2 * x) * 2;
+                    for (var c = 0; c < 2; c++)
+                        to[(y * w + x) * 2 + c] = (byte)((p[c] + p[c + right] + p[c + below] + p[c + below + right] + 2) >> 2);
+                }
+            from = to;
+        }
+        Raylib.UnloadImage(atlas);
+        atlas.Data = data;
+        atlas.Mipmaps = sizes.Count;
+        return atlas;
+    }
+
+    /// <summary>The font, its atlas uploaded now (on the window's thread); the atlas's pixels are freed.</summary>
+    public Font Upload()
+    {
+        var font = new Font
+        {
+            BaseSize = Size,
+            GlyphCount = Count,
+            GlyphPadding = Padding,
+            Glyphs = Glyphs,
+            Recs = Recs,
+            Texture = Raylib.LoadTextureFromImage(Atlas),
+        };
+        Raylib.UnloadImage(Atlas);
+        return font;
+    }
+
+    private static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (var c = 32; c < 127; c++) list.Add(c);
+        for (var c = 160; c < 384; c++) list.Add(c);
+        list.AddRange([0x2018, 0x2019, 0x201C, 0x201D, 0x2026, 0x20AC, 0x2013, 0x2014]);
+        return list.ToArray();
+    }
+}

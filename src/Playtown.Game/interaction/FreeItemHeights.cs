@@ -1,0 +1,58 @@
+using Playtown.Engine.Scene;
+
+namespace Playtown.Game;
+
+/// <summary>
+/// The local heights of the free items by sibling index, kept as a tree of minimums, so that the first item
+/// lying lower than a given height is found without walking them all: a frame in which many items land runs
+/// the depth ordering once per landing and per contact.
+/// </summary>
+internal sealed class FreeItemHeights
+{
+    private float[] _min = [];
+    private int _leaves;
+
+    /// <summary>Reads the heights of all children.</summary>
+    public void Build(IReadOnlyList<SceneObject> children)
+    {
+        var leaves = 1;
+        while (leaves < children.Count) leaves <<= 1;
+        if (_min.Length != 2 * leaves) _min = new float[2 * leaves];
+        _leaves = leaves;
+        for (var i = 0; i < leaves; i++) _min[leaves + i] = i < children.Count ? Height(children[i]) : float.PositiveInfinity;
+        for (var n = leaves - 1; n >= 1; n--) _min[n] = MathF.Min(_min[2 * n], _min[2 * n + 1]);
+    }
+
+    /// <summary>Reads again the heights at sibling indices <paramref name="from"/> to <paramref name="to"/>, the others unchanged.</summary>
+    public void Refresh(IReadOnlyList<SceneObject> children, int from, int to)
+    {
+        if (children.Count > _leaves)
+        {
+            Build(children);
+            return;
+        }
+        for (var i = from; i <= to; i++) _min[_leaves + i] = i < children.Count ? Height(children[i]) : float.PositiveInfinity;
+        for (int lo = (_leaves + from) >> 1, hi = (_leaves + to) >> 1; lo >= 1; lo >>= 1, hi >>= 1)
+            for (var n = lo; n <= hi; n++) _min[n] = MathF.Min(_min[2 * n], _min[2 * n + 1]);
+    }
+
+    /// <summary>The smallest sibling index up to <paramref name="last"/> whose item lies strictly lower than <paramref name="y"/>; −1 when none does.</summary>
+    public int FirstLower(float y, int last) => last < 0 || _leaves == 0 ? -1 : Find(1, 0, _leaves - 1, y, Math.Min(last, _leaves - 1));
+
+    private int Find(int node, int lo, int hi, float y, int last)
+    {
+        // Written as "not greater" so that an unreadable height never counts as lower, as in a plain comparison.
+        if (lo > last || !(y > _min[node])) return -1;
+        if (lo == hi) return lo;
+        var mid = (lo + hi) >> 1;
+        var left = Find(2 * node, lo, mid, y, last);
+        return left >= 0 ? left : Find(2 * node + 1, mid + 1, hi, y, last);
+    }
+
+    // A height that is not a number is never lower than anything; as the largest value it never wins a minimum.
+    private static float Height(SceneObject item)
+    {
+        var y = item.LocalPosition.Y;
+        return float.IsNaN(y) ? float.PositiveInfinity : y;
+    }
+}
