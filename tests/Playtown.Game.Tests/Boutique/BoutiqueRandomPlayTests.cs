@@ -85,14 +85,6 @@ public sealed class BoutiqueRandomPlayTests(ITestOutputHelper output)
     /// <summary>What every location's check calls a fault but the boutique does on purpose.</summary>
     private static bool Expected(SchoolPlay shop, string fault)
     {
-        // A character that fell into a shelf slot and was then put back into its grid keeps the slot until it
-        // is picked up again, which frees it.
-        if (fault.EndsWith(": is taken but holds nothing"))
-        {
-            var place = fault[..^": is taken but holds nothing".Length];
-            if (shop.World.FindAll<CharacterController>(includeInactive: true).Any(c => c.isPanel
-                && c.GetComponent<GroundDetect>() is { myShelf: { } shelf } && shelf.Owner.Name == place)) return true;
-        }
         var thing = shop.World.AllObjects().FirstOrDefault(o => fault.StartsWith(o.Name + " (under " + o.Parent?.Name + "):", StringComparison.Ordinal));
         if (thing is null) return false;
         // Worn things take their worn size here; a seated character the chair's (its depth scale 0); a dress
