@@ -133,10 +133,11 @@ public sealed class ButtonFeedbackTests
     [Fact]
     public void A_tapped_prop_wobbles_and_settles_back_at_its_own_angle_even_when_tapped_again_mid_swing()
     {
-        var (play, prop, button, _) = Prop("Play", -1);
+        var (play, prop, button, _) = Prop("Answer", -1);
         prop.LocalRotation = 10;
-        var answer = prop.AddComponent<TapSound>();
-        answer.wobble = 6;
+        var answer = prop.AddComponent<TapAnswer>();
+        answer.motion = TapMotion.Wobble;
+        answer.amount = 6;
         button.targetObject = prop;
         prop.Tag = "PickingSpot"; // a prop on the wall, not a thing to carry off
         play.Tap(200, 100);

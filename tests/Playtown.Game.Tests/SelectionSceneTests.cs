@@ -83,7 +83,7 @@ public sealed class SelectionSceneTests
             foreach (var s in game.Audio.sounds.Skip(1)) s.source?.Stop();
             game.Tap(path);
             Assert.True(prop.LocalScale != scale || prop.LocalRotation != angle, $"{path} did not move");
-            var sound = prop.GetComponent<TapSound>()?.sound;
+            var sound = prop.GetComponent<TapAnswer>()?.sound;
             Assert.True(sound is { Length: > 0 } && game.Sounding().Contains(sound), $"{path} made no sound");
             game.Run(1f);
             Assert.Equal(scale, prop.LocalScale);

@@ -65,6 +65,7 @@ public sealed class TapAnswer : Component
     [RuntimeState] private Vector3 restPosition;
     [RuntimeState] private float restRotation;
     [RuntimeState] private Sequence? motionRun;
+    [RuntimeState] private bool rested;
 
     private SceneObject Moving => moving ?? Owner;
 
@@ -72,15 +73,24 @@ public sealed class TapAnswer : Component
 
     protected override void Start()
     {
+        TakeRest();
+        if (shown is not null && showFor <= 0) shown.SetActive(isOpen);
+    }
+
+    // A tap can come in the very frame the prop appears, before its start: where it rests is read then.
+    private void TakeRest()
+    {
+        if (rested) return;
+        rested = true;
         closedSprite = GetComponent<Image>()?.Sprite;
         restPosition = Moving.LocalPosition;
         restRotation = Moving.LocalRotation;
-        if (shown is not null && showFor <= 0) shown.SetActive(isOpen);
     }
 
     /// <summary>The tap.</summary>
     public void Answer()
     {
+        TakeRest();
         if (Opens) isOpen = !isOpen;
         var name = Opens && !isOpen && closeSound.Length > 0 ? closeSound : sound;
         if (name.Length > 0) AudioManager.instance?.PlayOneShot(name);
