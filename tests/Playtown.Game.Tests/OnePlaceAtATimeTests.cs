@@ -11,7 +11,7 @@ namespace Playtown.Game.Tests;
 /// </summary>
 public sealed class OnePlaceAtATimeTests
 {
-    public enum Place { Grid, Chair, BareChair, Shelf, Bin, Hand, Holder }
+    public enum Place { Grid, Chair, BareChair, Shelf, Bin, Hand, Holder, Dummy }
 
     [Theory]
     [InlineData(Place.Grid, Place.Shelf)] // the random player's toy shop, seed 14: Dad on a shelf at half his size
@@ -106,10 +106,40 @@ public sealed class OnePlaceAtATimeTests
         Assert.Equal(taken == Place.Holder ? holder.GetComponent<FridgeColliderController>() : null, Record(top).myfridgeShelf);
     }
 
+    [Theory]
+    [InlineData(Place.Shelf, Place.Dummy)] // the random player's boutique, seed 31: dungarees on the dummy, their slot taken by nothing
+    [InlineData(Place.Dummy, Place.Shelf)]
+    [InlineData(Place.Bin, Place.Dummy)]
+    [InlineData(Place.Dummy, Place.Bin)]
+    public void A_dress_let_go_over_the_dummy_and_a_place_goes_into_one_only(Place first, Place second)
+    {
+        var play = new PlayScene();
+        var places = new[] { first, second }.ToDictionary(p => p, p => Add(play, p));
+        var dungarees = play.AddItem("Dungarees", -500, -250, size: 80);
+        dungarees.AddComponent<DressController>();
+        play.Step();
+
+        play.DragFromTo(-500, -250, 0, 100);
+        play.Run(1);
+
+        var holder = dungarees.Parent!;
+        Assert.Contains(holder, places.Values);
+        var taken = places.Single(p => p.Value == holder).Key;
+        var dummy = places.GetValueOrDefault(Place.Dummy)?.GetComponent<DummyClothsColiderController>();
+        Assert.Equal(taken == Place.Dummy, dummy is { hasDress: true });
+        if (places.GetValueOrDefault(Place.Shelf)?.GetComponent<ShelfColliderController>() is { } slot) Assert.Equal(taken == Place.Shelf, slot.isBusy);
+        Assert.Equal(taken == Place.Shelf ? holder.GetComponent<ShelfColliderController>() : null, Record(dungarees).myShelf);
+    }
+
     private static SceneObject Add(PlayScene play, Place place)
     {
         switch (place)
         {
+            case Place.Dummy:
+                var stand = play.AddProp("Dummy", 0, 100, 300, 300, trigger: true);
+                // Bare, as one whose dress has been taken off.
+                stand.AddComponent<DummyClothsColiderController>().hasDress = false;
+                return stand;
             case Place.Hand:
                 var kid = play.AddProp("Girl_C_", 0, 100, 60, 60, trigger: true);
                 kid.AddComponent<Playtown.Engine.Physics.RigidBody>().GravityScale = 0;

@@ -79,16 +79,16 @@ public sealed class RandomPlayTests(ITestOutputHelper output)
     }
 
     [Theory]
-    [InlineData("5.School", 1)]
-    [InlineData("5.School", 2)]
+    [InlineData("1.CandyShop", 1)]
     [InlineData("2.FoodPoint", 1)]
     [InlineData("3.ToyShop", 1)]
+    [InlineData("5.School", 2)] // the boutique has no bin
     public void A_bin_that_never_gives_back_is_caught_with_its_seed_and_a_script_that_replays_it(string scene, int seed)
     {
         var script = Path.Combine(Scripts, $"broken-bin-{scene}-{seed}.script");
         File.Delete(script);
         // The child stays in the location: a new visit would bring a new, whole one.
-        var result = RandomPlay.Run(Plan(scene, seed, rounds: 3, script) with { AfterLoad = KeepWhatIsBinned, TakesTheWayOut = false });
+        var result = RandomPlay.Run(Plan(scene, seed, rounds: 6, script) with { AfterLoad = KeepWhatIsBinned, TakesTheWayOut = false });
 
         output.WriteLine(result.Report());
         Assert.False(result.Passed);

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace Playtown.Testing;
 
@@ -8,6 +9,9 @@ namespace Playtown.Testing;
 /// </summary>
 internal static class XvfbServer
 {
+    /// <summary>Where several runs share a machine, each can be given numbers of its own, e.g. "330-339".</summary>
+    public const string DisplaysVariable = "PLAYTOWN_TEST_DISPLAYS";
+
     /// <summary>The server and its display (":90"), or null with the reason.</summary>
     public static Process? TryStart(out string display, out string problem)
     {
@@ -18,7 +22,8 @@ internal static class XvfbServer
             problem = "Xvfb is not installed (apt-get install xvfb, or run ./test.sh, which installs it)";
             return null;
         }
-        for (var n = 90; n < 190; n++)
+        var (first, last) = Displays();
+        for (var n = first; n <= last; n++)
         {
             if (InUse(n)) continue;
             var psi = new ProcessStartInfo(xvfb) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
@@ -42,7 +47,7 @@ internal static class XvfbServer
                 p.WaitForExit();
             }
         }
-        problem = "Xvfb did not start on any display from :90 to :189";
+        problem = $"Xvfb did not start on any display from :{first} to :{last}";
         return null;
     }
 
@@ -68,11 +73,29 @@ internal static class XvfbServer
 
     public static void Stop(Process? xvfb)
     {
-        if (xvfb is null || xvfb.HasExited) return;
-        xvfb.Kill();
-        xvfb.WaitForExit(5000);
+        if (xvfb is null) return;
+        // Asked to end, the server removes its lock and socket; killed outright it leaves them, and each run
+        // would take one more display number from the next.
+        if (!xvfb.HasExited && (kill(xvfb.Id, SigTerm) != 0 || !xvfb.WaitForExit(5000)))
+        {
+            xvfb.Kill();
+            xvfb.WaitForExit(5000);
+        }
         xvfb.Dispose();
     }
+
+    private static (int First, int Last) Displays()
+    {
+        var given = Environment.GetEnvironmentVariable(DisplaysVariable)?.Split('-');
+        return given is [var a, var b] && int.TryParse(a, out var first) && int.TryParse(b, out var last) && first <= last
+            ? (first, last)
+            : (90, 189);
+    }
+
+    private const int SigTerm = 15;
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int sig);
 
     private static string? FindOnPath(string name)
     {

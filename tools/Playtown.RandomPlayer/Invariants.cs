@@ -68,10 +68,14 @@ public sealed class Invariants
     {
         var added = now.Where(o => !_start.Contains(o)).ToList();
         if (added.Count > MaxNewObjects) faults.Add($"the scene grew by {added.Count} objects");
-        var boards = _world.FindAll<BlackBoardHandler>().Select(b => b.dotContainer).OfType<SceneObject>().ToHashSet();
+        // The chalk's marks are the blackboard's products, as many as it keeps.
+        var boards = _world.FindAll<BlackBoardHandler>().Where(b => b.dotContainer is not null).ToList();
+        foreach (var b in boards)
+            if (b.dotContainer!.ChildCount > b.maxDots + 50) faults.Add($"{b.Owner.Name} holds {b.dotContainer.ChildCount} marks, more than its {b.maxDots}");
         foreach (var o in added)
         {
-            if (o.Parent is { } p && (!_start.Contains(p) || boards.Contains(p))) continue;
+            if (o.Parent is { } p && !_start.Contains(p)) continue;
+            if (boards.Any(b => b.dotContainer == o.Parent)) continue;
             if (o.GetComponent<GroundDetect>() is null) faults.Add($"{o.Name} appeared under {o.Parent?.Name}, and no machine makes it");
         }
     }

@@ -30,6 +30,8 @@ public sealed class DummyClothsColiderController : Component
         var dress = other.Owner;
         if (dress.GetComponent<DressController>() is null) return;
         if (drag.draggedObject is not null || drag.recenetDropObject != dress) return;
+        // Let go over the dummy and over a slot, a hand or the bin that took it first in this step.
+        if (dress.GetComponent<GroundDetect>() is { HasSettled: true }) return;
 
         dress.SetParent(Owner, keepWorldPosition: true);
         if (dress.GetComponent<GroundDetect>() is { } g) g.isGrounded = true;

@@ -100,7 +100,7 @@ public sealed partial class GroundDetect
 
     /// <summary>
     /// Taken already, in this physics step or before: by a place, the bin, a hand or a mouth, a chair (a chair
-    /// without placement values seats a character where it is), a slide or a grid of the character panel. A
+    /// without placement values seats a character where it is), a slide, the dummy or a grid of the character panel. A
     /// thing let go where two of them overlap goes into the first that takes it; the second must not take it
     /// too, or it would keep the first busy and empty, or the size the first gave it.
     /// </summary>
@@ -108,7 +108,8 @@ public sealed partial class GroundDetect
 
     /// <summary>Taken by anything but a shelf slot or a holder.</summary>
     internal bool TakenElsewhere => InBin || pickedBy is not null || PlacedCharacter
-        || Owner.Parent is { } p && (p.Tag == Tags.GridCollider || p.GetComponent<ChairColliderController>() is not null || p.GetComponent<ItemPickController>() is not null);
+        || Owner.Parent is { } p && (p.Tag == Tags.GridCollider || p.GetComponent<ChairColliderController>() is not null
+            || p.GetComponent<ItemPickController>() is not null || p.GetComponent<DummyClothsColiderController>() is not null);
 
     private void SettleInto(FridgeColliderController fridge)
     {
