@@ -46,13 +46,12 @@ public sealed class PictureStore(int workers, RasterCache? cache = null, int wri
     // cache it starts only when a picture must really be drawn: a start that finds all its pictures in the
     // cache never loads the SVG libraries at all (time and memory). Without one it starts at once.
     private readonly Lazy<Task> _warmUp = WarmUpFor(cache);
-    private Task _ready => _warmUp.Value;
+    private Task Ready => _warmUp.Value;
 
     /// <summary>Workers enough to keep the main thread's core free, and few enough to keep the memory of big rasters in bounds.</summary>
     public static int DefaultWorkers => Math.Clamp(Environment.ProcessorCount - 1, 1, 8);
 
     public int Workers { get; } = Math.Max(1, workers);
-
 
     private static Lazy<Task> WarmUpFor(RasterCache? cache)
     {
@@ -100,13 +99,13 @@ public sealed class PictureStore(int workers, RasterCache? cache = null, int wri
         }
         var entry = NewEntry(path);
         if (!_pictures.TryAdd(path, entry)) return;
-        lock (_background) _background.Add(_ready.ContinueWith(_ => entry.Value, CancellationToken.None, TaskContinuationOptions.None, _scheduler));
+        lock (_background) _background.Add(Ready.ContinueWith(_ => entry.Value, CancellationToken.None, TaskContinuationOptions.None, _scheduler));
     }
 
     /// <summary>The picture of the file, read now if no worker has read it yet; a broken file gives a picture with its error.</summary>
     public Picture Get(string path)
     {
-        _ready.Wait();
+        Ready.Wait();
         return Read(path);
     }
 
@@ -140,6 +139,8 @@ public sealed class PictureStore(int workers, RasterCache? cache = null, int wri
     private readonly object _writerLock = new();
     private Task _writer = Task.CompletedTask;
     private bool _writing;
+    // The store's end cuts the first writes' wait short: a run that ends at once still fills the cache.
+    private readonly CancellationTokenSource _endOfWait = new();
 
     private void QueueWrite(string key, RasterImage image)
     {
@@ -151,7 +152,8 @@ public sealed class PictureStore(int workers, RasterCache? cache = null, int wri
             _writer = Task.Run(async () =>
             {
                 // The program's first writes wait until its first frames are drawn, whose workers they would slow.
-                if (Interlocked.Exchange(ref writeDelayMs, 0) is > 0 and var delay) await Task.Delay(delay);
+                if (Interlocked.Exchange(ref writeDelayMs, 0) is > 0 and var delay)
+                    await Task.Delay(delay, _endOfWait.Token).ContinueWith(_ => { }, TaskScheduler.Default);
                 WriteQueued();
             });
         }
@@ -213,7 +215,7 @@ public sealed class PictureStore(int workers, RasterCache? cache = null, int wri
             if (cache.TryRead(key, w, h, levels, out var problem) is { } stored) return (stored, null);
             if (problem is not null) _notes.Enqueue($"Picture cache: the raster of {path} at {w}x{h} cannot be used ({problem}); it is drawn again");
         }
-        _ready.Wait();
+        Ready.Wait();
         var image = SvgRasterizer.Rasterize(Read(path), width, height, mipmaps, out var error);
         if (image is not null && key is not null) QueueWrite(key, image);
         return (image, error);
@@ -247,7 +249,7 @@ public sealed class PictureStore(int workers, RasterCache? cache = null, int wri
         Task[] running;
         lock (_background)
         {
-            running = warmUp && _warmUp.IsValueCreated ? [.. _background, _ready] : [.. _background];
+            running = warmUp && _warmUp.IsValueCreated ? [.. _background, Ready] : [.. _background];
             _background.Clear();
         }
         Task.WaitAll(running);
@@ -258,6 +260,7 @@ public sealed class PictureStore(int workers, RasterCache? cache = null, int wri
     public void Dispose()
     {
         Finish();
+        _endOfWait.Cancel();
         FinishWriting();
         foreach (var entry in _pictures.Values)
             if (entry.IsValueCreated) entry.Value.Dispose();
