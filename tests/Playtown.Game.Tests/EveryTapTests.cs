@@ -27,16 +27,8 @@ public sealed class EveryTapTests
     /// <summary>The room is scrolled in steps of this many design pixels, so that props near each other share a look at the untouched screen.</summary>
     private const float ScrollStep = 240;
 
-    public static TheoryData<string> Screens()
-    {
-        var world = new World();
-        var data = new TheoryData<string>();
-        foreach (var name in new SceneLibrary(ShippedAssets.Root, world, GameAssembly.Assembly).BuildOrder) data.Add(name);
-        return data;
-    }
-
     [Theory]
-    [MemberData(nameof(Screens))]
+    [MemberData(nameof(ShippedGame.Scenes), MemberType = typeof(ShippedGame))]
     public void Every_prop_answers_a_tap_with_a_sound_or_a_change_on_the_screen(string screen)
     {
         var first = Open(screen);

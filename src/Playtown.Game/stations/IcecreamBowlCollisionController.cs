@@ -17,9 +17,6 @@ namespace Playtown.Game;
 /// </summary>
 public sealed class IcecreamBowlCollisionController : Component
 {
-    public const string BowlWord = NameParts.Bowl;
-    public const string GlassWord = NameParts.Glass;
-
     /// <summary>The bowl's scoop children for ice-cream buttons 1, 2 and 3.</summary>
     private static readonly int[] ScoopChild = [3, 4, 1];
 
@@ -62,8 +59,8 @@ public sealed class IcecreamBowlCollisionController : Component
     }
 
     private static bool Matches(string place, string vessel) =>
-        (place.Contains(BowlWord, StringComparison.Ordinal) && vessel.Contains(BowlWord, StringComparison.Ordinal))
-        || (place.Contains(GlassWord, StringComparison.Ordinal) && vessel.Contains(GlassWord, StringComparison.Ordinal));
+        (place.Contains(NameParts.Bowl, StringComparison.Ordinal) && vessel.Contains(NameParts.Bowl, StringComparison.Ordinal))
+        || (place.Contains(NameParts.Glass, StringComparison.Ordinal) && vessel.Contains(NameParts.Glass, StringComparison.Ordinal));
 
     /// <summary>Ice-cream button 1, 2 or 3: one scoop pops into the bowl; with all three in, its decorations show.</summary>
     public void MachineBtnClicked(int cubeNumber)
