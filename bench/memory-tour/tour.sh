@@ -19,13 +19,17 @@ home() { printf 'tap 1808 112\nwait 0.4\ntap 810 710\n'; change; }
   printf 'wait 0.5\ntap 960 760\nwait 0.5\n'                      # OK on the consent dialog of a first run
   for r in $(seq 1 "$rounds"); do
     printf 'tap 960 580\n'; change                                  # Play: the street
-    printf 'tap 1320 642\nwait 0.5\ntap 1502 700\n'; change; home   # the food point, and home
+    printf 'tap 1320 642\nwait 0.5\ntap 1502 700\n'; change         # the food point
+    printf 'dump %s/foodpoint-%s.json\n' "$work" "$r"; home
     printf 'tap 960 580\n'; change
-    printf 'drag 1700 700 200 700 1.0\nwait 1.5\n'
+    printf 'drag 1600 960 100 960 1.0\nwait 1.5\n'
     printf 'dump %s/toyshop-street-%s.json\n' "$work" "$r"
-    printf 'tap 1120 642\nwait 0.5\ntap 1302 700\n'; change; home   # the toy shop, and home
+    # Drags start low on the pavement, where nothing answers a press (a bird or the swing would take it),
+    # and carry the street on a little after the finger lifts: the toy shop's door is then at 395.
+    printf 'tap 395 642\nwait 0.5\ntap 577 700\n'; change           # the toy shop
+    printf 'dump %s/toyshop-%s.json\n' "$work" "$r"; home
     printf 'tap 960 580\n'; change
-    for _ in 1 2 3; do printf 'drag 1700 700 200 700 1.0\nwait 1.2\n'; done
+    for _ in 1 2 3; do printf 'drag 1600 960 100 960 1.0\nwait 1.2\n'; done
     printf 'wait 0.3\ntap 460 642\nwait 0.4\ntap 642 700\n'; change
     printf 'dump %s/school-%s.json\n' "$work" "$r"; home            # the school, and home
     printf 'wait 1.0\ndump %s/round-%s.json\nwait 2.0\n' "$work" "$r"
@@ -51,7 +55,9 @@ done
 wait "$pid" || { echo "the program failed:"; cat "$work/out.txt"; exit 1; }
 for r in $(seq 1 "$rounds"); do
   for f in toyshop-street school round; do [ -f "$work/$f-$r.json" ] || echo "round $r: no $f dump: the tour lost its way" >&2; done
-  grep -q '"scene": *"5.School"' "$work/school-$r.json" 2>/dev/null || echo "round $r: the school was not reached" >&2
+  for at in foodpoint:2.FoodPoint toyshop:3.ToyShop school:5.School; do
+    grep -q "\"scene\": *\"${at#*:}\"" "$work/${at%%:*}-$r.json" 2>/dev/null || echo "round $r: ${at#*:} was not reached" >&2
+  done
 done
 grep -h "Pictures of" "$work/data/playtown.log" | sed 's/^frame [0-9]* info: /  /' | tail -8
 echo "peak of the run: $((peak / 1024)) MB resident"

@@ -36,6 +36,9 @@ internal sealed class Renderer : IDisposable
         _text = new TextRenderer(log);
     }
 
+    /// <summary>What the textures have cost so far.</summary>
+    public PictureWork Work => _textures.Work;
+
     public void Draw(World world, Letterbox box)
     {
         Raylib.ClearBackground(Bars);
@@ -153,8 +156,10 @@ internal sealed class Renderer : IDisposable
         var roots = world.Scenes.Active.RootObjects.Concat(world.Scenes.Kept.RootObjects).ToArray();
         var sprites = ScenePictures.Collect(roots, world.Assets);
         _textures.Prepare(sprites, scale);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         var freed = _textures.KeepOnly(sprites);
         if (freed > 0) MemoryGiveBack.AfterSceneChange();
+        _textures.Work.FreeMs += clock.Elapsed.TotalMilliseconds;
         world.Log.Info($"Pictures of {world.ActiveScene.Name}: {_textures.LastPrepared} drawn as it opened, {freed} of the scene before freed");
     }
 

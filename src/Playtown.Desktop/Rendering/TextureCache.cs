@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Playtown.Engine.Services;
 using Playtown.Engine.UI;
 using Raylib_cs;
@@ -39,6 +40,9 @@ internal sealed class TextureCache(Log log, PictureStore pictures) : IDisposable
 
     public int Count => _entries.Count;
 
+    /// <summary>What the cache has done so far, for the report of a scene change.</summary>
+    public PictureWork Work { get; } = new();
+
     /// <summary>The magenta and white checker a missing picture shows.</summary>
     public Texture2D Checker
     {
@@ -65,7 +69,9 @@ internal sealed class TextureCache(Log log, PictureStore pictures) : IDisposable
             Forget(sprite, e);
         }
         var (width, height) = PixelSize(sprite, windowScale);
+        var clock = Stopwatch.StartNew();
         var (raster, error) = pictures.Rasterize(path, width, height, mipmaps: true);
+        Work.Drew(1, clock.Elapsed.TotalMilliseconds);
         LogNotes();
         return Keep(sprite, windowScale, raster, error);
     }
@@ -80,7 +86,9 @@ internal sealed class TextureCache(Log log, PictureStore pictures) : IDisposable
         UploadAhead(all: true);
         _preparedScale = windowScale;
         var (todo, requests) = Missing(sprites, windowScale);
+        var clock = Stopwatch.StartNew();
         var results = pictures.RasterizeAll(requests, mipmaps: true);
+        if (todo.Count > 0) Work.Drew(todo.Count, clock.Elapsed.TotalMilliseconds);
         LogNotes();
         for (var i = 0; i < todo.Count; i++) Keep(todo[i], windowScale, results[i].Image, results[i].Error);
         LastPrepared = todo.Count;
@@ -134,10 +142,13 @@ internal sealed class TextureCache(Log log, PictureStore pictures) : IDisposable
         if (_ahead is { } task && (all || task.IsCompleted))
         {
             _ahead = null;
-            foreach (var made in task.GetAwaiter().GetResult()) _madeAhead.Enqueue(made);
+            var waited = Stopwatch.StartNew();
+            var made = task.GetAwaiter().GetResult();
+            Work.WaitMs += waited.Elapsed.TotalMilliseconds;
+            foreach (var one in made) _madeAhead.Enqueue(one);
             LogNotes();
         }
-        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var clock = Stopwatch.StartNew();
         while (_madeAhead.Count > 0 && (all || clock.Elapsed.TotalMilliseconds < UploadBudgetMs))
         {
             var (sprite, image, error) = _madeAhead.Dequeue();
@@ -201,7 +212,10 @@ internal sealed class TextureCache(Log log, PictureStore pictures) : IDisposable
             _entries[sprite] = new Entry { Broken = true, Scale = windowScale };
             return Checker;
         }
+        var clock = Stopwatch.StartNew();
         var texture = Upload(raster);
+        Work.Uploaded++;
+        Work.UploadMs += clock.Elapsed.TotalMilliseconds;
         _entries[sprite] = new Entry { Texture = texture, Scale = windowScale };
         return texture;
     }

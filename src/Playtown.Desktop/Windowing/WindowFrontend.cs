@@ -26,6 +26,7 @@ internal sealed class WindowFrontend : IFrontend
     private readonly PictureStore _pictures;
     private readonly Renderer _renderer;
     private readonly SoundOutput? _sound;
+    private readonly SceneChangeReport _changes;
     private bool _firstDelta = true;
     private string? _wanted;
 
@@ -49,6 +50,7 @@ internal sealed class WindowFrontend : IFrontend
             throw;
         }
         _renderer = new Renderer(world.Log, _pictures);
+        _changes = new SceneChangeReport(world.Log, _renderer.Work);
         world.Scenes.PicturesWanted += PrepareAhead;
         _sound = options.Mute ? null : SoundOutput.TryOpen(world);
         world.Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}{(options.Mute ? ", muted" : "")}");
@@ -138,12 +140,14 @@ internal sealed class WindowFrontend : IFrontend
 
     public void Present(World world)
     {
+        _changes.BeforeFrame(world);
         Raylib.BeginDrawing();
         _renderer.Draw(world, Box);
         Raylib.EndDrawing();
         _sound?.Pump(world);
         NativeChatter.Deliver();
         StartWanted();
+        _changes.AfterFrame();
     }
 
     public bool SaveScreenshot(World world, string path)
@@ -206,6 +210,7 @@ internal sealed class WindowFrontend : IFrontend
 
     public void Dispose()
     {
+        _changes.Finish();
         _world.Assets.SpriteRead -= ReadAhead;
         _world.Scenes.PicturesWanted -= PrepareAhead;
         _sound?.Dispose();

@@ -73,6 +73,7 @@ public sealed class SceneLibrary : ISceneSource, IScenePictures
             _report.Add(file, 0, $"loading stopped early: {e.GetType().Name}: {e.Message}");
         }
         // Joining the scene last: creation calls come after all the data is in place.
+        _world.Scenes.MarkRead();
         foreach (var root in builder.Roots) scene.Add(root);
     }
 

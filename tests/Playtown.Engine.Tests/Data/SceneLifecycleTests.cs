@@ -1,4 +1,5 @@
 using Playtown.Engine.Data;
+using Playtown.Engine.Scene;
 
 namespace Playtown.Engine.Tests.Data;
 
@@ -76,5 +77,37 @@ public class SceneLifecycleTests
         Assert.Equal(("Shop", 1), (folder.World.ActiveScene.Name, folder.World.ActiveScene.BuildIndex));
         Assert.NotNull(folder.World.Find("Counter"));
         Assert.Null(folder.World.Find("Title"));
+    }
+
+    [Fact]
+    public void A_change_asked_for_in_a_frame_is_timed_from_its_first_ask_and_a_load_at_once_is_not()
+    {
+        using var folder = new AssetsFolder("scenes: [Menu, Shop, Yard]\n")
+            .Scene("scene: Menu\nobjects:\n  - path: Title\n", "Menu")
+            .Scene("scene: Shop\nobjects:\n  - path: Counter\n    LifecycleProbe: {value: 1}\n", "Shop")
+            .Scene("scene: Yard\nobjects:\n  - path: Swing\n", "Yard");
+        folder.Library();
+        var scenes = folder.World.Scenes;
+        scenes.LoadNow("Menu");
+        Assert.Null(scenes.LastChange);
+
+        var before = System.Diagnostics.Stopwatch.GetTimestamp();
+        scenes.Load("Yard");
+        var between = System.Diagnostics.Stopwatch.GetTimestamp();
+        scenes.Load(1);
+        folder.World.Step(0.016f);
+
+        // The second ask of the frame names the scene; the clock runs from the first.
+        var change = Assert.IsType<SceneChange>(scenes.LastChange);
+        Assert.Equal(("Menu", "Shop"), (change.From, change.To));
+        Assert.InRange(change.AskedAt, before, between);
+        Assert.All([change.FreeMs, change.ReadMs, change.CreateMs], ms => Assert.True(ms >= 0));
+        Assert.Equal(["validate", "awake"], folder.Get<LifecycleProbe>("Counter").calls);
+
+        // A frame that asks for nothing keeps the last change; a load at once is not one.
+        folder.World.Step(0.016f);
+        Assert.Same(change, scenes.LastChange);
+        scenes.LoadNow("Yard");
+        Assert.Same(change, scenes.LastChange);
     }
 }
