@@ -2,7 +2,8 @@
 # Peak memory of the real program through the street to every location and back, several rounds in one run:
 # prints the resident memory at the end of each round (back at the main menu) and the peak of the whole run.
 # Needs a built program (dotnet build Playtown.slnx -c Release) and a display (DISPLAY, or Xvfb on :NN given
-# as the first argument). Usage: bench/memory-tour/tour.sh [display] [rounds]
+# as the first argument). Usage: bench/memory-tour/tour.sh [display] [rounds]; PROGRAM=path/Playtown.dll runs
+# another build of it.
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 display="${1:-${DISPLAY:-}}"
@@ -36,7 +37,8 @@ home() { printf 'tap 1808 112\nwait 0.4\ntap 810 710\n'; change; }
   done
 } > "$work/tour.txt"
 
-DISPLAY="$display" dotnet src/Playtown.Desktop/bin/Release/net10.0/Playtown.dll --assets assets --mute \
+program="${PROGRAM:-src/Playtown.Desktop/bin/Release/net10.0/Playtown.dll}"
+DISPLAY="$display" dotnet "$program" --assets assets --mute \
   --data-dir "$work/data" --script "$work/tour.txt" >"$work/out.txt" 2>&1 &
 pid=$!
 seen=0

@@ -22,6 +22,9 @@ internal sealed class Renderer : IDisposable
     private static readonly RColor Bars = new(46, 34, 52, 255);
     private static readonly RColor Background = new(255, 246, 229, 255);
 
+    /// <summary>Textures freed at a scene change past which the memory is given back to the system at once.</summary>
+    public const long GiveBackAfterBytes = 32L << 20;
+
     private readonly TextureCache _textures;
     private readonly TextRenderer _text;
     private readonly List<Vector2> _uvs = [];
@@ -157,8 +160,10 @@ internal sealed class Renderer : IDisposable
         var sprites = ScenePictures.Collect(roots, world.Assets);
         _textures.Prepare(sprites, scale);
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        var freed = _textures.KeepOnly(sprites);
-        if (freed > 0) MemoryGiveBack.AfterSceneChange();
+        var freed = _textures.KeepOnly(sprites, out var freedBytes);
+        // A few small textures left behind (the loading screen's) are not worth a full collection in the
+        // frame a location opens; a location's are, behind the loading screen that follows it.
+        if (freedBytes >= GiveBackAfterBytes) MemoryGiveBack.AfterSceneChange();
         _textures.Work.FreeMs += clock.Elapsed.TotalMilliseconds;
         world.Log.Info($"Pictures of {world.ActiveScene.Name}: {_textures.LastPrepared} drawn as it opened, {freed} of the scene before freed");
     }

@@ -98,17 +98,25 @@ internal sealed class TextureCache(Log log, PictureStore pictures) : IDisposable
     /// Frees every texture but those of the sprites given (a scene that has just opened), so the pictures of
     /// the scene left behind do not stay on the card for the rest of the run.
     /// </summary>
-    public int KeepOnly(IEnumerable<Sprite> sprites)
+    public int KeepOnly(IEnumerable<Sprite> sprites, out long freedBytes)
     {
         var keep = new HashSet<Sprite>(sprites, ReferenceEqualityComparer.Instance);
         var gone = _entries.Where(e => !keep.Contains(e.Key)).ToList();
+        freedBytes = 0;
         foreach (var (sprite, e) in gone)
         {
-            if (!e.Broken) Raylib.UnloadTexture(e.Texture);
+            if (!e.Broken)
+            {
+                Raylib.UnloadTexture(e.Texture);
+                freedBytes += Bytes(e.Texture);
+            }
             _entries.Remove(sprite);
         }
         return gone.Count;
     }
+
+    // Four bytes a pixel, and a third more for the smaller levels.
+    private static long Bytes(Texture2D t) => (long)t.Width * t.Height * 4 * (t.Mipmaps > 1 ? 4 : 3) / 3;
 
     private void LogNotes()
     {
@@ -149,16 +157,25 @@ internal sealed class TextureCache(Log log, PictureStore pictures) : IDisposable
             LogNotes();
         }
         var clock = Stopwatch.StartNew();
+        var uploaded = false;
         while (_madeAhead.Count > 0 && (all || clock.Elapsed.TotalMilliseconds < UploadBudgetMs))
         {
             var (sprite, image, error) = _madeAhead.Dequeue();
             // Drawn meanwhile, since it showed: the one made ahead is not needed.
             if (_entries.ContainsKey(sprite)) continue;
             Keep(sprite, _aheadScale, image, error);
+            uploaded = true;
             _uploadedSinceCollect += image?.Pixels.Length ?? 0;
             if (_uploadedSinceCollect < CollectAfterBytes) continue;
             _uploadedSinceCollect = 0;
             MemoryGiveBack.Collect();
+        }
+        // The last rasters made ahead are garbage now: given back while the loading screen still shows, rather
+        // than in the frame the scene opens. A frame that waited for them has no time for it.
+        if (uploaded && !all && _madeAhead.Count == 0 && _ahead is null)
+        {
+            _uploadedSinceCollect = 0;
+            MemoryGiveBack.AfterSceneChange();
         }
     }
 

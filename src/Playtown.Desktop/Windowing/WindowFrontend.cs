@@ -82,7 +82,7 @@ internal sealed class WindowFrontend : IFrontend
     {
         if (_wanted is not { } name) return;
         _wanted = null;
-        if (_world.Scenes.Source is IScenePictures source) _renderer.PrepareAhead(_world, name, source.PicturesOf(name));
+        if (_world.Scenes.Source is IScenePictures source) _renderer.PrepareAhead(_world, name, source.BuildAhead(name));
     }
 
     /// <summary>How long the first pictures drawn wait before they go into the cache (a first run's first frames come first).</summary>

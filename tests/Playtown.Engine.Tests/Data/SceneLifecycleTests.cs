@@ -111,3 +111,52 @@ public class SceneLifecycleTests
         Assert.Same(change, scenes.LastChange);
     }
 }
+
+/// <summary>A scene built ahead of its load (while the loading screen fills its bar): its load adds just those objects.</summary>
+public class SceneBuiltAheadTests
+{
+    private const string Yard = "scene: Yard\nobjects:\n  - path: Swing\n    LifecycleProbe: {value: 1}\n  - path: Slide\n    NoSuchThing: {}\n";
+    private const string YardRepainted = "scene: Yard\nobjects:\n  - path: Sandpit\n";
+
+    [Fact]
+    public void The_next_load_takes_the_objects_built_ahead_and_reports_their_problems_then_once()
+    {
+        using var folder = new AssetsFolder("scenes: [Menu, Yard]\n").Scene("scene: Menu\nobjects:\n  - path: Title\n", "Menu").Scene(Yard, "Yard");
+        var library = folder.Library();
+        folder.World.RethrowComponentFaults = false;
+        folder.World.Scenes.LoadNow("Menu");
+
+        library.BuildAhead("Yard");
+        // Built, not loaded: no creation call, and the unknown component not yet said.
+        Assert.Empty(folder.Errors);
+        Assert.Null(folder.World.Find("Swing"));
+
+        // The file changes after the building: the load still takes what was built, so it read the file then.
+        folder.Scene(YardRepainted, "Yard");
+        folder.World.Scenes.LoadNow("Yard");
+        Assert.Equal(["validate", "awake"], folder.Get<LifecycleProbe>("Swing").calls);
+        Assert.Null(folder.World.Find("Sandpit"));
+        var problem = Assert.Single(library.LoadProblems);
+        Assert.Contains("NoSuchThing", problem.Text);
+        Assert.Single(folder.Errors);
+
+        // Taken once: the next load reads the file again.
+        folder.World.Scenes.LoadNow("Yard");
+        Assert.NotNull(folder.World.Find("Sandpit"));
+    }
+
+    [Fact]
+    public void A_load_of_another_scene_drops_what_was_built_ahead()
+    {
+        using var folder = new AssetsFolder("scenes: [Menu, Yard]\n").Scene("scene: Menu\nobjects:\n  - path: Title\n", "Menu").Scene(Yard, "Yard");
+        var library = folder.Library();
+        folder.World.RethrowComponentFaults = false;
+        library.BuildAhead("Yard");
+        folder.World.Scenes.LoadNow("Menu");
+        folder.Scene(YardRepainted, "Yard");
+        folder.World.Scenes.LoadNow("Yard");
+        Assert.NotNull(folder.World.Find("Sandpit"));
+        Assert.Null(folder.World.Find("Swing"));
+        Assert.Empty(library.LoadProblems);
+    }
+}
