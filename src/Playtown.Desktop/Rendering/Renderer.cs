@@ -42,6 +42,15 @@ internal sealed class Renderer : IDisposable
     /// <summary>What the textures have cost so far.</summary>
     public PictureWork Work => _textures.Work;
 
+    /// <summary>Gets the textures ready for drawing the world at this window size, without drawing.</summary>
+    public void Prepare(World world, Letterbox box)
+    {
+        _scale = box.Scale;
+        if (!ReferenceEquals(_preloaded, world.ActiveScene)) Preload(world, box.Scale);
+        else _textures.Rescale(box.Scale);
+        _textures.UploadAhead();
+    }
+
     public void Draw(World world, Letterbox box)
     {
         Raylib.ClearBackground(Bars);
@@ -49,10 +58,7 @@ internal sealed class Renderer : IDisposable
         var design = new Rect(ax, ay, ax + aw, ay + ah); // window pixels, y down
         Raylib.DrawRectangleRec(new Rectangle(ax, ay, aw, ah), Background);
 
-        _scale = box.Scale;
-        if (!ReferenceEquals(_preloaded, world.ActiveScene)) Preload(world, box.Scale);
-        else _textures.Rescale(box.Scale);
-        _textures.UploadAhead();
+        Prepare(world, box);
 
         // Mirrored objects turn their triangles around; nothing here has a back to hide.
         Rlgl.DisableBackfaceCulling();

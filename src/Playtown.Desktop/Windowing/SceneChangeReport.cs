@@ -9,7 +9,7 @@ namespace Playtown.Desktop.Windowing;
 
 /// <summary>
 /// One log line for every scene opened from a frame: how long it took from the ask (the loading screen's bar
-/// full, a button) to the end of the first frame drawn after its objects started, where that time went, and
+/// full, a button) to the end of its first frame drawn, after its objects started, where that time went, and
 /// how the first second after it ran. The window calls it around each frame.
 /// </summary>
 internal sealed class SceneChangeReport(Log log, PictureWork work)
@@ -36,8 +36,8 @@ internal sealed class SceneChangeReport(Log log, PictureWork work)
         public double LongestMs;
     }
 
-    /// <summary>Before the frame's drawing, after its step: a step that changed the scene starts a report.</summary>
-    public void BeforeFrame(World world)
+    /// <summary>Before the frame's drawing, after its step: true when the step changed the scene, which starts a report.</summary>
+    public bool BeforeFrame(World world)
     {
         var now = Stopwatch.GetTimestamp();
         if (world.Scenes.LastChange is { } change && !ReferenceEquals(change, _seen))
@@ -45,12 +45,13 @@ internal sealed class SceneChangeReport(Log log, PictureWork work)
             Finish(now);
             _seen = change;
             _open = new Opening(change, work.Copy());
-            return;
+            return true;
         }
         if (_open is { Stage: Stage.FirstStep } o) o.StepMs = Ms(o.ChangeFrameEnd, now);
+        return false;
     }
 
-    /// <summary>After the frame is on screen.</summary>
+    /// <summary>After the frame is on screen (or, in the frame of a change, its pictures are ready).</summary>
     public void AfterFrame()
     {
         if (_open is not { } o) return;
@@ -58,7 +59,7 @@ internal sealed class SceneChangeReport(Log log, PictureWork work)
         switch (o.Stage)
         {
             case Stage.ChangeFrame:
-                // Drawn once before its objects started: the next frame's step starts them.
+                // Its pictures made ready; the next frame's step starts its objects, and draws it first.
                 o.ChangeFrameEnd = now;
                 o.Stage = Stage.FirstStep;
                 break;

@@ -140,10 +140,18 @@ internal sealed class WindowFrontend : IFrontend
 
     public void Present(World world)
     {
-        _changes.BeforeFrame(world);
-        Raylib.BeginDrawing();
-        _renderer.Draw(world, Box);
-        Raylib.EndDrawing();
+        if (_changes.BeforeFrame(world))
+        {
+            // The step ended in a new scene whose objects have not started: its pictures are made ready, and
+            // the screen keeps the frame before until the next step has started them.
+            _renderer.Prepare(world, Box);
+        }
+        else
+        {
+            Raylib.BeginDrawing();
+            _renderer.Draw(world, Box);
+            Raylib.EndDrawing();
+        }
         _sound?.Pump(world);
         NativeChatter.Deliver();
         StartWanted();
