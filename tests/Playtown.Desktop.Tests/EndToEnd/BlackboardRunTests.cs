@@ -31,11 +31,12 @@ public sealed class BlackboardRunTests(VirtualScreen screen) : IDisposable
         "# the blue chalk: a line round the little board over the basin",
         Stroke((908, 442), (908, 400), (420, 240), (200, 240), (200, 160), (400, 160), (400, 225), (250, 225)),
         "wait 1",
-        "# the duster, rubbed to and fro over the board; the state while it wipes",
+        "# the duster, rubbed to and fro over the right end of the green wave; the state before and while it wipes",
+        "dump {1}",
         "down 1080 425",
-        Moves((1080, 425), (1000, 300), (700, 300), (950, 300)),
+        Moves((1080, 425), (1040, 330), (930, 330), (1040, 330)),
         "dump {0}",
-        Moves((950, 300), (1080, 425)),
+        Moves((1040, 330), (1080, 425)),
         "up",
         "wait 0.5",
         "tap 1553 597                     # the top drawer of the teacher's desk",
@@ -50,7 +51,7 @@ public sealed class BlackboardRunTests(VirtualScreen screen) : IDisposable
     {
         var run = ProgramRun.Start(screen.Display, _dir.Path,
             "--assets", ShippedAssets.Root, "--scene", "5.School", "--fixed-step", "0.0166667", "--mute",
-            "--data-dir", _dir.File("data"), "--script", _dir.Write("script.txt", string.Format(CultureInfo.InvariantCulture, Script, _dir.File("wiping.json"))),
+            "--data-dir", _dir.File("data"), "--script", _dir.Write("script.txt", string.Format(CultureInfo.InvariantCulture, Script, _dir.File("wiping.json"), _dir.File("drawn.json"))),
             "--dump", _dir.File("final.json"), "--screenshot", _dir.File("boards.png"));
         Assert.True(run.ExitCode == 0, run.ToString());
 
@@ -72,6 +73,14 @@ public sealed class BlackboardRunTests(VirtualScreen screen) : IDisposable
             && o.GetProperty("active").GetBoolean()).ToList();
         var line = Assert.Single(lines).Component("Polyline");
         Assert.True(line.GetProperty("PointCount").GetInt32() > 10);
+
+        // The duster rubbed out the dots where it went, and only there.
+        var drawn = DumpQuery.Read(_dir.File("drawn.json"));
+        var before = drawn.ObjectNamed("Blackboard").Component("BlackBoardHandler").GetProperty("dots").EnumerateArray()
+            .Select(id => id.GetInt64()).ToList();
+        var after = board.GetProperty("dots").EnumerateArray().Select(id => id.GetInt64()).ToHashSet();
+        Assert.True(after.Count < before.Count, $"{before.Count} dots before the duster, {after.Count} after");
+        Assert.All(after, id => Assert.Contains(id, before));
 
         // The duster sounded its wipe on the board while it was rubbed there; the drawer is out.
         Assert.Contains(wiping.GetProperty("audio").EnumerateArray(), v => v.GetProperty("clip").GetString() == "DusterWipe");
