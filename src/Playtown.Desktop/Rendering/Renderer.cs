@@ -23,7 +23,7 @@ internal sealed class Renderer : IDisposable
     private static readonly RColor Background = new(255, 246, 229, 255);
 
     /// <summary>Textures freed at a scene change past which the memory is given back to the system at once.</summary>
-    public const long GiveBackAfterBytes = 32L << 20;
+    public const long GiveBackAfterBytes = 12L << 20;
 
     private readonly TextureCache _textures;
     private readonly TextRenderer _text;
@@ -171,7 +171,7 @@ internal sealed class Renderer : IDisposable
         // frame a location opens; a location's are, behind the loading screen that follows it.
         if (freedBytes >= GiveBackAfterBytes) MemoryGiveBack.AfterSceneChange();
         _textures.Work.FreeMs += clock.Elapsed.TotalMilliseconds;
-        world.Log.Info($"Pictures of {world.ActiveScene.Name}: {_textures.LastPrepared} drawn as it opened, {freed} of the scene before freed");
+        world.Log.Info($"Pictures of {world.ActiveScene.Name}: {_textures.LastPrepared} drawn as it opened, {freed} of the scene before freed ({freedBytes >> 20} MB)");
     }
 
     /// <summary>Starts drawing a coming scene's pictures on the workers, at the window's present scale.</summary>

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using Playtown.Engine.Services;
 using Playtown.Engine.UI;
@@ -24,9 +25,17 @@ internal sealed class TextureCache(Log log, PictureStore pictures) : IDisposable
     // big scene's pictures are not in memory twice over (as rasters and as textures) when its upload ends.
     private const long CollectAfterBytes = 24L << 20;
 
-    private readonly Queue<(Sprite Sprite, RasterImage? Image, string? Error)> _madeAhead = new();
+    private readonly ConcurrentQueue<(Sprite Sprite, RasterImage? Image, string? Error)> _madeAhead = new();
+
+    // Rasters made ahead come a few at a time and wait at most this many bytes for their upload, so a big
+    // scene's pictures are never all in memory as rasters at once, beside the textures of those uploaded.
+    private const int AheadBatch = 8;
+    private const long AheadWaitingBytes = 32L << 20;
+    private long _waitingBytes;
+    private volatile bool _stopAhead;
+    private bool _uploadedAhead;
     private long _uploadedSinceCollect;
-    private Task<(Sprite, RasterImage?, string?)[]>? _ahead;
+    private Task? _ahead;
     private float _aheadScale;
     private Texture2D? _checker;
     private float _preparedScale = float.NaN;
@@ -138,8 +147,17 @@ internal sealed class TextureCache(Log log, PictureStore pictures) : IDisposable
         _aheadScale = windowScale;
         _ahead = Task.Run(() =>
         {
-            var results = pictures.RasterizeAll(requests, mipmaps: true);
-            return todo.Select((sprite, i) => (sprite, results[i].Image, results[i].Error)).ToArray();
+            for (var start = 0; start < todo.Count && !_stopAhead; start += AheadBatch)
+            {
+                while (Interlocked.Read(ref _waitingBytes) > AheadWaitingBytes && !_stopAhead) Thread.Sleep(4);
+                var count = Math.Min(AheadBatch, todo.Count - start);
+                var results = pictures.RasterizeAll(requests.GetRange(start, count), mipmaps: true);
+                for (var i = 0; i < count; i++)
+                {
+                    Interlocked.Add(ref _waitingBytes, results[i].Image?.Pixels.Length ?? 0);
+                    _madeAhead.Enqueue((todo[start + i], results[i].Image, results[i].Error));
+                }
+            }
         });
         return todo.Count;
     }
@@ -147,35 +165,45 @@ internal sealed class TextureCache(Log log, PictureStore pictures) : IDisposable
     /// <summary>Uploads what the workers made ahead: as much as fits the frame's budget, or all of it (waiting for the workers).</summary>
     public void UploadAhead(bool all = false)
     {
-        if (_ahead is { } task && (all || task.IsCompleted))
+        if (all && _ahead is { IsCompleted: false } running)
+        {
+            // Taken in as they come while waiting: the workers hold back once enough are waiting.
+            var waited = Stopwatch.StartNew();
+            while (!running.Wait(4)) Upload(all: true);
+            Work.WaitMs += waited.Elapsed.TotalMilliseconds;
+        }
+        if (_ahead is { IsCompleted: true } done)
         {
             _ahead = null;
-            var waited = Stopwatch.StartNew();
-            var made = task.GetAwaiter().GetResult();
-            Work.WaitMs += waited.Elapsed.TotalMilliseconds;
-            foreach (var one in made) _madeAhead.Enqueue(one);
-            LogNotes();
+            done.GetAwaiter().GetResult();
         }
+        Upload(all);
+        LogNotes();
+        // The last rasters made ahead are garbage now: given back while the loading screen still shows, rather
+        // than in the frame the scene opens. A frame that waited for them has no time for it.
+        if (all) _uploadedAhead = false;
+        if (!_uploadedAhead || !_madeAhead.IsEmpty || _ahead is not null) return;
+        _uploadedAhead = false;
+        _uploadedSinceCollect = 0;
+        MemoryGiveBack.AfterSceneChange();
+    }
+
+    // Uploads what waits, within the frame's budget unless all.
+    private void Upload(bool all)
+    {
         var clock = Stopwatch.StartNew();
-        var uploaded = false;
-        while (_madeAhead.Count > 0 && (all || clock.Elapsed.TotalMilliseconds < UploadBudgetMs))
+        while ((all || clock.Elapsed.TotalMilliseconds < UploadBudgetMs) && _madeAhead.TryDequeue(out var made))
         {
-            var (sprite, image, error) = _madeAhead.Dequeue();
+            var (sprite, image, error) = made;
+            Interlocked.Add(ref _waitingBytes, -(image?.Pixels.Length ?? 0));
             // Drawn meanwhile, since it showed: the one made ahead is not needed.
             if (_entries.ContainsKey(sprite)) continue;
             Keep(sprite, _aheadScale, image, error);
-            uploaded = true;
+            _uploadedAhead = true;
             _uploadedSinceCollect += image?.Pixels.Length ?? 0;
             if (_uploadedSinceCollect < CollectAfterBytes) continue;
             _uploadedSinceCollect = 0;
             MemoryGiveBack.Collect();
-        }
-        // The last rasters made ahead are garbage now: given back while the loading screen still shows, rather
-        // than in the frame the scene opens. A frame that waited for them has no time for it.
-        if (uploaded && !all && _madeAhead.Count == 0 && _ahead is null)
-        {
-            _uploadedSinceCollect = 0;
-            MemoryGiveBack.AfterSceneChange();
         }
     }
 
@@ -261,6 +289,7 @@ internal sealed class TextureCache(Log log, PictureStore pictures) : IDisposable
 
     public void Dispose()
     {
+        _stopAhead = true;
         try
         {
             _ahead?.Wait();
