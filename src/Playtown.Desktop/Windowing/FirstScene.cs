@@ -11,26 +11,63 @@ namespace Playtown.Desktop.Windowing;
 /// The first scene read on a worker while the window opens: its file is built aside in a world of its own
 /// (the scene's creation calls never run there) and dropped, which compiles the loading code before the real
 /// load needs it, and its pictures are fetched from the cache (or drawn) at the size the new window will have.
-/// Nothing of it reaches the game's world; the real load reads the scene as always.
+/// What the aside build read whole (pictures' sizes, sounds, clips) is handed to the real world before its
+/// load, on the main thread, so the load does not read and decode the same files again; the real load still
+/// builds the scene from its file and reports every problem itself (a broken asset is never handed over).
 /// </summary>
-internal static class FirstScene
+internal sealed class FirstScene
 {
-    public static void Prefetch(string assetsRoot, string? requested, PictureStore pictures, float expectedScale)
+    // Long enough for any real scene's read; a worker stuck on a file must not hold up the start for good.
+    private static readonly TimeSpan LongestWait = TimeSpan.FromSeconds(3);
+
+    private readonly Task<AssetRegistry?> _read;
+
+    private FirstScene(Task<AssetRegistry?> read) => _read = read;
+
+    public static FirstScene Start(string assetsRoot, string? requested, PictureStore pictures, float expectedScale) =>
+        new(Task.Run(() => Prefetch(assetsRoot, requested, pictures, expectedScale)));
+
+    private static AssetRegistry? Prefetch(string assetsRoot, string? requested, PictureStore pictures, float expectedScale)
     {
         try
         {
             var aside = new World();
             var library = new SceneLibrary(assetsRoot, aside, GameAssembly.Assembly);
-            if (GameHost.ResolveScene(requested, library.BuildOrder, out _) is not { } name) return;
+            if (GameHost.ResolveScene(requested, library.BuildOrder, out _) is not { } name) return null;
             var requests = new List<(string, int, int)>();
             foreach (var sprite in library.PicturesOf(name))
                 if (sprite.SourcePath is { } path)
                     requests.Add((path, (int)MathF.Round(sprite.NativeSize.X * expectedScale), (int)MathF.Round(sprite.NativeSize.Y * expectedScale)));
             pictures.MakeAhead(requests, mipmaps: true);
+            return aside.Assets;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             // Only a head start: the real load meets the same problem and reports it.
+            return null;
         }
+    }
+
+    /// <summary>
+    /// Waits for the aside read and gives <paramref name="world"/> every asset it read whole; how many. Only on
+    /// the main thread, before the world reads any of them itself.
+    /// </summary>
+    public int HandOver(World world)
+    {
+        AssetRegistry? read;
+        try
+        {
+            read = _read.Wait(LongestWait) ? _read.Result : null;
+        }
+        catch (AggregateException)
+        {
+            read = null;
+        }
+        if (read is null) return 0;
+        var count = 0;
+        foreach (var sprite in read.Sprites) { world.Assets.Add(sprite); count++; }
+        foreach (var sound in read.Sounds) { world.Assets.Add(sound); count++; }
+        foreach (var clip in read.Clips) { world.Assets.Add(clip); count++; }
+        return count;
     }
 }

@@ -22,6 +22,7 @@ public static class WindowFrontendFactory
     }
 
     private static PictureStore? s_early;
+    private static FirstScene? s_firstScene;
 
     /// <summary>Starts reading the first scene and fetching its pictures on a worker, while the window is still to open.</summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
@@ -29,7 +30,16 @@ public static class WindowFrontendFactory
     {
         var pictures = new PictureStore(PictureStore.DefaultWorkers, WindowFrontend.PictureCache(log), WindowFrontend.CacheWriteDelayMs);
         s_early = pictures;
-        Task.Run(() => FirstScene.Prefetch(assetsRoot, requestedScene, pictures, WindowFrontend.ExpectedScale));
+        s_firstScene = FirstScene.Start(assetsRoot, requestedScene, pictures, WindowFrontend.ExpectedScale);
+    }
+
+    /// <summary>Gives the world what the first scene's read on the worker read whole (once; nothing when there was none).</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    public static void HandOverFirstScene(World world)
+    {
+        var first = s_firstScene;
+        s_firstScene = null;
+        first?.HandOver(world);
     }
 
     /// <summary>The picture store the first scene's read started, taken once by the window.</summary>
@@ -40,6 +50,28 @@ public static class WindowFrontendFactory
         return pictures;
     }
 
+    private static Exception? s_openFailure;
+
+    /// <summary>Opens the window on this thread before the world exists; a failure is kept for <see cref="Create"/> to report.</summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
-    public static IFrontend Create(Options options, World world) => new WindowFrontend(options, world);
+    public static void OpenWindow()
+    {
+        try
+        {
+            WindowFrontend.Open();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            s_openFailure = e;
+        }
+    }
+
+    /// <summary>The game's window, opened by <see cref="OpenWindow"/> (or now); throws when it could not be.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    public static IFrontend Create(Options options, World world)
+    {
+        var failure = s_openFailure;
+        s_openFailure = null;
+        return new WindowFrontend(options, world, failure);
+    }
 }
