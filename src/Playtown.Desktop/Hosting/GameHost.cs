@@ -39,6 +39,7 @@ public sealed class GameHost(Options options, TextWriter output, TextWriter erro
     {
         var startup = new StartupTimes();
         var windowed = FrontendFactory is null && !options.Headless;
+        if (windowed) QuietStart.Begin();
         // The window's picture code loads meanwhile, so that it does not hold up the first frame.
         if (windowed) WindowFrontendFactory.WarmUp();
         IReadOnlyList<ScriptCommand>? script = null;
@@ -85,11 +86,12 @@ public sealed class GameHost(Options options, TextWriter output, TextWriter erro
             }
         }
 
-        // In a window, the world and its data folder are made on a worker while this thread opens the window
-        // (the graphics driver takes a long moment over it); the first scene is read on another meanwhile.
-        var settingUp = windowed ? Task.Run(() => SetUp(assetsRoot, windowed)) : null;
+        // In a window, the first scene is read on a worker and the world and its data folder are made on
+        // another while this thread opens the window (the graphics driver takes a long moment over it).
+        if (windowed) WindowFrontendFactory.ReadFirstScene(assetsRoot, options.Scene);
+        var settingUp = windowed ? Task.Run(SetUp) : null;
         if (windowed) WindowFrontendFactory.OpenWindow();
-        using var session = settingUp?.GetAwaiter().GetResult() ?? SetUp(assetsRoot, windowed);
+        using var session = settingUp?.GetAwaiter().GetResult() ?? SetUp();
         var world = session.World;
         World = world;
 
@@ -157,7 +159,7 @@ public sealed class GameHost(Options options, TextWriter output, TextWriter erro
         }
     }
 
-    private Session SetUp(string assetsRoot, bool windowed)
+    private Session SetUp()
     {
         var world = new World(options.Seed is { } seed ? new SystemRandom(seed) : null) { RethrowComponentFaults = false };
         var data = DataFolder.Open(options.DataDir);
@@ -165,7 +167,6 @@ public sealed class GameHost(Options options, TextWriter output, TextWriter erro
         if (data.Problem is { } problem) world.Log.Error(problem);
         world.Store = new IntStore(data.StorePath, world.Log, writable: data.Keeps);
         world.Device = new SystemDeviceServices(world.Log);
-        if (windowed) WindowFrontendFactory.ReadFirstScene(assetsRoot, options.Scene, world.Log);
         return new Session(world, data, echo);
     }
 
@@ -250,6 +251,7 @@ public sealed class GameHost(Options options, TextWriter output, TextWriter erro
         output.WriteLine($"{ProgramText.Name}: first-frame-ms={ms.ToString("0", CultureInfo.InvariantCulture)}");
         output.Flush();
         world.Log.Info(startup.Summary(ms));
+        QuietStart.End();
     }
 
     /// <summary>The scene name for a build index or a name; null with the reason when there is none.</summary>

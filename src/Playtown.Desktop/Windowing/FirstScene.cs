@@ -1,8 +1,11 @@
 using Playtown.Desktop.Hosting;
 using Playtown.Desktop.Rendering;
 using Playtown.Engine;
+using Playtown.Engine.Animation;
+using Playtown.Engine.Audio;
 using Playtown.Engine.Data;
 using Playtown.Engine.Services;
+using Playtown.Engine.UI;
 using Playtown.Game;
 
 namespace Playtown.Desktop.Windowing;
@@ -20,14 +23,17 @@ internal sealed class FirstScene
     // Long enough for any real scene's read; a worker stuck on a file must not hold up the start for good.
     private static readonly TimeSpan LongestWait = TimeSpan.FromSeconds(3);
 
-    private readonly Task<AssetRegistry?> _read;
+    private readonly Task<ReadWhole?> _read;
 
-    private FirstScene(Task<AssetRegistry?> read) => _read = read;
+    private FirstScene(Task<ReadWhole?> read) => _read = read;
+
+    // Listed on the worker, so the main thread only hands them over.
+    private sealed record ReadWhole(List<Sprite> Sprites, List<AudioClip> Sounds, List<AnimationClip> Clips);
 
     public static FirstScene Start(string assetsRoot, string? requested, PictureStore pictures, float expectedScale) =>
         new(Task.Run(() => Prefetch(assetsRoot, requested, pictures, expectedScale)));
 
-    private static AssetRegistry? Prefetch(string assetsRoot, string? requested, PictureStore pictures, float expectedScale)
+    private static ReadWhole? Prefetch(string assetsRoot, string? requested, PictureStore pictures, float expectedScale)
     {
         try
         {
@@ -39,7 +45,7 @@ internal sealed class FirstScene
                 if (sprite.SourcePath is { } path)
                     requests.Add((path, (int)MathF.Round(sprite.NativeSize.X * expectedScale), (int)MathF.Round(sprite.NativeSize.Y * expectedScale)));
             pictures.MakeAhead(requests, mipmaps: true);
-            return aside.Assets;
+            return new ReadWhole([.. aside.Assets.Sprites], [.. aside.Assets.Sounds], [.. aside.Assets.Clips]);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -54,7 +60,7 @@ internal sealed class FirstScene
     /// </summary>
     public int HandOver(World world)
     {
-        AssetRegistry? read;
+        ReadWhole? read;
         try
         {
             read = _read.Wait(LongestWait) ? _read.Result : null;

@@ -35,7 +35,7 @@ internal sealed class WindowFrontend : IFrontend
         // The scene's pictures are read on workers as the scene names them; the first frame only rasterises
         // and uploads them.
         _world = world;
-        _pictures = WindowFrontendFactory.TakeEarlyPictures() ?? new PictureStore(PictureStore.DefaultWorkers, PictureCache(world.Log), CacheWriteDelayMs);
+        _pictures = WindowFrontendFactory.TakeEarlyPictures(world.Log) ?? new PictureStore(PictureStore.DefaultWorkers, PictureCache(world.Log), CacheWriteDelayMs);
         world.Assets.SpriteRead += ReadAhead;
         NativeChatter.Route(world.Log);
         try
@@ -60,9 +60,18 @@ internal sealed class WindowFrontend : IFrontend
     /// <summary>The user's picture cache, trimmed on a worker; none (and one line saying so) when there is no cache folder.</summary>
     internal static RasterCache? PictureCache(Log log)
     {
+        var cache = PictureCache(out var note);
+        if (note is not null) log.Info(note);
+        return cache;
+    }
+
+    /// <summary>As above, with the line for the caller to log (before there is a log to write it to).</summary>
+    internal static RasterCache? PictureCache(out string? note)
+    {
+        note = null;
         if (RasterCache.DefaultFolder() is not { } folder)
         {
-            log.Info("No cache folder: pictures are drawn at every start");
+            note = "No cache folder: pictures are drawn at every start";
             return null;
         }
         var cache = new RasterCache(folder);

@@ -22,13 +22,17 @@ public static class WindowFrontendFactory
     }
 
     private static PictureStore? s_early;
+    private static string? s_earlyNote;
     private static FirstScene? s_firstScene;
 
-    /// <summary>Starts reading the first scene and fetching its pictures on a worker, while the window is still to open.</summary>
+    /// <summary>
+    /// Starts reading the first scene and fetching its pictures on a worker, while the window is still to open
+    /// and before the world exists (what it has to say waits for the window's log).
+    /// </summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
-    public static void ReadFirstScene(string assetsRoot, string? requestedScene, Log log)
+    public static void ReadFirstScene(string assetsRoot, string? requestedScene)
     {
-        var pictures = new PictureStore(PictureStore.DefaultWorkers, WindowFrontend.PictureCache(log), WindowFrontend.CacheWriteDelayMs);
+        var pictures = new PictureStore(PictureStore.DefaultWorkers, WindowFrontend.PictureCache(out s_earlyNote), WindowFrontend.CacheWriteDelayMs);
         s_early = pictures;
         s_firstScene = FirstScene.Start(assetsRoot, requestedScene, pictures, WindowFrontend.ExpectedScale);
     }
@@ -42,11 +46,13 @@ public static class WindowFrontendFactory
         first?.HandOver(world);
     }
 
-    /// <summary>The picture store the first scene's read started, taken once by the window.</summary>
-    internal static PictureStore? TakeEarlyPictures()
+    /// <summary>The picture store the first scene's read started, taken once by the window, whose log gets what it had to say.</summary>
+    internal static PictureStore? TakeEarlyPictures(Log log)
     {
         var pictures = s_early;
         s_early = null;
+        if (s_earlyNote is { } note) log.Info(note);
+        s_earlyNote = null;
         return pictures;
     }
 

@@ -127,6 +127,13 @@ public static class WavFile
         // A last partial frame is dropped rather than read past.
         var frames = data.Length / frameSize;
         var samples = new float[frames];
+        if (!f.IsFloat && f.BitsPerSample == 16 && f.Channels == 1)
+        {
+            // The game's own sounds: one plain pass, as they are read at every start (the music alone is
+            // seconds of samples). The same values as the general loop: each is within -1 to 1 already.
+            for (var i = 0; i < frames; i++) samples[i] = BinaryPrimitives.ReadInt16LittleEndian(data.Slice(i * 2, 2)) / 32768f;
+            return samples;
+        }
         for (var i = 0; i < frames; i++)
         {
             var sum = 0f;
