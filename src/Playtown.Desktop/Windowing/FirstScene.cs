@@ -23,28 +23,56 @@ internal sealed class FirstScene
     // Long enough for any real scene's read; a worker stuck on a file must not hold up the start for good.
     private static readonly TimeSpan LongestWait = TimeSpan.FromSeconds(3);
 
-    private readonly Task<ReadWhole?> _read;
+    private readonly TaskCompletionSource<PictureStore?> _pictures = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private Task<ReadWhole?> _read = Task.FromResult<ReadWhole?>(null);
+    private bool _picturesTaken;
 
-    private FirstScene(Task<ReadWhole?> read) => _read = read;
+    private FirstScene() { }
 
     // Listed on the worker, so the main thread only hands them over.
     private sealed record ReadWhole(List<Sprite> Sprites, List<AudioClip> Sounds, List<AnimationClip> Clips);
 
-    public static FirstScene Start(string assetsRoot, string? requested, PictureStore pictures, float expectedScale) =>
-        new(Task.Run(() => Prefetch(assetsRoot, requested, pictures, expectedScale)));
+    /// <summary>Starts the read on a worker, which first makes the picture store (<see cref="TakePictures"/>) the scene's pictures go into.</summary>
+    public static FirstScene Start(string assetsRoot, string? requested, float expectedScale, Func<PictureStore> makePictures)
+    {
+        var first = new FirstScene();
+        first._read = Task.Run(() =>
+        {
+            PictureStore pictures;
+            try
+            {
+                pictures = makePictures();
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                first._pictures.SetResult(null);
+                return null;
+            }
+            first._pictures.SetResult(pictures);
+            return Prefetch(assetsRoot, requested, pictures, expectedScale);
+        });
+        return first;
+    }
+
+    /// <summary>The picture store the read fills, for the window to keep (once; none when it could not be made).</summary>
+    public PictureStore? TakePictures()
+    {
+        if (_picturesTaken) return null;
+        _picturesTaken = true;
+        return _pictures.Task.GetAwaiter().GetResult();
+    }
 
     private static ReadWhole? Prefetch(string assetsRoot, string? requested, PictureStore pictures, float expectedScale)
     {
         try
         {
             var aside = new World();
+            // Each picture is fetched as soon as the build names it, not when the whole scene is built.
+            aside.Assets.SpriteRead += sprite => pictures.MakeAhead(Requests([sprite], expectedScale), mipmaps: true);
             var library = new SceneLibrary(assetsRoot, aside, GameAssembly.Assembly);
             if (GameHost.ResolveScene(requested, library.BuildOrder, out _) is not { } name) return null;
-            var requests = new List<(string, int, int)>();
-            foreach (var sprite in library.PicturesOf(name))
-                if (sprite.SourcePath is { } path)
-                    requests.Add((path, (int)MathF.Round(sprite.NativeSize.X * expectedScale), (int)MathF.Round(sprite.NativeSize.Y * expectedScale)));
-            pictures.MakeAhead(requests, mipmaps: true);
+            // Those it named are being fetched already; the list may add pictures its animations show.
+            pictures.MakeAhead(Requests(library.PicturesOf(name), expectedScale), mipmaps: true);
             return new ReadWhole([.. aside.Assets.Sprites], [.. aside.Assets.Sounds], [.. aside.Assets.Clips]);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
@@ -52,6 +80,15 @@ internal sealed class FirstScene
             // Only a head start: the real load meets the same problem and reports it.
             return null;
         }
+    }
+
+    private static List<(string, int, int)> Requests(IEnumerable<Sprite> sprites, float scale)
+    {
+        var requests = new List<(string, int, int)>();
+        foreach (var sprite in sprites)
+            if (sprite.SourcePath is { } path)
+                requests.Add((path, (int)MathF.Round(sprite.NativeSize.X * scale), (int)MathF.Round(sprite.NativeSize.Y * scale)));
+        return requests;
     }
 
     /// <summary>

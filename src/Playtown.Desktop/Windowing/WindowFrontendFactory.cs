@@ -21,7 +21,6 @@ public static class WindowFrontendFactory
         FontAtlas.StartLoading();
     }
 
-    private static PictureStore? s_early;
     private static string? s_earlyNote;
     private static FirstScene? s_firstScene;
 
@@ -32,9 +31,8 @@ public static class WindowFrontendFactory
     [MethodImpl(MethodImplOptions.NoInlining)]
     public static void ReadFirstScene(string assetsRoot, string? requestedScene)
     {
-        var pictures = new PictureStore(PictureStore.DefaultWorkers, WindowFrontend.PictureCache(out s_earlyNote), WindowFrontend.CacheWriteDelayMs);
-        s_early = pictures;
-        s_firstScene = FirstScene.Start(assetsRoot, requestedScene, pictures, WindowFrontend.ExpectedScale);
+        s_firstScene = FirstScene.Start(assetsRoot, requestedScene, WindowFrontend.ExpectedScale,
+            () => new PictureStore(PictureStore.DefaultWorkers, WindowFrontend.PictureCache(out s_earlyNote), WindowFrontend.CacheWriteDelayMs));
     }
 
     /// <summary>Gives the world what the first scene's read on the worker read whole (once; nothing when there was none).</summary>
@@ -49,8 +47,7 @@ public static class WindowFrontendFactory
     /// <summary>The picture store the first scene's read started, taken once by the window, whose log gets what it had to say.</summary>
     internal static PictureStore? TakeEarlyPictures(Log log)
     {
-        var pictures = s_early;
-        s_early = null;
+        var pictures = s_firstScene?.TakePictures();
         if (s_earlyNote is { } note) log.Info(note);
         s_earlyNote = null;
         return pictures;

@@ -43,8 +43,12 @@ public sealed class FirstSceneTests : IDisposable
     {
         var assets = Assets();
         using var pictures = new PictureStore(workers: 2);
-        var first = FirstScene.Start(assets, null, pictures, expectedScale: 0.5f);
+        var first = FirstScene.Start(assets, null, expectedScale: 0.5f, () => pictures);
         var world = new World();
+
+        // The window keeps the store the read fills, once.
+        Assert.Same(pictures, first.TakePictures());
+        Assert.Null(first.TakePictures());
 
         Assert.Equal(2, first.HandOver(world));
         // Gone after the hand-over: the load below must not need to read them again.
@@ -74,7 +78,7 @@ public sealed class FirstSceneTests : IDisposable
         using var pictures = new PictureStore(workers: 1);
         var world = new World();
 
-        Assert.Equal(0, FirstScene.Start(assets, "Attic", pictures, expectedScale: 1).HandOver(world));
+        Assert.Equal(0, FirstScene.Start(assets, "Attic", expectedScale: 1, () => pictures).HandOver(world));
         Assert.Empty(world.Assets.Sprites);
     }
 }
