@@ -32,25 +32,25 @@ internal sealed class FirstScene
     // Listed on the worker, so the main thread only hands them over.
     private sealed record ReadWhole(List<Sprite> Sprites, List<AudioClip> Sounds, List<AnimationClip> Clips);
 
-    /// <summary>Starts the read on a worker, which first makes the picture store (<see cref="TakePictures"/>) the scene's pictures go into.</summary>
+    /// <summary>
+    /// Starts the read on a worker, and the making of the picture store (<see cref="TakePictures"/>) the scene's
+    /// pictures go into on another.
+    /// </summary>
     public static FirstScene Start(string assetsRoot, string? requested, float expectedScale, Func<PictureStore> makePictures)
     {
         var first = new FirstScene();
-        first._read = Task.Run(() =>
+        Task.Run(() =>
         {
-            PictureStore pictures;
             try
             {
-                pictures = makePictures();
+                first._pictures.SetResult(makePictures());
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
                 first._pictures.SetResult(null);
-                return null;
             }
-            first._pictures.SetResult(pictures);
-            return Prefetch(assetsRoot, requested, pictures, expectedScale);
         });
+        first._read = Task.Run(() => Prefetch(assetsRoot, requested, first._pictures.Task, expectedScale));
         return first;
     }
 
@@ -62,17 +62,17 @@ internal sealed class FirstScene
         return _pictures.Task.GetAwaiter().GetResult();
     }
 
-    private static ReadWhole? Prefetch(string assetsRoot, string? requested, PictureStore pictures, float expectedScale)
+    private static ReadWhole? Prefetch(string assetsRoot, string? requested, Task<PictureStore?> store, float expectedScale)
     {
         try
         {
             var aside = new World();
             // Each picture is fetched as soon as the build names it, not when the whole scene is built.
-            aside.Assets.SpriteRead += sprite => pictures.MakeAhead(Requests([sprite], expectedScale), mipmaps: true);
+            aside.Assets.SpriteRead += sprite => store.Result?.MakeAhead(Requests([sprite], expectedScale), mipmaps: true);
             var library = new SceneLibrary(assetsRoot, aside, GameAssembly.Assembly);
             if (GameHost.ResolveScene(requested, library.BuildOrder, out _) is not { } name) return null;
             // Those it named are being fetched already; the list may add pictures its animations show.
-            pictures.MakeAhead(Requests(library.PicturesOf(name), expectedScale), mipmaps: true);
+            store.Result?.MakeAhead(Requests(library.PicturesOf(name), expectedScale), mipmaps: true);
             return new ReadWhole([.. aside.Assets.Sprites], [.. aside.Assets.Sounds], [.. aside.Assets.Clips]);
         }
         catch (Exception e) when (e is not OutOfMemoryException)

@@ -3,6 +3,7 @@ using Playtown.Desktop.CommandLine;
 using Playtown.Desktop.Hosting;
 using Playtown.Desktop.Rendering;
 using Playtown.Engine;
+using Playtown.Engine.Data;
 using Playtown.Engine.Services;
 
 namespace Playtown.Desktop.Windowing;
@@ -13,12 +14,17 @@ namespace Playtown.Desktop.Windowing;
 /// </summary>
 public static class WindowFrontendFactory
 {
-    /// <summary>Starts, on a worker, what the window will need first and takes long to make (the font).</summary>
+    /// <summary>
+    /// Starts, on workers, what the window will need first and takes long to make (the font), and the scene
+    /// reader's first use (the YAML library sets itself up for tens of milliseconds), which the first scene's
+    /// read would otherwise wait for.
+    /// </summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
     public static void WarmUp()
     {
         NativeChatter.Catch();
         FontAtlas.StartLoading();
+        Task.Run(() => DataFileReader.Read("scenes: [warm-up]\n", (_, _) => { }));
     }
 
     private static string? s_earlyNote;
