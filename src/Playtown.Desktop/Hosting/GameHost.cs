@@ -38,7 +38,6 @@ public sealed class GameHost(Options options, TextWriter output, TextWriter erro
     public int Run()
     {
         var startup = new StartupTimes();
-        Probe.M("run");
         var windowed = FrontendFactory is null && !options.Headless;
         if (windowed) QuietStart.Begin();
         // The window's picture code loads meanwhile, so that it does not hold up the first frame.
@@ -91,11 +90,8 @@ public sealed class GameHost(Options options, TextWriter output, TextWriter erro
         // another while this thread opens the window (the graphics driver takes a long moment over it).
         if (windowed) WindowFrontendFactory.ReadFirstScene(assetsRoot, options.Scene);
         var settingUp = windowed ? Task.Run(SetUp) : null;
-        Probe.M("open window");
         if (windowed) WindowFrontendFactory.OpenWindow();
-        Probe.M("window opened");
         using var session = settingUp?.GetAwaiter().GetResult() ?? SetUp();
-        Probe.M("set up");
         var world = session.World;
         World = world;
 
@@ -141,12 +137,9 @@ public sealed class GameHost(Options options, TextWriter output, TextWriter erro
         using (frontend)
         {
             world.Log.Info($"Starts in {startScene} (assets {assetsRoot}, data {(session.Data.Keeps ? session.Data.Path : "kept nowhere")})");
-            Probe.M("hand over");
             if (windowed) WindowFrontendFactory.HandOverFirstScene(world);
-            Probe.M("load now");
             world.Scenes.LoadNow(startScene);
             startup.Mark("scene");
-            Probe.M("loaded");
             Play(world, frontend, session.Echo, script is null ? null : new ScriptPlayer(script), startup);
         }
         return _outputFailed ? ExitFailure : ExitOk;
@@ -213,9 +206,7 @@ public sealed class GameHost(Options options, TextWriter output, TextWriter erro
             }
 
             world.Step(delta);
-            if (frames == 0) Probe.M("stepped");
             frontend.Present(world);
-            if (frames == 0) Probe.M("presented");
             echo.Tick();
             frames++;
             if (frames == 1 && frontend.Draws) ReportFirstFrame(world, startup);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Playtown.Desktop.Hosting;
 using Playtown.Engine;
 using Playtown.Engine.Animation;
 using Playtown.Engine.Data;
@@ -48,14 +47,12 @@ internal sealed class Renderer : IDisposable
         if (!ReferenceEquals(_preloaded, world.ActiveScene)) Preload(world, box.Scale);
         else _textures.Rescale(box.Scale);
         _textures.UploadAhead();
-        Probe.M("r: preloaded");
 
         // Mirrored objects turn their triangles around; nothing here has a back to hide.
         Rlgl.DisableBackfaceCulling();
         _scissor = null;
         var view = new View(world, box);
         _plan.Build(world, view, design);
-        Probe.M("r: planned");
         foreach (var (o, clip) in _plan.Steps)
         {
             Scissor(clip);
@@ -63,7 +60,6 @@ internal sealed class Renderer : IDisposable
         }
         if (_scissor is not null) Raylib.EndScissorMode();
         _scissor = null;
-        Probe.M("r: drawn");
     }
 
     private void DrawObject(SceneObject o, View view)
@@ -156,9 +152,7 @@ internal sealed class Renderer : IDisposable
         _preloaded = world.ActiveScene;
         var roots = world.Scenes.Active.RootObjects.Concat(world.Scenes.Kept.RootObjects).ToArray();
         var sprites = ScenePictures.Collect(roots, world.Assets);
-        Probe.M("r: prepare");
         _textures.Prepare(sprites, scale);
-        Probe.M("r: prepared");
         var freed = _textures.KeepOnly(sprites);
         if (freed > 0) MemoryGiveBack.AfterSceneChange();
         world.Log.Info($"Pictures of {world.ActiveScene.Name}: {_textures.LastPrepared} drawn as it opened, {freed} of the scene before freed");

@@ -20,9 +20,7 @@ internal sealed class TextRenderer(Log log) : IDisposable
         get
         {
             if (_font is { } f) return f;
-            Playtown.Desktop.Hosting.Probe.M("font wait");
             var atlas = FontAtlas.StartLoading().GetAwaiter().GetResult();
-            Playtown.Desktop.Hosting.Probe.M("font ready");
             Font font = default;
             if (atlas is not null) font = atlas.Upload();
             if (atlas is not null && font.Texture.Id != 0 && font.GlyphCount > 0)
@@ -40,7 +38,6 @@ internal sealed class TextRenderer(Log log) : IDisposable
                 log.Info(path is null ? "No system font found; text uses the built-in font" : $"The font {path} cannot be loaded; text uses the built-in font");
             }
             _font = font;
-            Playtown.Desktop.Hosting.Probe.M("font uploaded");
             return font;
         }
     }

@@ -81,7 +81,6 @@ internal sealed class TextureCache(Log log, PictureStore pictures) : IDisposable
         _preparedScale = windowScale;
         var (todo, requests) = Missing(sprites, windowScale);
         var results = pictures.RasterizeAll(requests, mipmaps: true);
-        Playtown.Desktop.Hosting.Probe.M("tc: rasters in");
         LogNotes();
         for (var i = 0; i < todo.Count; i++) Keep(todo[i], windowScale, results[i].Image, results[i].Error);
         LastPrepared = todo.Count;

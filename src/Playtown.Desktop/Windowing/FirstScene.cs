@@ -66,11 +66,9 @@ internal sealed class FirstScene
     {
         try
         {
-            Probe.M("fs: start");
             var aside = new World();
             // Each picture is fetched as soon as the build names it, not when the whole scene is built.
             aside.Assets.SpriteRead += sprite => store.Result?.MakeAhead(Requests([sprite], expectedScale), mipmaps: true);
-            Probe.M("fs: world");
             var library = new SceneLibrary(assetsRoot, aside, GameAssembly.Assembly);
             if (GameHost.ResolveScene(requested, library.BuildOrder, out _) is not { } name) return null;
             // Those it named are being fetched already; the list may add pictures its animations show.

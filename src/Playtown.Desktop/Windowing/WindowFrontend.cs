@@ -158,7 +158,6 @@ internal sealed class WindowFrontend : IFrontend
         Raylib.BeginDrawing();
         _renderer.Draw(world, Box);
         Raylib.EndDrawing();
-        Probe.M("ended drawing");
         _sound?.Pump(world);
         NativeChatter.Deliver();
         StartWanted();
