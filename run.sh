@@ -4,4 +4,5 @@
 set -euo pipefail
 cd "$(dirname "$0")"
 dotnet publish src/Playtown.Desktop -c Release -o out/game --nologo -v quiet -clp:NoSummary
-exec dotnet out/game/Playtown.dll "$@"
+# Not exec: the game is a process of its own, so the start-up time it reports is its own, not the publish's.
+dotnet out/game/Playtown.dll "$@"
