@@ -54,6 +54,12 @@ internal sealed class ColliderProxy
     public FrequentCalls Listeners;
     public int ListenersVersion = -1;
 
+    /// <summary>The reports that some component of its object hears whether or not a side moves.</summary>
+    public FrequentCalls Loud;
+
+    /// <summary>Its pairs kept aside while both sides sleep.</summary>
+    public int QuietCount;
+
     /// <summary>Its object's components that listen to reports, with the reports each listens to.</summary>
     public (Component Component, FrequentCalls Calls)[] Listening = [];
 

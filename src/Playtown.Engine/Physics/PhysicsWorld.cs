@@ -17,7 +17,13 @@ namespace Playtown.Engine.Physics;
 /// so their pairs are kept as they were and continue. A room full of resting items then costs little more
 /// than its pairs' reports. Anything that changes a body (its velocity, type, gravity, a collider's size or
 /// trigger flag, its place), moves it from outside, or begins or ends a pair with it wakes it; a static
-/// collider that changes wakes what lies on it.
+/// collider that changes wakes what lies on it. A body told to keep awake (a thing held under the finger)
+/// never sleeps.
+/// </para>
+/// <para>
+/// The continue reports of two sleeping bodies go on every step, except to components that asked to hear
+/// them only while a side moves (<see cref="StayReportsWhileMovingAttribute"/>); a pair that only such
+/// components would hear is kept aside until either body wakes, so resting items that overlap cost nothing.
 /// </para>
 /// </summary>
 public sealed partial class PhysicsWorld
@@ -128,7 +134,7 @@ public sealed partial class PhysicsWorld
         _restTransforms = _world.TransformVersion;
 
         // 4. Reports, which may change anything: what they change shows in the next step.
-        _pairs.Deliver(StepCount);
+        _pairs.Deliver(StepCount, _statics, _bodyColliders);
     }
 
     /// <summary>Colliders that left end their pairs; a collider whose body changed ends those it can no longer have.</summary>
@@ -284,7 +290,7 @@ public sealed partial class PhysicsWorld
         {
             if (body.Asleep) continue;
             var m = body.Owner.LocalToWorld;
-            if (body.HasRest && body.WokenStep != step && body.Velocity.LengthSquared() <= 1e-12f && Still(m, body.RestMatrix))
+            if (body.HasRest && !body.KeepAwake && body.WokenStep != step && body.Velocity.LengthSquared() <= 1e-12f && Still(m, body.RestMatrix))
                 body.Asleep = true;
             body.RestMatrix = m;
             body.HasRest = true;

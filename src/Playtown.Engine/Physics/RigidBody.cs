@@ -17,6 +17,7 @@ public sealed class RigidBody : Component
     private float _gravityScale = 1f;
     private BodyType _bodyType = BodyType.Dynamic;
     private bool _simulated = true;
+    [RuntimeState] private bool _keepAwake;
 
     [RuntimeState] internal PhysicsWorld? RegisteredWith;
     [RuntimeState] internal int ListIndex = -1;
@@ -81,6 +82,21 @@ public sealed class RigidBody : Component
         }
     }
 
+    /// <summary>
+    /// Never sleeps while set: for a thing held still under the finger, whose pairs must be looked at and
+    /// heard every step as long as it is held. Clearing it wakes the body.
+    /// </summary>
+    public bool KeepAwake
+    {
+        get => _keepAwake;
+        set
+        {
+            if (_keepAwake == value) return;
+            _keepAwake = value;
+            Wake();
+        }
+    }
+
     /// <summary>Moves and reports: simulated and enabled on an active object.</summary>
     public bool TakesPart => Simulated && RegisteredWith is not null;
 
@@ -91,6 +107,9 @@ public sealed class RigidBody : Component
     /// Wakes the body for the next step (or for the rest of this one). Physics itself moves the velocity in
     /// steps through <see cref="SetVelocityQuietly"/>, so its own writes do not count.
     /// </summary>
+    /// <summary>Awake in the step <paramref name="step"/>, or woken since the reports of the step before began.</summary>
+    internal bool StirredIn(long step) => !Asleep || WokenStep >= step - 1;
+
     internal void Wake()
     {
         Asleep = false;
