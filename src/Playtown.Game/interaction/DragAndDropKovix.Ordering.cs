@@ -44,7 +44,7 @@ public sealed partial class DragAndDropKovix
             // None moved: before the first one that differs, every item keeps its index, height and depth.
             var changed = FirstChange(items);
             for (var i = changed; i < items.ChildCount; i++) Number(items.GetChild(i), i);
-            heights.Refresh(items.Children, changed, Math.Max(items.ChildCount, heightsCount) - 1);
+            heights.Follow(items.Children, changed, heightsItems, heightsCount);
             Remember(items, changed);
         }
         var lower = heights.FirstLower(selectedObj.LocalPosition.Y, items.ChildCount - 2);
