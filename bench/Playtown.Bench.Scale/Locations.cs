@@ -52,6 +52,9 @@ public static class Locations
     {
         var self = Environment.ProcessPath!;
         var start = new ProcessStartInfo(self) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        // Every method optimised from its first call on: with the runtime's tiers, how far it has got in
+        // optimising a piece of code at the moment of a frame weighed more in the figures than the code did.
+        start.Environment["DOTNET_TieredCompilation"] = "0";
         // Under `dotnet run` the process is the host; the program is then our own assembly beside it.
         if (Path.GetFileNameWithoutExtension(self) == "dotnet") start.ArgumentList.Add(typeof(Locations).Assembly.Location);
         foreach (var a in new[] { "--one-location", name, "--extra", extra.ToString(), "--assets", assets }) start.ArgumentList.Add(a);
@@ -96,8 +99,7 @@ public static class Locations
     /// <summary>
     /// A drop in a world of its own, before the one that is timed: a drop runs code that nothing else runs
     /// (pairs beginning by thousands, landings on tables), and its first run in the process is compiled as it
-    /// goes, at first without optimising. The machine is then left alone for a moment, so that the compiler's
-    /// optimised versions are done. Returns the worst frame of this first drop.
+    /// goes. Returns the worst frame of this first drop.
     /// </summary>
     private static double WarmUpDrop(string assets, string name, int count)
     {
@@ -107,7 +109,6 @@ public static class Locations
         var worst = Frames(world, LandingFrames).Max();
         for (var i = 0; i < WarmUpFrames; i++) world.Step(Frame);
         GC.Collect();
-        Thread.Sleep(1000);
         return worst;
     }
 
