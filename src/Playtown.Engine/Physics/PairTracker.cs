@@ -49,9 +49,10 @@ internal sealed class Pair
 /// lists as they stand.
 /// <para>
 /// Delivery walks only the pairs someone listens to. Which those are is worked out per collider, and when the
-/// tree changed only the pairs of colliders whose listeners changed are sorted again. A pair of two sleeping
-/// bodies whose continue reports only components marked <see cref="StayReportsWhileMovingAttribute"/> would
-/// hear is kept aside, not walked at all, until either body wakes.
+/// tree changed only the pairs of colliders whose listeners changed are sorted again. A pair of two bodies
+/// that rest (neither moved, was changed or is kept awake: <see cref="RigidBody.StirredIn"/>) whose continue
+/// reports only components marked <see cref="StayReportsWhileMovingAttribute"/> would hear is kept aside, not
+/// walked at all, until either body stirs.
 /// </para>
 /// </summary>
 internal sealed class PairTracker
@@ -59,7 +60,10 @@ internal sealed class PairTracker
     private readonly World _world;
     private readonly Dictionary<long, Pair> _byKey = new(LongKeyComparer.Instance);
     private readonly List<Pair> _live = [];
-    private readonly List<Pair> _heard = [];
+    // In the order of the live pairs (as they began, less those that ended), which is the order reports go out
+    // in; a pair that leaves it leaves a hole, filled when delivery begins.
+    private readonly List<Pair?> _heard = [];
+    private bool _heardUnordered;
     private readonly List<Pair> _quiet = [];
     private readonly List<ColliderProxy> _changed = [];
     private int _sortedVersion = -1;
@@ -135,6 +139,7 @@ internal sealed class PairTracker
         var last = _live[^1];
         _live[pair.ListIndex] = last;
         last.ListIndex = pair.ListIndex;
+        if (last != pair && last.HeardIndex >= 0) _heardUnordered = true;
         _live.RemoveAt(_live.Count - 1);
         Unsort(pair);
         Unlist(pair.A, pair.IndexInA);
@@ -171,31 +176,59 @@ internal sealed class PairTracker
         }
         _ended.Clear();
 
-        // Which pairs are heard, as delivery begins. Nothing ends while reports run, so the lists hold still
-        // but for pairs set aside as they are reached; what a report changes is seen from the next step on.
+        // Which pairs are heard, as delivery begins. Nothing ends while reports run, so the list holds still;
+        // what a report changes is seen from the next step on.
         if (_sortedVersion != _world.HierarchyVersion) SortAgain(statics, bodies);
         foreach (var p in bodies)
             if (p.QuietCount > 0 && p.Body!.StirredIn(step)) Unquiet(p);
+        Tidy(step);
 
         var version = _sortedVersion;
         for (var i = 0; i < _heard.Count; i++)
         {
-            var pair = _heard[i];
+            var pair = _heard[i]!;
             var phase = pair.BeganStep == step ? ReportPhase.Enter : ReportPhase.Stay;
             var call = CallOf(pair.Kind, phase);
             var (a, b) = (pair.A, pair.B);
-            // A report earlier in the walk may have woken either side: it is looked at as it is now.
-            var still = phase == ReportPhase.Stay && a.Body is { } ab && b.Body is { } bb && !ab.StirredIn(step) && !bb.StirredIn(step);
-            if (still && ((a.Loud | b.Loud) & call) == 0)
-            {
-                SetAside(pair);
-                i--;
-                continue;
-            }
+            // A report earlier in the walk may have stirred either side: it is looked at as it is now.
+            var still = phase == ReportPhase.Stay && Still(pair, step);
             if ((a.Listeners & call) != 0) Send(a.Listening, version, pair.ACollider, pair.BCollider, pair.Kind, phase, call, still);
             if ((b.Listeners & call) != 0) Send(b.Listening, version, pair.BCollider, pair.ACollider, pair.Kind, phase, call, still);
         }
     }
+
+    private static bool Still(Pair pair, long step) =>
+        pair.A.Body is { } a && pair.B.Body is { } b && !a.StirredIn(step) && !b.StirredIn(step);
+
+    /// <summary>
+    /// Closes the holes of the heard pairs, sets aside those of two resting sides that only listeners of what
+    /// moves would hear, and puts them back in the order of the live pairs when that changed.
+    /// </summary>
+    private void Tidy(long step)
+    {
+        var kept = 0;
+        for (var i = 0; i < _heard.Count; i++)
+        {
+            if (_heard[i] is not { } pair) continue;
+            if (pair.BeganStep != step && Still(pair, step) && ((pair.A.Loud | pair.B.Loud) & StayOf(pair.Kind)) == 0)
+            {
+                pair.HeardIndex = -1;
+                SetAside(pair);
+                continue;
+            }
+            pair.HeardIndex = kept;
+            _heard[kept++] = pair;
+        }
+        _heard.RemoveRange(kept, _heard.Count - kept);
+        if (!_heardUnordered) return;
+        _heard.Sort(ByLiveOrder);
+        for (var i = 0; i < _heard.Count; i++) _heard[i]!.HeardIndex = i;
+        _heardUnordered = false;
+    }
+
+    private static readonly Comparison<Pair?> ByLiveOrder = (x, y) => x!.ListIndex.CompareTo(y!.ListIndex);
+
+    private static FrequentCalls StayOf(PairKind kind) => kind == PairKind.Overlap ? FrequentCalls.TriggerStay : FrequentCalls.CollisionStay;
 
     /// <summary>
     /// After a change of the tree: every collider's listeners are looked at again, and only the pairs of those
@@ -222,6 +255,13 @@ internal sealed class PairTracker
             ? FrequentCalls.TriggerEnter | FrequentCalls.TriggerStay | FrequentCalls.TriggerExit
             : FrequentCalls.CollisionEnter | FrequentCalls.CollisionStay | FrequentCalls.CollisionExit;
         if (((Listeners(pair.A) | Listeners(pair.B)) & kindCalls) == 0) return;
+        Hear(pair);
+    }
+
+    private void Hear(Pair pair)
+    {
+        // A pair that began just now is the last of the live ones, and stays in order at the end.
+        if (pair.ListIndex != _live.Count - 1) _heardUnordered = true;
         pair.HeardIndex = _heard.Count;
         _heard.Add(pair);
     }
@@ -230,7 +270,7 @@ internal sealed class PairTracker
     {
         if (pair.HeardIndex >= 0)
         {
-            RemoveAt(_heard, pair.HeardIndex, static (p, i) => p.HeardIndex = i);
+            _heard[pair.HeardIndex] = null;
             pair.HeardIndex = -1;
         }
         if (pair.QuietIndex >= 0)
@@ -242,18 +282,16 @@ internal sealed class PairTracker
         }
     }
 
-    /// <summary>Keeps a heard pair of two sleeping sides aside until either wakes.</summary>
+    /// <summary>Keeps a pair of two resting sides aside until either stirs (it has left the heard ones).</summary>
     private void SetAside(Pair pair)
     {
-        RemoveAt(_heard, pair.HeardIndex, static (p, i) => p.HeardIndex = i);
-        pair.HeardIndex = -1;
         pair.QuietIndex = _quiet.Count;
         _quiet.Add(pair);
         pair.A.QuietCount++;
         pair.B.QuietCount++;
     }
 
-    /// <summary>The collider's body woke: its pairs kept aside are heard again from this step on.</summary>
+    /// <summary>The collider's body stirred: its pairs kept aside are heard again from this step on.</summary>
     private void Unquiet(ColliderProxy p)
     {
         foreach (var pair in p.Pairs)
@@ -263,8 +301,7 @@ internal sealed class PairTracker
             pair.QuietIndex = -1;
             pair.A.QuietCount--;
             pair.B.QuietCount--;
-            pair.HeardIndex = _heard.Count;
-            _heard.Add(pair);
+            Hear(pair);
         }
     }
 
@@ -287,7 +324,7 @@ internal sealed class PairTracker
     /// Calls the listeners as the tree stood when they were listed (at <paramref name="listedAt"/>): a report
     /// that changes the tree gets a new list made, this one stays as it is, so every listener present then is
     /// called once, and none on an object that has gone or been switched off since. A continue report of two
-    /// sleeping sides (<paramref name="still"/>) skips those that hear only what moves.
+    /// resting sides (<paramref name="still"/>) skips those that hear only what moves.
     /// </summary>
     private void Send((Component Component, FrequentCalls Calls)[] listening, int listedAt, BoxCollider self, BoxCollider other,
         PairKind kind, ReportPhase phase, FrequentCalls call, bool still)

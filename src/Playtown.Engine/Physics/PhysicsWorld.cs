@@ -21,9 +21,10 @@ namespace Playtown.Engine.Physics;
 /// never sleeps.
 /// </para>
 /// <para>
-/// The continue reports of two sleeping bodies go on every step, except to components that asked to hear
+/// The continue reports of two resting bodies go on every step, except to components that asked to hear
 /// them only while a side moves (<see cref="StayReportsWhileMovingAttribute"/>); a pair that only such
-/// components would hear is kept aside until either body wakes, so resting items that overlap cost nothing.
+/// components would hear is kept aside until either body moves or is changed, so resting items that
+/// overlap cost nothing, also while a moving box beside them keeps them awake.
 /// </para>
 /// </summary>
 public sealed partial class PhysicsWorld
@@ -157,9 +158,9 @@ public sealed partial class PhysicsWorld
     {
         if (_world.TransformVersion == _restTransforms) return;
         foreach (var p in _bodyColliders)
-            if (p.Body!.Asleep && p.Collider.Owner.LocalToWorld != p.RestMatrix) p.Body.Wake();
+            if (p.Body!.Asleep && p.Collider.Owner.LocalToWorld != p.RestMatrix) p.Body.Stir();
         foreach (var b in _bodies)
-            if (b.Asleep && b.Owner.LocalToWorld != b.RestMatrix) b.Wake();
+            if (b.Asleep && b.Owner.LocalToWorld != b.RestMatrix) b.Stir();
     }
 
     private void Integrate(float dt)
@@ -290,8 +291,9 @@ public sealed partial class PhysicsWorld
         {
             if (body.Asleep) continue;
             var m = body.Owner.LocalToWorld;
-            if (body.HasRest && !body.KeepAwake && body.WokenStep != step && body.Velocity.LengthSquared() <= 1e-12f && Still(m, body.RestMatrix))
-                body.Asleep = true;
+            var still = body.HasRest && body.Velocity.LengthSquared() <= 1e-12f && Still(m, body.RestMatrix);
+            if (!still) body.StirredStep = step;
+            if (still && !body.KeepAwake && body.WokenStep != step) body.Asleep = true;
             body.RestMatrix = m;
             body.HasRest = true;
         }

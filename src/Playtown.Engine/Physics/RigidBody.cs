@@ -33,6 +33,9 @@ public sealed class RigidBody : Component
 
     [RuntimeState] internal bool HasRest;
 
+    /// <summary>The last step in which it moved or was changed (see <see cref="StirredIn"/>).</summary>
+    [RuntimeState] internal long StirredStep = -1;
+
     /// <summary>Switching the type keeps the velocity; code that wants a still body sets it to zero.</summary>
     public BodyType BodyType
     {
@@ -41,7 +44,7 @@ public sealed class RigidBody : Component
         {
             if (_bodyType == value) return;
             _bodyType = value;
-            Wake();
+            Stir();
         }
     }
 
@@ -53,7 +56,7 @@ public sealed class RigidBody : Component
             var v = float.IsFinite(value) ? value : 0f;
             if (_gravityScale == v) return;
             _gravityScale = v;
-            Wake();
+            Stir();
         }
     }
 
@@ -66,7 +69,7 @@ public sealed class RigidBody : Component
             var v = new Vector2(float.IsFinite(value.X) ? value.X : 0f, float.IsFinite(value.Y) ? value.Y : 0f);
             if (_velocity == v) return;
             _velocity = v;
-            Wake();
+            Stir();
         }
     }
 
@@ -78,7 +81,7 @@ public sealed class RigidBody : Component
         {
             if (_simulated == value) return;
             _simulated = value;
-            Wake();
+            Stir();
         }
     }
 
@@ -93,7 +96,7 @@ public sealed class RigidBody : Component
         {
             if (_keepAwake == value) return;
             _keepAwake = value;
-            Wake();
+            Stir();
         }
     }
 
@@ -104,16 +107,27 @@ public sealed class RigidBody : Component
     public bool IsSleeping => Asleep && RegisteredWith is not null;
 
     /// <summary>
+    /// Moved, changed or kept awake in the step <paramref name="step"/>, or since the reports of the step before
+    /// began. A body only woken by what happens around it (a box that moved beside it, a pair that began) and
+    /// that stays where it is has not stirred.
+    /// </summary>
+    internal bool StirredIn(long step) => _keepAwake || StirredStep >= step - 1;
+
+    /// <summary>
     /// Wakes the body for the next step (or for the rest of this one). Physics itself moves the velocity in
     /// steps through <see cref="SetVelocityQuietly"/>, so its own writes do not count.
     /// </summary>
-    /// <summary>Awake in the step <paramref name="step"/>, or woken since the reports of the step before began.</summary>
-    internal bool StirredIn(long step) => !Asleep || WokenStep >= step - 1;
-
     internal void Wake()
     {
         Asleep = false;
         WokenStep = RegisteredWith?.StepCount ?? -1;
+    }
+
+    /// <summary>Wakes the body for a change of its own (or of its place): it counts as moved, see <see cref="StirredIn"/>.</summary>
+    internal void Stir()
+    {
+        Wake();
+        StirredStep = RegisteredWith?.StepCount ?? -1;
     }
 
     internal void SetVelocityQuietly(Vector2 v) =>
@@ -122,12 +136,12 @@ public sealed class RigidBody : Component
     protected internal override void OnEnable()
     {
         World.Physics.Register(this);
-        Wake();
+        Stir();
     }
 
     protected internal override void OnDisable()
     {
         RegisteredWith?.Unregister(this);
-        Wake();
+        Stir();
     }
 }

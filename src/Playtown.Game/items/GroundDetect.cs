@@ -14,7 +14,7 @@ namespace Playtown.Game;
 /// <para>
 /// Its continue reports act only for the thing just let go or being dragged, which is awake, or against a
 /// place, which has no body: two resting items that overlap have nothing to tell each other, so it does not
-/// hear them while both sleep.
+/// hear them while both rest.
 /// </para>
 /// </summary>
 [StayReportsWhileMoving]

@@ -75,30 +75,44 @@ public class RestingPairTests
     }
 
     [Theory]
-    [InlineData("velocity")]
-    [InlineData("moved")]
-    [InlineData("kept awake")]
-    [InlineData("gravity")]
-    public void When_either_side_wakes_the_pair_is_heard_again_in_that_very_step(string wake)
+    [InlineData("velocity", true)]
+    [InlineData("moved", true)]
+    [InlineData("kept awake", true)]
+    [InlineData("gravity", true)]
+    [InlineData("resized", true)]
+    [InlineData("a box moving beside it", false)]
+    [InlineData("a new partner", false)]
+    public void When_either_side_moves_or_changes_the_pair_is_heard_again_in_that_very_step(string stir, bool heard)
     {
         // Both sides' listeners opted in: the pair is kept aside, as nobody else would hear it.
-        var (f, a, b, _) = Resting(everyoneOptedIn: true);
+        var (f, a, b, mat) = Resting(everyoneOptedIn: true);
         f.Steps(3);
         var quietStep = f.World.Physics.StepCount;
         Assert.Equal(0, Quiet(a).CountIn(quietStep, "TriggerStay B"));
 
-        switch (wake)
+        switch (stir)
         {
             case "velocity": b.Body!.Velocity = new Vector2(0.01f, 0); break;
             case "moved": b.Owner.Position = new Vector3(0.45f, 0, 0); break;
             case "kept awake": b.Body!.KeepAwake = true; break;
             case "gravity": b.Body!.GravityScale = 0.001f; break;
+            case "resized": b.Size = new Vector2(1.1f, 1); break;
+            // Both only wake: the static mat moves under them, a held box begins to overlap B. Neither moves.
+            case "a box moving beside it": mat.Owner.Position = new Vector3(0.1f, 0, 0); break;
+            case "a new partner": f.Box("Held", 1.2f, 0, trigger: true, body: BodyType.Kinematic); break;
         }
         f.Steps(1);
         var step = f.World.Physics.StepCount;
 
-        Assert.Equal(1, Quiet(a).CountIn(step, "TriggerStay B"));
-        Assert.Equal(1, Quiet(b).CountIn(step, "TriggerStay A"));
+        Assert.Equal(heard ? 1 : 0, Quiet(a).CountIn(step, "TriggerStay B"));
+        Assert.Equal(heard ? 1 : 0, Quiet(b).CountIn(step, "TriggerStay A"));
+        if (!heard)
+        {
+            // Woken they were, and what concerns them directly is heard: the mat still continues, a new pair begins.
+            Assert.False(a.Body!.IsSleeping && b.Body!.IsSleeping);
+            Assert.Equal(1, Quiet(a).CountIn(step, "TriggerStay Mat"));
+            if (stir == "a new partner") Assert.Equal(1, Quiet(b).CountIn(step, "TriggerEnter Held"));
+        }
     }
 
     [Fact]
