@@ -50,6 +50,9 @@ internal sealed class ColliderProxy
     /// <summary>The step whose pair search it takes part in (it was awake when the search began).</summary>
     public long SearchStep = -1;
 
+    /// <summary>The step in whose search it takes part only woken, neither moved nor changed since it last looked.</summary>
+    public long UnmovedStep = -1;
+
     /// <summary>The reports its object's components listen to, as of <see cref="ListenersVersion"/> of the tree.</summary>
     public FrequentCalls Listeners;
     public int ListenersVersion = -1;

@@ -54,6 +54,7 @@ public sealed partial class PhysicsWorld
     private readonly SpatialGrid _staticGrid = new(CellSize);
     private readonly SpatialGrid _bodyGrid = new(CellSize);
     private readonly SpatialGrid _pushGrid = new(CellSize);
+    private readonly SpatialGrid _movedGrid = new(CellSize);
     private readonly PairTracker _pairs;
     private double _accumulator;
     private int _nextId;
@@ -247,7 +248,9 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// Every collider of an awake, taking-part body looks for partners among the static colliders and the
     /// colliders of other bodies; of two awake ones, the one registered first looks. A pair it no longer sees
-    /// ends. Pairs between sleeping colliders, or a sleeping one and a static one, are kept as they are.
+    /// ends. Pairs between sleeping colliders, or a sleeping one and a static one, are kept as they are; so are
+    /// the pairs between a sleeping collider and one only woken (by a static box that moved beside it, say),
+    /// which has neither moved nor changed since it last looked.
     /// </summary>
     private void FindPairs()
     {
@@ -256,7 +259,9 @@ public sealed partial class PhysicsWorld
         {
             if (p.Body!.Asleep) continue;
             p.SearchStep = step;
+            if (p.Collider.Owner.LocalToWorld == p.RestMatrix && !p.Body.StirredIn(step)) p.UnmovedStep = step;
             Refile(_bodyGrid, p, p.TakesPart, ref p.InBodyGrid, ref p.BodyCells);
+            if (p.InBodyGrid && p.UnmovedStep != step) _movedGrid.Add(p, p.BodyCells);
         }
         foreach (var p in _bodyColliders)
         {
@@ -265,7 +270,19 @@ public sealed partial class PhysicsWorld
             if (!p.InBodyGrid) continue;
             // Nothing moves while pairs are found, so the box read once holds for every candidate.
             ref readonly var a = ref p.Box;
-            Candidates(a, Skin, _bodyGrid);
+            // Only woken, with no moved body near: what it shares with bodies stays as it was (a partner asleep
+            // when the search began may have been woken by a pair begun since), and only the static boxes are
+            // looked at again. Near a moved body everything is, as for any other.
+            var bodiesToo = true;
+            if (p.UnmovedStep == step)
+            {
+                Nearby(_movedGrid, a, Skin);
+                bodiesToo = _nearby.Count > 0;
+                if (!bodiesToo)
+                    foreach (var pair in p.Pairs)
+                        if (pair.Other(p) is { Body: not null } partner && (partner.SearchStep != step || partner.UnmovedStep == step)) pair.SeenStep = step;
+            }
+            Candidates(a, Skin, bodiesToo ? _bodyGrid : null);
             foreach (var c in _candidates)
             {
                 if (c == p) continue;
@@ -281,6 +298,7 @@ public sealed partial class PhysicsWorld
         }
         foreach (var p in _bodyColliders)
             if (p.SearchStep == step) _pairs.EndUnseen(p, step);
+        _movedGrid.Clear();
     }
 
     /// <summary>Bodies that did not move in this step, with no velocity left, sleep from the next step on.</summary>

@@ -182,4 +182,41 @@ public class RestingPairTests
 
         Assert.Equal(1, late.CountIn(f.World.Physics.StepCount, "TriggerStay A"));
     }
+
+    [Fact]
+    public void Items_kept_awake_by_a_static_box_moving_through_them_keep_their_pairs_and_still_meet_what_moves()
+    {
+        // A row of touching resting items; a static bar (a toy car on its track) slides to and fro over them.
+        var f = new PhysicsFixture();
+        var items = Enumerable.Range(0, 5).Select(i => f.Box($"I{i}", i * 0.9f, 0, trigger: true, body: BodyType.Dynamic)).ToList();
+        var car = f.Box("Car", -2, 0, w: 0.5f, h: 0.5f, trigger: true);
+        f.Steps(5);
+        Assert.All(items, i => Assert.True(i.Body!.IsSleeping));
+        var pairs = f.World.Physics.PairCount;
+
+        var visitor = f.Box("Visitor", 1.8f, 3, trigger: true, body: BodyType.Kinematic);
+        for (var s = 0; s < 40; s++)
+        {
+            car.Owner.Position = new Vector3(-1 + s * 0.15f, 0, 0);
+            // Down onto I2 from step 10 to 20, away again after.
+            if (s == 10) visitor.Owner.Position = new Vector3(1.8f, 0.3f, 0);
+            if (s == 20) visitor.Owner.Position = new Vector3(1.8f, 3, 0);
+            f.Steps(1);
+        }
+
+        // The neighbours' overlaps never ended, and were heard all along by the listener that did not opt in.
+        foreach (var (a, b) in items.Zip(items.Skip(1)))
+        {
+            Assert.Equal(0, a.Recorder().Count($"TriggerExit {b.Owner.Name}"));
+            Assert.Equal(1, a.Recorder().Count($"TriggerEnter {b.Owner.Name}"));
+            Assert.Equal(44, a.Recorder().Count($"TriggerStay {b.Owner.Name}"));
+        }
+        // The car met every item once on its way, and the visitor met I2 once and left it.
+        Assert.All(items, i => Assert.Equal(1, i.Recorder().Count("TriggerEnter Car")));
+        Assert.All(items, i => Assert.Equal(1, i.Recorder().Count("TriggerExit Car")));
+        Assert.Equal(1, items[2].Recorder().Count("TriggerEnter Visitor"));
+        Assert.Equal(1, items[2].Recorder().Count("TriggerExit Visitor"));
+        Assert.Equal(0, items[0].Recorder().Count("TriggerEnter Visitor"));
+        Assert.Equal(pairs, f.World.Physics.PairCount);
+    }
 }
