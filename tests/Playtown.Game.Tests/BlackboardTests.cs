@@ -157,6 +157,67 @@ public sealed class BlackboardTests
         Assert.Equal(3, board.NewDots.Count);
     }
 
+    [Fact]
+    public void A_board_drawn_full_is_rubbed_clean_where_the_duster_goes_and_takes_chalk_again()
+    {
+        var board = new Board(lineType.Dots, maxDots: 6);
+        board.CarryChalkTo(-250, 150);
+        board.Glide(-250, 150, 250, 150, 60);
+        board.Glide(250, 150, 250, -250, 10);
+        board.Play.Release();
+        board.Play.Run(1f);
+        Assert.Equal(6, board.NewDots.Count);
+        var all = board.NewDots.OrderBy(d => board.Play.CanvasPosition(d).X).ToList();
+        var left = all.Take(3).ToList();
+        var right = all.Skip(3).ToList();
+        // The duster (80 wide) rubbed from the board's left edge up to halfway between the third and fourth dots.
+        var reach = (board.Play.CanvasPosition(all[2]).X + board.Play.CanvasPosition(all[3]).X) / 2 - 40;
+
+        board.Carry(board.Duster, 500, -250, -400, -250);
+        board.Glide(-400, -250, -400, 150, 10);
+        board.Glide(-400, 150, reach, 150, 20);
+        board.Glide(reach, 150, reach, -250, 10);
+        board.Play.Release();
+        board.Play.Run(1f);
+        Assert.All(left, d => Assert.True(d.IsDestroyed, $"{d.Name} at {board.Play.CanvasPosition(d).X} was not wiped"));
+        Assert.All(right, d => Assert.False(d.IsDestroyed));
+        Assert.Equal(right, board.NewDots);
+
+        // The budget is back: the chalk draws again, as many dots as were rubbed out.
+        Assert.False(board.DusterWiggle.IsPlaying);
+        var at = board.Play.CanvasPosition(board.Chalk);
+        board.Carry(board.Chalk, at.X, at.Y, -200, 250);
+        board.Glide(-200, 250, 200, 250, 40);
+        Assert.Equal(6, board.NewDots.Count);
+        Assert.All(right, d => Assert.Contains(d, board.NewDots));
+    }
+
+    [Fact]
+    public void The_duster_takes_a_whole_stroke_it_touches_and_leaves_the_others()
+    {
+        var board = new Board(lineType.LineRenderer);
+        // A stroke along y 80 that leaves downwards at its right end, and one along y 250 in from the left.
+        board.CarryChalkTo(-200, 80);
+        board.Glide(-200, 80, 200, 80, 30);
+        board.Glide(200, 80, 200, -250, 10);
+        board.Glide(200, -250, -500, -250, 10);
+        board.Glide(-500, -250, -500, 250, 10);
+        board.Glide(-500, 250, 100, 250, 40);
+        board.Glide(100, 250, -500, 250, 40);
+        board.Play.Release();
+        board.Play.Run(1f);
+        Assert.Equal(2, board.Lines.Count);
+        var upper = board.Lines[1];
+
+        // Rubbed at one end of the lower stroke only.
+        board.Carry(board.Duster, 500, -250, 180, 80);
+        board.Play.Run(0.3f);
+        board.Glide(180, 80, 500, -250, 10);
+        board.Play.Release();
+        board.Play.Step(2);
+        Assert.Same(upper, Assert.Single(board.Lines));
+    }
+
     [Theory]
     [InlineData("White", 0)]
     [InlineData("Green", 1)]

@@ -82,6 +82,27 @@ public sealed class ButtonFeedbackTests
     }
 
     [Fact]
+    public void A_prop_with_two_buttons_pulses_once_a_press_and_keeps_its_size_press_after_press()
+    {
+        var (play, prop, _, target) = Prop("ClosePanels", -1, scale: 0.8f);
+        var second = prop.AddComponent<MyButton>();
+        second.targetObject = target.Owner;
+        second.methodName = "LoadingScreenActivate";
+        second.parameterInt = 1;
+        play.Step();
+
+        for (var press = 0; press < 3; press++)
+        {
+            play.Press(200, 100);
+            Assert.Equal(0.88f, prop.LocalScale.X, 4);
+            play.Release();
+            play.Run(0.3f);
+            Assert.Equal(new Vector3(0.8f, 0.8f, 1), prop.LocalScale);
+        }
+        Assert.Equal(6, target.Calls.Count);
+    }
+
+    [Fact]
     public void A_press_on_a_panel_over_the_prop_leaves_the_prop_alone()
     {
         var (play, prop, _, target) = Prop("ClosePanels", -1);

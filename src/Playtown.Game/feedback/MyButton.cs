@@ -43,11 +43,22 @@ public sealed class MyButton : Component
     // The pulse is taken from the size the prop has in its scene, so a prop drawn smaller stays that size.
     private IEnumerator ScaleAnim()
     {
-        if (_pulses++ == 0) _restScale = Owner.LocalScale;
+        if (_pulses++ == 0) _restScale = RestScale();
         Owner.LocalScale = new Vector3(_restScale.X * PulseScale, _restScale.Y * PulseScale, _restScale.Z);
         yield return Wait.ForSeconds(PulseTime);
         Owner.LocalScale = _restScale;
         _pulses--;
+    }
+
+    /// <summary>
+    /// The prop's own size: while another button of the same prop pulses it, that button's rest size, so two
+    /// buttons pressed together pulse it once instead of growing it by a tenth with every press.
+    /// </summary>
+    private Vector3 RestScale()
+    {
+        foreach (var other in Owner.GetComponents<MyButton>())
+            if (other != this && other._pulses > 0) return other._restScale;
+        return Owner.LocalScale;
     }
 
     // Hiding the object stops its pulses half-way; it must not come back swollen.

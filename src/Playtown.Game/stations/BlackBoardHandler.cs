@@ -10,8 +10,8 @@ namespace Playtown.Game;
 
 /// <summary>
 /// A blackboard: a dragged chalk leaves coloured dots on it, one a physics step (up to <see cref="maxDots"/>),
-/// or one line a stroke; the dragged duster sounds its wipe. The board has a trigger collider and its own
-/// sound player. Marks stay for the life of the scene.
+/// or one line a stroke; the dragged duster sounds its wipe and rubs out the marks under it. The board has a
+/// trigger collider and its own sound player.
 /// </summary>
 public sealed class BlackBoardHandler : Component
 {
@@ -24,7 +24,7 @@ public sealed class BlackBoardHandler : Component
     public lineType lineType;
     public int maxDots = 500;
 
-    /// <summary>The dots made so far, oldest first; only ever grows.</summary>
+    /// <summary>The dots on the board, oldest first; the duster takes away those it rubs.</summary>
     public List<SceneObject> dots = [];
 
     /// <summary>The dot template: each dot is a copy with its image coloured after the chalk.</summary>
@@ -82,7 +82,35 @@ public sealed class BlackBoardHandler : Component
             strokeChalk = null;
         }
         // 2.
-        if (IsDragged(other, Tags.Duster)) PlayOwn(dusterSound);
+        if (IsDragged(other, Tags.Duster))
+        {
+            PlayOwn(dusterSound);
+            Wipe(other);
+        }
+    }
+
+    /// <summary>
+    /// Our addition: the duster rubs out the dots and strokes under it, so a board drawn full is not full for
+    /// the rest of the visit, and its spent budget comes back. A stroke goes as a whole once the duster touches it.
+    /// </summary>
+    private void Wipe(BoxCollider rag)
+    {
+        var box = rag.WorldBox;
+        for (var i = dots.Count - 1; i >= 0; i--)
+        {
+            var dot = dots[i];
+            if (!dot.IsDestroyed && !box.Contains(dot.Position2D)) continue;
+            dots.RemoveAt(i);
+            if (!dot.IsDestroyed) Destroy(dot);
+        }
+        if (dotContainer is not null && line is not null)
+            foreach (var child in dotContainer.Children.ToList())
+            {
+                if (child == line.Owner || child.GetComponent<Polyline>() is not { } stroke) continue;
+                if (!stroke.Points.Any(p => box.Contains(new Vector2(p.X, p.Y)))) continue;
+                if (stroke == tempLine) (tempLine, strokeChalk) = (null, null);
+                Destroy(child);
+            }
     }
 
     protected override void OnTriggerExit(BoxCollider other)

@@ -2,8 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using System.Text.Json;
-using Playtown.Desktop.Tests.Unit;
-using Playtown.Testing;
 using SkiaSharp;
 
 namespace Playtown.Desktop.Tests.EndToEnd;
@@ -31,32 +29,26 @@ public sealed class BlackboardRunTests(VirtualScreen screen) : IDisposable
         "# the blue chalk: a line round the little board over the basin",
         Stroke((908, 442), (908, 400), (420, 240), (200, 240), (200, 160), (400, 160), (400, 225), (250, 225)),
         "wait 1",
-        "# the duster, rubbed to and fro over the board; the state while it wipes",
+        "# the duster, rubbed to and fro over the right end of the green wave; the state before and while it wipes",
+        "dump drawn.json",
         "down 1080 425",
-        Moves((1080, 425), (1000, 300), (700, 300), (950, 300)),
-        "dump {0}",
-        Moves((950, 300), (1080, 425)),
+        Moves((1080, 425), (1040, 330), (930, 330), (1040, 330)),
+        "dump wiping.json",
+        Moves((1040, 330), (1080, 425)),
         "up",
         "wait 0.5",
         "tap 1553 597                     # the top drawer of the teacher's desk",
         "wait 0.5");
 
-    private readonly TempFolder _dir = new();
+    private readonly ShippedGameRun _game = new(screen);
 
-    public void Dispose() => _dir.Dispose();
+    public void Dispose() => _game.Dispose();
 
     [Fact]
     public void Two_chalks_dot_the_blackboard_in_their_colours_a_third_draws_a_line_the_duster_wipes_and_a_drawer_opens()
     {
-        var run = ProgramRun.Start(screen.Display, _dir.Path,
-            "--assets", ShippedAssets.Root, "--scene", "5.School", "--fixed-step", "0.0166667", "--mute",
-            "--data-dir", _dir.File("data"), "--script", _dir.Write("script.txt", string.Format(CultureInfo.InvariantCulture, Script, _dir.File("wiping.json"))),
-            "--dump", _dir.File("final.json"), "--screenshot", _dir.File("boards.png"));
-        Assert.True(run.ExitCode == 0, run.ToString());
-
-        var wiping = DumpQuery.Read(_dir.File("wiping.json"));
-        var final = DumpQuery.Read(_dir.File("final.json"));
-        Assert.DoesNotContain(final.GetProperty("log").EnumerateArray(), l => l.GetProperty("level").GetString() == "error");
+        var final = _game.Play("5.School", Script, "boards.png");
+        var wiping = _game.Dump("wiping.json");
 
         // Dots in two chalk colours on the blackboard: white (entry 0) and green (entry 1).
         var board = final.ObjectNamed("Blackboard").Component("BlackBoardHandler");
@@ -73,13 +65,21 @@ public sealed class BlackboardRunTests(VirtualScreen screen) : IDisposable
         var line = Assert.Single(lines).Component("Polyline");
         Assert.True(line.GetProperty("PointCount").GetInt32() > 10);
 
+        // The duster rubbed out the dots where it went, and only there.
+        var drawn = _game.Dump("drawn.json");
+        var before = drawn.ObjectNamed("Blackboard").Component("BlackBoardHandler").GetProperty("dots").EnumerateArray()
+            .Select(id => id.GetInt64()).ToList();
+        var after = board.GetProperty("dots").EnumerateArray().Select(id => id.GetInt64()).ToHashSet();
+        Assert.True(after.Count < before.Count, $"{before.Count} dots before the duster, {after.Count} after");
+        Assert.All(after, id => Assert.Contains(id, before));
+
         // The duster sounded its wipe on the board while it was rubbed there; the drawer is out.
         Assert.Contains(wiping.GetProperty("audio").EnumerateArray(), v => v.GetProperty("clip").GetString() == "DusterWipe");
         Assert.True(final.ObjectNamed("Drawer 1").Component("TapAnswer").GetProperty("isOpen").GetBoolean());
         Assert.True(final.ObjectAt("Canvas/Scroll/Room/Teacher Desk/Drawer 1/Inside").GetProperty("activeInHierarchy").GetBoolean());
 
         // On the screen: chalk white and chalk green on the board's green, and the blue chalk's white line.
-        using var bitmap = SKBitmap.Decode(_dir.File("boards.png"));
+        using var bitmap = SKBitmap.Decode(_game.File("boards.png"));
         var k = bitmap.Width / 1920f;
         Assert.True(Count(bitmap, new SKRectI((int)(590 * k), (int)(140 * k), (int)(1130 * k), (int)(280 * k)), 0xFFFDF8) > 60 * k * k, "no white dots");
         Assert.True(Count(bitmap, new SKRectI((int)(590 * k), (int)(270 * k), (int)(1130 * k), (int)(350 * k)), 0x9BE6D3) > 60 * k * k, "no green dots");

@@ -4,11 +4,11 @@ using Playtown.Engine.UI;
 
 namespace Playtown.Game.Tests;
 
-/// <summary>What a child of the family wears in the boutique is sized for a child's head, not a grown-up's.</summary>
+/// <summary>What a child of the family wears or holds in the boutique is sized for a child, not a grown-up.</summary>
 public sealed class WornSizeTests
 {
     [Fact]
-    public void A_cap_glasses_and_a_mask_put_on_a_child_fit_its_smaller_head()
+    public void A_cap_glasses_a_mask_and_a_handbag_given_to_a_child_fit_its_smaller_head_and_hands()
     {
         var shop = new SchoolPlay(SceneNames.Boutique);
         // Along the floor until the hat and accessory shelves show.
@@ -32,14 +32,15 @@ public sealed class WornSizeTests
                      ("Hat Shelf/Board 1 Slot 1/Sky Cap", PickHolderType.hat),
                      ("Accessories Shelf/Board 1 Slot 2/Round Glasses", PickHolderType.glasses),
                      ("Accessories Shelf/Board 2 Slot 1/Cat Mask", PickHolderType.mask),
+                     ("Accessories Shelf/Board 3 Slot 2/Handbag 3", PickHolderType.hand),
                  })
         {
             var worn = shop[path];
-            var holder = boy.GetComponentsInChildren<ItemPickController>().Single(h => h.pickHolderType == kind).Owner;
+            var holder = boy.GetComponentsInChildren<ItemPickController>().First(h => h.pickHolderType == kind).Owner;
             shop.DragFromTo(shop.ScreenOf(worn), shop.ScreenOf(holder));
             shop.Run(0.6f);
             Assert.Same(holder, worn.Parent);
-            // The worn size the boutique gives stays (1, 1, 0) on the holder; the child's head place is smaller.
+            // The worn size the boutique gives stays (1, 1, 0) on the holder; the child's places are smaller.
             Assert.Equal(new Vector3(1, 1, 0), worn.LocalScale);
             Assert.InRange(worn.LossyScale.X / boy.LossyScale.X, fit - 0.06f, fit + 0.06f);
         }
