@@ -55,6 +55,7 @@ public sealed partial class PhysicsWorld
     private readonly SpatialGrid _bodyGrid = new(CellSize);
     private readonly SpatialGrid _pushGrid = new(CellSize);
     private readonly SpatialGrid _movedGrid = new(CellSize);
+    private readonly List<ColliderProxy> _movers = [];
     private readonly PairTracker _pairs;
     private double _accumulator;
     private int _nextId;
@@ -255,14 +256,26 @@ public sealed partial class PhysicsWorld
     private void FindPairs()
     {
         var step = StepCount;
+        var anyUnmoved = false;
         foreach (var p in _bodyColliders)
         {
             if (p.Body!.Asleep) continue;
             p.SearchStep = step;
-            if (p.Collider.Owner.LocalToWorld == p.RestMatrix && !p.Body.StirredIn(step)) p.UnmovedStep = step;
+            if (p.Collider.Owner.LocalToWorld == p.RestMatrix && !p.Body.StirredIn(step))
+            {
+                p.UnmovedStep = step;
+                anyUnmoved = true;
+            }
             Refile(_bodyGrid, p, p.TakesPart, ref p.InBodyGrid, ref p.BodyCells);
-            if (p.InBodyGrid && p.UnmovedStep != step) _movedGrid.Add(p, p.BodyCells);
         }
+        // The moved ones near which an only woken one must look at bodies too, filed only when there is one.
+        if (anyUnmoved)
+            foreach (var p in _bodyColliders)
+                if (p.SearchStep == step && p.InBodyGrid && p.UnmovedStep != step)
+                {
+                    _movedGrid.Add(p, p.BodyCells);
+                    _movers.Add(p);
+                }
         foreach (var p in _bodyColliders)
         {
             if (p.SearchStep != step) continue;
@@ -298,7 +311,9 @@ public sealed partial class PhysicsWorld
         }
         foreach (var p in _bodyColliders)
             if (p.SearchStep == step) _pairs.EndUnseen(p, step);
-        _movedGrid.Clear();
+        // Taken out one by one, so that the grid's lists are kept for the next step.
+        foreach (var p in _movers) _movedGrid.Remove(p, p.BodyCells);
+        _movers.Clear();
     }
 
     /// <summary>Bodies that did not move in this step, with no velocity left, sleep from the next step on.</summary>
