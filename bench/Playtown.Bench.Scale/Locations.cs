@@ -23,6 +23,9 @@ public static class Locations
     /// <summary>Frames after the drop in which the items fall and land (its worst frame is the drop's cost).</summary>
     private const int LandingFrames = 180;
 
+    /// <summary>The most items of the drop that warms up the compiler in a world of its own.</summary>
+    private const int WarmUpItems = 500;
+
     public static void RunAll(string assets, int[] extras)
     {
         var world = new World();
@@ -49,6 +52,9 @@ public static class Locations
     {
         var self = Environment.ProcessPath!;
         var start = new ProcessStartInfo(self) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        // Every method optimised from its first call on: with the runtime's tiers, how far it has got in
+        // optimising a piece of code at the moment of a frame weighed more in the figures than the code did.
+        start.Environment["DOTNET_TieredCompilation"] = "0";
         // Under `dotnet run` the process is the host; the program is then our own assembly beside it.
         if (Path.GetFileNameWithoutExtension(self) == "dotnet") start.ArgumentList.Add(typeof(Locations).Assembly.Location);
         foreach (var a in new[] { "--one-location", name, "--extra", extra.ToString(), "--assets", assets }) start.ArgumentList.Add(a);
@@ -66,6 +72,7 @@ public static class Locations
         // The first load in the process pays for compiling the scene reader; the second is what a change of
         // scene costs in a running game.
         var (_, coldMs) = Load(assets, name);
+        var coldDrop = extra > 0 ? WarmUpDrop(assets, name, Math.Min(extra, WarmUpItems)) : 0;
         var (world, loadMs) = Load(assets, name);
         for (var i = 0; i < WarmUpFrames; i++) world.Step(Frame);
 
@@ -84,8 +91,25 @@ public static class Locations
         var mean = frames.Average();
         var p99 = frames[(int)Math.Ceiling(frames.Count * 0.99) - 1];
         var peakMb = Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0);
-        Console.WriteLine($"| {name} | {extra:N0} | {coldMs:F0} / {loadMs:F0} | {mean:F3} | {p99:F3} | {drop} | {world.Physics.PairCount:N0} | {peakMb:F0} MB |");
+        var cold = extra > 0 ? $" ({coldDrop:F0} ms the first of {Math.Min(extra, WarmUpItems)})" : "";
+        Console.WriteLine($"| {name} | {extra:N0} | {coldMs:F0} / {loadMs:F0} | {mean:F3} | {p99:F3} | {drop}{cold} | {world.Physics.PairCount:N0} | {peakMb:F0} MB |");
         return 0;
+    }
+
+    /// <summary>
+    /// A drop in a world of its own, before the one that is timed: a drop runs code that nothing else runs
+    /// (pairs beginning by thousands, landings on tables), and its first run in the process is compiled as it
+    /// goes. Returns the worst frame of this first drop.
+    /// </summary>
+    private static double WarmUpDrop(string assets, string name, int count)
+    {
+        var (world, _) = Load(assets, name);
+        for (var i = 0; i < WarmUpFrames; i++) world.Step(Frame);
+        Drop(world, count);
+        var worst = Frames(world, LandingFrames).Max();
+        for (var i = 0; i < WarmUpFrames; i++) world.Step(Frame);
+        GC.Collect();
+        return worst;
     }
 
     private static (World World, double Milliseconds) Load(string assets, string name)

@@ -6,41 +6,61 @@ namespace Playtown.Bench.Startup;
 /// <summary>
 /// Launches the game several times under Xvfb (its own, unless DISPLAY is set) and reports the time from
 /// process start to the first drawn frame of the start scene, which the game prints as "first-frame-ms=N";
-/// the rasterising of the scene's pictures falls inside it.
-/// Usage: Playtown.Bench.Startup [--runs N] [--assets DIR] [--scene N|NAME]
+/// the rasterising of the scene's pictures falls inside it. What it times is what ./run.sh runs: the game
+/// published into out/game (the benchmark runs ./run.sh --version first, which publishes it), unless
+/// --program names another Playtown.dll (the ordinary build's, say, to compare).
+/// Usage: Playtown.Bench.Startup [--runs N] [--assets DIR] [--scene N|NAME] [--program FILE] [--cold]
 /// </summary>
 public static class Program
 {
+    private const string Usage = "usage: [--runs N] [--assets DIR] [--scene N|NAME] [--program FILE] [--cold]";
+
     public static int Main(string[] args)
     {
         var runs = 5;
+        string? program = null;
+        var cold = false;
         var passOn = new List<string>();
         for (var i = 0; i < args.Length; i++)
         {
             if (args[i] == "--runs" && i + 1 < args.Length && int.TryParse(args[i + 1], out var n) && n > 0) { runs = n; i++; }
             else if (args[i] is "--assets" or "--scene" && i + 1 < args.Length) { passOn.Add(args[i]); passOn.Add(args[++i]); }
+            else if (args[i] == "--program" && i + 1 < args.Length) program = Path.GetFullPath(args[++i]);
+            else if (args[i] == "--cold") cold = true;
             else
             {
-                Console.Error.WriteLine($"unknown argument '{args[i]}'; usage: [--runs N] [--assets DIR] [--scene N|NAME]");
+                Console.Error.WriteLine($"unknown argument '{args[i]}'; {Usage}");
                 return 2;
             }
         }
 
-        using var screen = Display.Open(out var problem);
+        var problem = "";
+        program ??= Published(out problem);
+        if (program is null || !File.Exists(program))
+        {
+            Console.Error.WriteLine(program is null ? problem : $"there is no program {program}");
+            return 1;
+        }
+        Console.WriteLine($"timing {program}{(cold ? ", with an empty picture cache each run" : "")}");
+
+        using var screen = Display.Open(out var noScreen);
         if (screen is null)
         {
-            Console.Error.WriteLine(problem);
+            Console.Error.WriteLine(noScreen);
             return 1;
         }
 
-        var data = Path.Combine(Path.GetTempPath(), "playtown-bench-startup-" + Environment.ProcessId);
+        var scratch = Path.Combine(Path.GetTempPath(), "playtown-bench-startup-" + Environment.ProcessId);
         var times = new List<double>();
         try
         {
-            // One run first to warm the disk cache, which every real start after installation enjoys too.
+            // One run first to warm the disk cache (and the picture cache), which every real start after
+            // installation enjoys too.
             for (var run = 0; run <= runs; run++)
             {
-                var ms = LaunchOnce(screen.Name, data, passOn, out var output);
+                var cache = Path.Combine(scratch, "cache");
+                if (cold && Directory.Exists(cache)) Directory.Delete(cache, recursive: true);
+                var ms = LaunchOnce(program, screen.Name, Path.Combine(scratch, "data"), cold ? cache : null, passOn, out var output);
                 if (ms is null)
                 {
                     Console.Error.WriteLine($"run {run}: no first-frame-ms line; the program said:\n{output}");
@@ -52,7 +72,7 @@ public static class Program
         }
         finally
         {
-            try { Directory.Delete(data, recursive: true); } catch (IOException) { }
+            try { Directory.Delete(scratch, recursive: true); } catch (IOException) { }
         }
 
         times.Sort();
@@ -62,13 +82,38 @@ public static class Program
         return 0;
     }
 
-    private static double? LaunchOnce(string display, string dataDir, List<string> passOn, out string output)
+    /// <summary>The game as ./run.sh publishes and runs it; publishing it now, as ./run.sh would.</summary>
+    private static string? Published(out string problem)
+    {
+        problem = "";
+        var root = new DirectoryInfo(AppContext.BaseDirectory);
+        while (root is not null && !File.Exists(Path.Combine(root.FullName, "run.sh"))) root = root.Parent;
+        if (root is null)
+        {
+            problem = "no run.sh above the benchmark; give the program with --program FILE";
+            return null;
+        }
+        var psi = new ProcessStartInfo(Path.Combine(root.FullName, "run.sh")) { UseShellExecute = false, RedirectStandardOutput = true };
+        psi.ArgumentList.Add("--version");
+        using var p = Process.Start(psi)!;
+        var said = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        if (p.ExitCode != 0)
+        {
+            problem = $"./run.sh --version failed (exit {p.ExitCode}): {said}";
+            return null;
+        }
+        return Path.Combine(root.FullName, "out", "game", "Playtown.dll");
+    }
+
+    private static double? LaunchOnce(string program, string display, string dataDir, string? cacheHome, List<string> passOn, out string output)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
         var psi = new ProcessStartInfo(dotnet) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Playtown.dll"));
+        psi.ArgumentList.Add(program);
         foreach (var a in new[] { "--frames", "2", "--mute", "--data-dir", dataDir }.Concat(passOn)) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = display;
+        if (cacheHome is not null) psi.Environment["XDG_CACHE_HOME"] = cacheHome;
         using var p = Process.Start(psi)!;
         var errors = p.StandardError.ReadToEndAsync();
         var text = p.StandardOutput.ReadToEnd();

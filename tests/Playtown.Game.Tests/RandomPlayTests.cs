@@ -79,6 +79,42 @@ public sealed class RandomPlayTests(ITestOutputHelper output)
     }
 
     [Theory]
+    [InlineData(5)]
+    [InlineData(77)]
+    [InlineData(2027)]
+    public void Minutes_in_the_candy_shop_work_its_machines_and_leave_them_ready(int seed)
+    {
+        // The seeds of the shop's own random play this replaced, at its length.
+        var play = new RandomPlay(Plan("1.CandyShop", seed, rounds: 6) with { TakesTheWayOut = false });
+        Report(play.Play());
+        // The child did work the machines, not only carry things about: bags of popcorn and candy floss made.
+        Assert.Contains(play.World.AllObjects(), o => o.Name == "Popcornbag" && o.ActiveInHierarchy);
+        Assert.Contains(play.World.AllObjects(), o => o.Tag == Tags.CandyStick && o.Parent?.Name != "Templates" && o.ActiveInHierarchy);
+    }
+
+    [Theory]
+    [InlineData(5)]
+    [InlineData(42)]
+    [InlineData(104)] // once left mum seated in the salon chair at the chair's size
+    [InlineData(1999)]
+    public void Minutes_in_the_boutique_with_the_family_out_dress_somebody_and_keep_the_wardrobe_honest(int seed)
+    {
+        List<string> worn = [];
+        var play = new RandomPlay(Plan(SceneNames.Boutique, seed, rounds: 4) with
+        {
+            TakesTheWayOut = false,
+            FamilyOut = true,
+            AfterLoad = world => worn = Worn(world),
+        });
+        Report(play.Play());
+        // Somebody of the family changed clothes; the checks found every outfit still there, once.
+        Assert.NotEqual(worn, Worn(play.World));
+    }
+
+    private static List<string> Worn(World world) =>
+        [.. world.FindAll<CharacterController>(includeInactive: true).Select(c => $"{c.Owner.Name}: {c.clothInfo?.dressOnePiece?.Name}").Order(StringComparer.Ordinal)];
+
+    [Theory]
     [InlineData("1.CandyShop", 1)]
     [InlineData("2.FoodPoint", 1)]
     [InlineData("3.ToyShop", 1)]

@@ -27,7 +27,8 @@ internal static class XvfbServer
         {
             if (InUse(n)) continue;
             var psi = new ProcessStartInfo(xvfb) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-            foreach (var a in new[] { $":{n}", "-screen", "0", "1920x1080x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+            // No reset when the last client leaves: a server resetting between two runs refuses the next run's window.
+            foreach (var a in new[] { $":{n}", "-screen", "0", "1920x1080x24", "-nolisten", "tcp", "-noreset" }) psi.ArgumentList.Add(a);
             var p = Process.Start(psi)!;
             // Drained so that a chatty server never blocks on a full pipe.
             p.ErrorDataReceived += (_, _) => { };

@@ -13,7 +13,8 @@ namespace Playtown.RandomPlayer;
 /// every thing is active at its own size and at rest within reach, on the floor, a table or in a place (a bank
 /// note in the bin and food eaten for good aside); a place is taken exactly while it holds something; nothing
 /// falls; the scene grew only by what its machines made, and stays bounded, as do the sound voices, the tweens
-/// and the memory; every station is ready for the next tap.
+/// and the memory; every station is ready for the next tap; the wardrobe is honest (no outfit lost or made twice
+/// by the swaps, each dress showing its own looks, each dummy bare exactly when it holds no dress).
 /// </summary>
 public sealed class Invariants
 {
@@ -29,14 +30,25 @@ public sealed class Invariants
     private readonly World _world;
     private readonly HashSet<SceneObject> _start = new(ReferenceEqualityComparer.Instance);
     private readonly List<GroundDetect> _things = [];
+    private readonly List<string> _outfits;
+    private readonly float? _popcornLeverY;
 
-    /// <summary>Takes note of the scene as it starts: its objects, and its things with their sizes.</summary>
+    /// <summary>Takes note of the scene as it starts: its objects, its things with their sizes, its outfits, its levers.</summary>
     public Invariants(World world)
     {
         _world = world;
         foreach (var o in world.AllObjects()) _start.Add(o);
         _things.AddRange(world.FindAll<GroundDetect>());
+        _outfits = Outfits(world);
+        _popcornLeverY = world.FindFirst<CandyShop>()?.popcornLever?.LocalPosition.Y;
     }
+
+    /// <summary>Every outfit of the scene: those the family wears and those lying, hung or folded about.</summary>
+    public static List<string> Outfits(World world) =>
+        [.. world.FindAll<CharacterController>(includeInactive: true).Select(c => c.clothInfo?.dressOnePiece?.Name ?? "")
+                        // A dress takes up what it stands for at its start: until then, its worn picture tells.
+            .Concat(world.FindAll<DressController>(includeInactive: true).Select(d => (d.myImageSprite ?? d.Owner.GetComponent<Image>()?.Sprite)?.Name ?? ""))
+            .Order(StringComparer.Ordinal)];
 
     public List<string> Check()
     {
@@ -57,6 +69,7 @@ public sealed class Invariants
         Seats(faults);
         Bodies(faults);
         Stations(faults);
+        Wardrobe(faults);
         return faults;
     }
 
@@ -265,11 +278,47 @@ public sealed class Invariants
             foreach (var can in booth.cans)
                 if (Math.Abs(Math.IEEERemainder(can.LocalRotation, 360)) > 0.01) faults.Add($"{can.Name} has not stood up again");
         }
+        if (_world.FindFirst<CandyShop>() is { } candy)
+        {
+            if (candy.isPopcornMachineWorking) faults.Add("the popcorn machine still runs");
+            if (candy.popcornLever is { } lever && lever.LocalPosition.Y != _popcornLeverY) faults.Add("the popcorn lever is not back up");
+            // A stock switched off part-way keeps what is left; one that ran out has come back.
+            if (candy.machinePopcorn is { LocalScale.X: <= 0 or > 1 } stock) faults.Add($"the popcorn stock is at {stock.LocalScale.X}");
+            if (candy.machineBtn is { Interactable: false }) faults.Add("the candy-floss button stays locked");
+            if (candy.coneGenerateBtn is { Interactable: false }) faults.Add("the cone dispenser's button stays locked");
+            if (candy.coneLever is { } coneLever && Math.Abs(Math.IEEERemainder(coneLever.LocalRotation, 360)) > 0.01) faults.Add("the dispenser's lever is not back");
+            foreach (var gauge in candy.flavoursImage)
+                if (gauge.LocalScale.Y is < 0 or > 1) faults.Add($"{gauge.Name} is at {gauge.LocalScale.Y}");
+        }
         foreach (var m in _world.FindAll<MoveLeftRight>())
         {
             var x = m.Owner.LocalPosition.X;
             // A prop may overshoot its turning point by one frame's step.
             if (x < m.Left_X_Pos - 10 || x > m.Right_X_Pos + 10) faults.Add($"{m.Owner.Name} drove off its track, to {x}");
         }
+    }
+
+    private void Wardrobe(List<string> faults)
+    {
+        if (!_outfits.SequenceEqual(Outfits(_world))) faults.Add("the outfits are not the ones the scene started with");
+        foreach (var c in _world.FindAll<CharacterController>(includeInactive: true))
+        {
+            if (c.clothInfo is not { body: { } body, dressOnePiece: { } worn, folding: { } folding }) continue;
+            if (body.Sprite != worn) faults.Add($"{c.Owner.Name} shows {body.Sprite} but wears {worn}");
+            if (folding.Name != worn.Name + "_folded") faults.Add($"{c.Owner.Name} would hand over {folding} for {worn}");
+        }
+        foreach (var d in _world.FindAll<DressController>(includeInactive: true))
+        {
+            var o = d.Owner;
+            if (d is not { myImage: { } look, foldImage: { } fold, myImageSprite: { } dress, foldImageSprite: { } folded }) continue;
+            var onDummy = o.Parent?.GetComponent<DummyClothsColiderController>() is not null;
+            if (look.Sprite != dress || fold.Sprite != folded) faults.Add($"{o.Name} shows another dress than it stands for");
+            if (folded.Name != dress.Name + "_folded") faults.Add($"{o.Name} folds into {folded} but is {dress}");
+            if (look.Shown != onDummy || fold.Shown == onDummy) faults.Add($"{o.Name} shows the wrong look {(onDummy ? "on its dummy" : "where it lies")}");
+            if (onDummy && o.LocalPosition != DummyClothsColiderController.DressPlace) faults.Add($"{o.Name} hangs at {o.LocalPosition} on its dummy");
+        }
+        foreach (var dummy in _world.FindAll<DummyClothsColiderController>())
+            if (dummy.hasDress != dummy.Owner.Children.Any(c => c.GetComponent<DressController>() is not null))
+                faults.Add($"{dummy.Owner.Parent?.Name} says {(dummy.hasDress ? "dressed" : "bare")} but holds {dummy.Owner.ChildCount} dresses");
     }
 }

@@ -9,6 +9,7 @@ var seed = 1;
 string? scene = null;
 var folder = Path.Combine(Path.GetTempPath(), "playtown-random");
 var wander = false;
+var familyOut = false;
 string? follow = null;
 for (var i = 0; i < args.Length; i++)
 {
@@ -20,9 +21,10 @@ for (var i = 0; i < args.Length; i++)
         case "--scene": scene = Value(); break;
         case "--out": folder = Value(); break;
         case "--wander": wander = true; break;
+        case "--family-out": familyOut = true; break;
         case "--follow": follow = Value(); break;
         default:
-            Console.Error.WriteLine("Playtown random player: [--scene NAME] [--minutes M] [--seed N] [--out DIR] [--wander] [--follow NAME]");
+            Console.Error.WriteLine("Playtown random player: [--scene NAME] [--minutes M] [--seed N] [--out DIR] [--wander] [--family-out] [--follow NAME]");
             return 2;
     }
 }
@@ -45,6 +47,7 @@ foreach (var s in scenes)
         Rounds = Math.Max(1, (int)Math.Round(minutes)),
         RoundSeconds = 60,
         StayHome = !wander,
+        FamilyOut = familyOut,
         AssetsRoot = assets,
         ScriptPath = script,
         Follow = follow,

@@ -41,6 +41,12 @@ public sealed record PlayPlan
     /// <summary>An object, by name, whose every change of place, size and state is told on the console.</summary>
     public string? Follow { get; init; }
 
+    /// <summary>
+    /// The child's first moves: the family panel opened and one of each group taken out onto the floor, so that
+    /// there is somebody to dress, feed and seat from the start.
+    /// </summary>
+    public bool FamilyOut { get; init; }
+
     /// <summary>Called after every scene load, before its first frame: a test's way to break the game on purpose.</summary>
     public Action<World>? AfterLoad { get; init; }
 }
@@ -70,7 +76,8 @@ public sealed record PlayResult(int Seed, int RoundsPlayed, int? FailedRound, IR
 
 /// <summary>
 /// A child let loose in the town, seeded: taps on buttons and props, quick taps, drags of things and characters
-/// from anywhere to anywhere (bins, holders, hands, chairs, grids, machines, off the screen's edges), the back
+/// from anywhere to anywhere (bins, holders, hands, chairs, grids, machines, off the screen's edges), dresses,
+/// hats and snacks given to the family out of its panel, the back
 /// key, the settings panel, the way out to the street and in again. Every action is written as a line of the
 /// program's input script and played through the program's own script player, frame by frame, on a world set up
 /// as the program sets it up: the script replays the very same play in the real program. Each round ends with
@@ -83,8 +90,11 @@ public sealed class RandomPlay
 
     public static readonly float FrameSeconds = float.Parse(FixedStepText, CultureInfo.InvariantCulture);
 
-    /// <summary>Game seconds of quiet at a round's end: rockets land, the booth is ready, binned and eaten things are back.</summary>
-    public const float QuietSeconds = 10;
+    /// <summary>
+    /// Game seconds of quiet at a round's end: rockets land, the booth is ready, binned and eaten things are back,
+    /// a popcorn machine left running pops its whole stock out and fills up again.
+    /// </summary>
+    public const float QuietSeconds = 35;
 
     private static readonly string[] Closers = ["ClosePanel", "ClosePanels", "ExitNoBtn", "Close", "OkBtnClicked"];
 
@@ -152,6 +162,7 @@ public sealed class RandomPlay
     {
         _world.Scenes.LoadNow(_plan.Scene);
         NoticeScene();
+        if (_plan.FamilyOut) TakeFamilyOut();
         var failed = (int?)null;
         var faults = (IReadOnlyList<string>)[];
         var round = 0;
@@ -275,11 +286,65 @@ public sealed class RandomPlay
             case 15: // the back key
                 if (_random.Next(3) == 0) Emit("key escape");
                 break;
+            case 16: // somebody out of the panel given a dress, a hat, a bag, a snack
+                GiveSomebodySomething(things);
+                break;
             default: // a pause
                 Emit($"wait {Seconds(_random.NextSingle() * 2)}");
                 break;
         }
     }
+
+    /// <summary>The family icon tapped, each group's first member dragged out of its grid onto the floor, the icon tapped again.</summary>
+    private void TakeFamilyOut()
+    {
+        if (Controls().FirstOrDefault(c => c.Operations.Contains("IconClicked")) is not { Owner: not null } open) return;
+        Emit("# the family out first: one of each group");
+        Emit($"tap {Pixel(open.Screen)}");
+        Emit("wait 1.2");
+        var x = 500f;
+        // Grandparents, parents, children: their options stand left to right.
+        foreach (var option in Controls().Where(c => c.Operations.Contains("GridClicked")).OrderBy(c => c.Screen.X).ToList())
+        {
+            Emit($"tap {Pixel(option.Screen)}");
+            Emit("wait 0.4");
+            var member = _world.FindAll<CharacterController>().FirstOrDefault(c => c.isPanel && c.Owner.ActiveInHierarchy);
+            if (member is null) continue;
+            DragLine(ScreenOf(member.Owner), new Vector2(x, 880), 0.6f);
+            Emit("wait 0.8");
+            x += 450;
+        }
+        Emit($"tap {Pixel(open.Screen)}");
+        Emit("wait 1.5");
+    }
+
+    /// <summary>
+    /// A character out of its panel and something for it: a dress onto its body, or a thing into the holder
+    /// that takes its kind (a cap onto the head, a bag into a hand, food to the mouth).
+    /// </summary>
+    private void GiveSomebodySomething(List<SceneObject> things)
+    {
+        var outOfPanel = _world.FindAll<CharacterController>().Where(c => !c.isPanel && OnTheScreen(ScreenOf(c.Owner))).ToList();
+        if (outOfPanel.Count == 0) return;
+        var who = outOfPanel[_random.Next(outOfPanel.Count)];
+        var holders = who.Owner.GetComponentsInChildren<ItemPickController>();
+        var wanted = new List<(SceneObject Thing, Vector2 To)>();
+        foreach (var t in things)
+        {
+            if (t == who.Owner || t.GetComponent<CharacterController>() is not null || !OnTheScreen(ScreenOf(t))) continue;
+            if (t.GetComponent<DressController>() is not null)
+                wanted.Add((t, ScreenOf(who.Owner) + new Vector2(0, -_random.NextSingle() * 240)));
+            else if (t.GetComponent<GroundDetect>() is { } g
+                     && holders.FirstOrDefault(h => KindMatching.Matches(g.itemType, h.pickHolderType)
+                                                    || h.pickHolderType == PickHolderType.mouth && t.Tag == Tags.EatAbleItem) is { } holder)
+                wanted.Add((t, ScreenOf(holder.Owner)));
+        }
+        if (wanted.Count == 0) return;
+        var (thing, to) = wanted[_random.Next(wanted.Count)];
+        DragLine(Allowed(ScreenOf(thing)), OnScreen(to));
+    }
+
+    private static bool OnTheScreen(Vector2 p) => p.X is > 40 and < 1880 && p.Y is > 40 and < 1040;
 
     /// <summary>Away from the start scene: the menu's Play, the consent's OK, the street's door home.</summary>
     private bool HeadHome()

@@ -38,8 +38,10 @@ public sealed class GameHost(Options options, TextWriter output, TextWriter erro
     public int Run()
     {
         var startup = new StartupTimes();
+        var windowed = FrontendFactory is null && !options.Headless;
+        if (windowed) QuietStart.Begin();
         // The window's picture code loads meanwhile, so that it does not hold up the first frame.
-        if (FrontendFactory is null && !options.Headless) WindowFrontendFactory.WarmUp();
+        if (windowed) WindowFrontendFactory.WarmUp();
         IReadOnlyList<ScriptCommand>? script = null;
         if (options.ScriptPath is { } scriptPath)
         {
@@ -84,20 +86,19 @@ public sealed class GameHost(Options options, TextWriter output, TextWriter erro
             }
         }
 
-        var world = new World(options.Seed is { } seed ? new SystemRandom(seed) : null) { RethrowComponentFaults = false };
+        // In a window, the first scene is read on a worker and the world and its data folder are made on
+        // another while this thread opens the window (the graphics driver takes a long moment over it).
+        if (windowed) WindowFrontendFactory.ReadFirstScene(assetsRoot, options.Scene);
+        var settingUp = windowed ? Task.Run(SetUp) : null;
+        if (windowed) WindowFrontendFactory.OpenWindow();
+        using var session = settingUp?.GetAwaiter().GetResult() ?? SetUp();
+        var world = session.World;
         World = world;
-        using var data = DataFolder.Open(options.DataDir);
-        using var echo = new LogEcho(world.Log, output, errors, data.Keeps ? data.Path : null, options.Verbose);
-        if (data.Problem is { } problem) world.Log.Error(problem);
-        world.Store = new IntStore(data.StorePath, world.Log, writable: data.Keeps);
-        world.Device = new SystemDeviceServices(world.Log);
 
-        // The real window opens while a worker reads the first scene (the window takes its own long moment);
-        // the scene list is read after it, by then with the loading code compiled.
+        // The scene list is read after the window, by then with the loading code compiled.
         IFrontend? opened = null;
-        if (FrontendFactory is null && !options.Headless)
+        if (windowed)
         {
-            WindowFrontendFactory.ReadFirstScene(assetsRoot, options.Scene, world.Log);
             if (OpenFrontend(world) is not { } window) return ExitFailure;
             opened = window;
             startup.Mark("window");
@@ -135,12 +136,38 @@ public sealed class GameHost(Options options, TextWriter output, TextWriter erro
 
         using (frontend)
         {
-            world.Log.Info($"Starts in {startScene} (assets {assetsRoot}, data {(data.Keeps ? data.Path : "kept nowhere")})");
+            world.Log.Info($"Starts in {startScene} (assets {assetsRoot}, data {(session.Data.Keeps ? session.Data.Path : "kept nowhere")})");
+            if (windowed) WindowFrontendFactory.HandOverFirstScene(world);
             world.Scenes.LoadNow(startScene);
             startup.Mark("scene");
-            Play(world, frontend, echo, script is null ? null : new ScriptPlayer(script), startup);
+            Play(world, frontend, session.Echo, script is null ? null : new ScriptPlayer(script), startup);
         }
         return _outputFailed ? ExitFailure : ExitOk;
+    }
+
+    /// <summary>The world of a run with its store, log file and device services, and the data folder they use.</summary>
+    private sealed class Session(World world, DataFolder data, LogEcho echo) : IDisposable
+    {
+        public World World { get; } = world;
+        public DataFolder Data { get; } = data;
+        public LogEcho Echo { get; } = echo;
+
+        public void Dispose()
+        {
+            Echo.Dispose();
+            Data.Dispose();
+        }
+    }
+
+    private Session SetUp()
+    {
+        var world = new World(options.Seed is { } seed ? new SystemRandom(seed) : null) { RethrowComponentFaults = false };
+        var data = DataFolder.Open(options.DataDir);
+        var echo = new LogEcho(world.Log, output, errors, data.Keeps ? data.Path : null, options.Verbose);
+        if (data.Problem is { } problem) world.Log.Error(problem);
+        world.Store = new IntStore(data.StorePath, world.Log, writable: data.Keeps);
+        world.Device = new SystemDeviceServices(world.Log);
+        return new Session(world, data, echo);
     }
 
     private IFrontend? OpenFrontend(World world)
@@ -224,6 +251,7 @@ public sealed class GameHost(Options options, TextWriter output, TextWriter erro
         output.WriteLine($"{ProgramText.Name}: first-frame-ms={ms.ToString("0", CultureInfo.InvariantCulture)}");
         output.Flush();
         world.Log.Info(startup.Summary(ms));
+        QuietStart.End();
     }
 
     /// <summary>The scene name for a build index or a name; null with the reason when there is none.</summary>

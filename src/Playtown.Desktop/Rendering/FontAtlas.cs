@@ -66,17 +66,40 @@ internal sealed unsafe class FontAtlas
         }
         Rectangle* recs;
         var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, Size, Padding, 0);
-        return new FontAtlas(path, glyphs, recs, codepoints.Length, WithMipmaps(atlas));
+        var used = UsedHeight(new ReadOnlySpan<Rectangle>(recs, codepoints.Length), atlas.Height);
+        return new FontAtlas(path, glyphs, recs, codepoints.Length, WithMipmaps(atlas, used));
+    }
+
+    // The kept rows are a whole number of this many, so every level a text is ever drawn from halves exactly
+    // and maps its glyphs to the very texels the full square's level would (a glyph drawn at a 256th of its
+    // size would be the first to differ).
+    private const int RowsStep = 256;
+
+    /// <summary>
+    /// The rows of the atlas its glyphs take, their padding below the last ones included, rounded up to whole
+    /// steps of <see cref="RowsStep"/>. Raylib makes the atlas a square of a power of two, often less than half
+    /// of it used; the rows below are never drawn from, and are not uploaded (half the texture for the menus'
+    /// font).
+    /// </summary>
+    internal static int UsedHeight(ReadOnlySpan<Rectangle> glyphs, int atlasHeight)
+    {
+        if (glyphs.IsEmpty) return atlasHeight;
+        var bottom = 0f;
+        foreach (var r in glyphs) bottom = Math.Max(bottom, r.Y + r.Height);
+        var rows = (int)MathF.Ceiling(bottom) + Padding;
+        return Math.Clamp((rows + RowsStep - 1) / RowsStep * RowsStep, 1, atlasHeight);
     }
 
     /// <summary>
-    /// The atlas (grey and alpha, two bytes a pixel) with its smaller levels after it, each pixel the rounded
-    /// mean of the block of four above: made here, since a software graphics driver takes a tenth of a second
-    /// over it on the main thread.
+    /// The atlas (grey and alpha, two bytes a pixel) cut to its first <paramref name="height"/> rows, with its
+    /// smaller levels after it, each pixel the rounded mean of the block of four above: made here, since a
+    /// software graphics driver takes a tenth of a second over it on the main thread.
     /// </summary>
-    private static Raylib_cs.Image WithMipmaps(Raylib_cs.Image atlas)
+    private static Raylib_cs.Image WithMipmaps(Raylib_cs.Image atlas, int height)
     {
         if (atlas.Data is null || atlas.Format != PixelFormat.UncompressedGrayAlpha || atlas.Mipmaps != 1) return atlas;
+        // The rows are stored top first, so the first rows are the first bytes.
+        atlas.Height = Math.Min(height, atlas.Height);
         var sizes = SvgRasterizer.MipSizes(atlas.Width, atlas.Height);
         var total = sizes.Sum(s => s.Width * s.Height * 2);
         var data = (byte*)Raylib.MemAlloc((uint)total);

@@ -30,17 +30,20 @@ internal sealed class WindowFrontend : IFrontend
     private bool _firstDelta = true;
     private string? _wanted;
 
-    public WindowFrontend(Options options, World world)
+    /// <param name="openFailure">Why the window opened ahead of the world could not be, when it could not.</param>
+    public WindowFrontend(Options options, World world, Exception? openFailure = null)
     {
         // The scene's pictures are read on workers as the scene names them; the first frame only rasterises
         // and uploads them.
         _world = world;
-        _pictures = WindowFrontendFactory.TakeEarlyPictures() ?? new PictureStore(PictureStore.DefaultWorkers, PictureCache(world.Log), CacheWriteDelayMs);
+        _pictures = WindowFrontendFactory.TakeEarlyPictures(world.Log) ?? new PictureStore(PictureStore.DefaultWorkers, PictureCache(world.Log), CacheWriteDelayMs);
         world.Assets.SpriteRead += ReadAhead;
         NativeChatter.Route(world.Log);
         try
         {
-            Open();
+            // The lines Raylib said while the window opened are written now, with the reason of a failure after them.
+            if (openFailure is not null) throw new InvalidOperationException(openFailure.Message, openFailure);
+            if (!Raylib.IsWindowReady()) Open();
         }
         catch
         {
@@ -59,9 +62,18 @@ internal sealed class WindowFrontend : IFrontend
     /// <summary>The user's picture cache, trimmed on a worker; none (and one line saying so) when there is no cache folder.</summary>
     internal static RasterCache? PictureCache(Log log)
     {
+        var cache = PictureCache(out var note);
+        if (note is not null) log.Info(note);
+        return cache;
+    }
+
+    /// <summary>As above, with the line for the caller to log (before there is a log to write it to).</summary>
+    internal static RasterCache? PictureCache(out string? note)
+    {
+        note = null;
         if (RasterCache.DefaultFolder() is not { } folder)
         {
-            log.Info("No cache folder: pictures are drawn at every start");
+            note = "No cache folder: pictures are drawn at every start";
             return null;
         }
         var cache = new RasterCache(folder);
@@ -91,10 +103,15 @@ internal sealed class WindowFrontend : IFrontend
     /// <summary>The window scale the window opens with, unless the monitor is too small for it.</summary>
     public static float ExpectedScale => Letterbox.For(StartWidth, StartHeight).Scale;
 
-    private static void Open()
+    /// <summary>Opens the window on this thread, which is the window's from then on; throws when there can be none.</summary>
+    public static void Open()
     {
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(StartWidth, StartHeight, "Playtown");
+        using (var display = DisplayCheck.Try())
+        {
+            if (display.Problem is { } problem) throw new InvalidOperationException(problem);
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+            Raylib.InitWindow(StartWidth, StartHeight, "Playtown");
+        }
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("no window could be opened (is there a display?)");
         // Escape is the game's back key, not a way out of it.
         Raylib.SetExitKey(KeyboardKey.Null);

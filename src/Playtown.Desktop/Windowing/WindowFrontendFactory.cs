@@ -3,6 +3,7 @@ using Playtown.Desktop.CommandLine;
 using Playtown.Desktop.Hosting;
 using Playtown.Desktop.Rendering;
 using Playtown.Engine;
+using Playtown.Engine.Data;
 using Playtown.Engine.Services;
 
 namespace Playtown.Desktop.Windowing;
@@ -13,33 +14,73 @@ namespace Playtown.Desktop.Windowing;
 /// </summary>
 public static class WindowFrontendFactory
 {
-    /// <summary>Starts, on a worker, what the window will need first and takes long to make (the font).</summary>
+    /// <summary>
+    /// Starts, on workers, what the window will need first and takes long to make (the font), and the scene
+    /// reader's first use (the YAML library sets itself up for tens of milliseconds), which the first scene's
+    /// read would otherwise wait for.
+    /// </summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
     public static void WarmUp()
     {
         NativeChatter.Catch();
         FontAtlas.StartLoading();
+        Task.Run(() => DataFileReader.Read("scenes: [warm-up]\n", (_, _) => { }));
     }
 
-    private static PictureStore? s_early;
+    private static string? s_earlyNote;
+    private static FirstScene? s_firstScene;
 
-    /// <summary>Starts reading the first scene and fetching its pictures on a worker, while the window is still to open.</summary>
+    /// <summary>
+    /// Starts reading the first scene and fetching its pictures on a worker, while the window is still to open
+    /// and before the world exists (what it has to say waits for the window's log).
+    /// </summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
-    public static void ReadFirstScene(string assetsRoot, string? requestedScene, Log log)
+    public static void ReadFirstScene(string assetsRoot, string? requestedScene)
     {
-        var pictures = new PictureStore(PictureStore.DefaultWorkers, WindowFrontend.PictureCache(log), WindowFrontend.CacheWriteDelayMs);
-        s_early = pictures;
-        Task.Run(() => FirstScene.Prefetch(assetsRoot, requestedScene, pictures, WindowFrontend.ExpectedScale));
+        s_firstScene = FirstScene.Start(assetsRoot, requestedScene, WindowFrontend.ExpectedScale,
+            () => new PictureStore(PictureStore.DefaultWorkers, WindowFrontend.PictureCache(out s_earlyNote), WindowFrontend.CacheWriteDelayMs));
     }
 
-    /// <summary>The picture store the first scene's read started, taken once by the window.</summary>
-    internal static PictureStore? TakeEarlyPictures()
+    /// <summary>Gives the world what the first scene's read on the worker read whole (once; nothing when there was none).</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    public static void HandOverFirstScene(World world)
     {
-        var pictures = s_early;
-        s_early = null;
+        var first = s_firstScene;
+        s_firstScene = null;
+        first?.HandOver(world);
+    }
+
+    /// <summary>The picture store the first scene's read started, taken once by the window, whose log gets what it had to say.</summary>
+    internal static PictureStore? TakeEarlyPictures(Log log)
+    {
+        var pictures = s_firstScene?.TakePictures();
+        if (s_earlyNote is { } note) log.Info(note);
+        s_earlyNote = null;
         return pictures;
     }
 
+    private static Exception? s_openFailure;
+
+    /// <summary>Opens the window on this thread before the world exists; a failure is kept for <see cref="Create"/> to report.</summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
-    public static IFrontend Create(Options options, World world) => new WindowFrontend(options, world);
+    public static void OpenWindow()
+    {
+        try
+        {
+            WindowFrontend.Open();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            s_openFailure = e;
+        }
+    }
+
+    /// <summary>The game's window, opened by <see cref="OpenWindow"/> (or now); throws when it could not be.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    public static IFrontend Create(Options options, World world)
+    {
+        var failure = s_openFailure;
+        s_openFailure = null;
+        return new WindowFrontend(options, world, failure);
+    }
 }

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Runtime.InteropServices;
 using System.Text;
 
 namespace Playtown.Engine.Audio;
@@ -126,6 +127,16 @@ public static class WavFile
         var frameSize = bytesPerSample * f.Channels;
         // A last partial frame is dropped rather than read past.
         var frames = data.Length / frameSize;
+        if (!f.IsFloat && f.BitsPerSample == 16 && f.Channels == 1 && BitConverter.IsLittleEndian)
+        {
+            // The game's own sounds: one plain pass over the samples as they lie, as they are read at every
+            // start (the music alone is seconds of them). The same values as the general loop: each is within
+            // -1 to 1 already.
+            var pcm = MemoryMarshal.Cast<byte, short>(data[..(frames * 2)]);
+            var plain = GC.AllocateUninitializedArray<float>(frames);
+            for (var i = 0; i < pcm.Length; i++) plain[i] = pcm[i] / 32768f;
+            return plain;
+        }
         var samples = new float[frames];
         for (var i = 0; i < frames; i++)
         {

@@ -50,9 +50,18 @@ internal sealed class ColliderProxy
     /// <summary>The step whose pair search it takes part in (it was awake when the search began).</summary>
     public long SearchStep = -1;
 
+    /// <summary>The step in whose search it takes part only woken, neither moved nor changed since it last looked.</summary>
+    public long UnmovedStep = -1;
+
     /// <summary>The reports its object's components listen to, as of <see cref="ListenersVersion"/> of the tree.</summary>
     public FrequentCalls Listeners;
     public int ListenersVersion = -1;
+
+    /// <summary>The reports that some component of its object hears whether or not a side moves.</summary>
+    public FrequentCalls Loud;
+
+    /// <summary>Its pairs kept aside while both sides sleep.</summary>
+    public int QuietCount;
 
     /// <summary>Its object's components that listen to reports, with the reports each listens to.</summary>
     public (Component Component, FrequentCalls Calls)[] Listening = [];

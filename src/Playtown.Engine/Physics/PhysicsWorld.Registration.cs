@@ -11,7 +11,7 @@ public sealed partial class PhysicsWorld
         c.Proxy = proxy;
         c.RegisteredWith = this;
         AddToList(proxy);
-        proxy.Body?.Wake();
+        proxy.Body?.Stir();
     }
 
     /// <summary>The collider leaves at once; its pairs end (with their reports) in the next step.</summary>
@@ -19,7 +19,7 @@ public sealed partial class PhysicsWorld
     {
         if (c.Proxy is not { } proxy) return;
         RemoveFromList(proxy);
-        proxy.Body?.Wake();
+        proxy.Body?.Stir();
         _removed.Add(proxy);
         c.Proxy = null;
         c.RegisteredWith = null;
@@ -51,7 +51,7 @@ public sealed partial class PhysicsWorld
         if (c.Proxy is not { } proxy) return;
         proxy.Invalidate();
         if (proxy.IsStatic) _dirtyStatics.Add(proxy);
-        else proxy.Body!.Wake();
+        else proxy.Body!.Stir();
     }
 
     internal bool TakesPart(BoxCollider c)
@@ -143,8 +143,8 @@ public sealed partial class PhysicsWorld
                 var body = p.Collider.Owner.GetComponentInParent<RigidBody>();
                 if (body == p.Body) continue;
                 // Its pairs may change kind, or end: both bodies and its partners look again.
-                p.Body?.Wake();
-                body?.Wake();
+                p.Body?.Stir();
+                body?.Stir();
                 WakePartners(p);
                 _rebodied.Add(p);
                 if ((body is null) != p.IsStatic) _moved.Add(p);

@@ -17,7 +17,14 @@ namespace Playtown.Engine.Physics;
 /// so their pairs are kept as they were and continue. A room full of resting items then costs little more
 /// than its pairs' reports. Anything that changes a body (its velocity, type, gravity, a collider's size or
 /// trigger flag, its place), moves it from outside, or begins or ends a pair with it wakes it; a static
-/// collider that changes wakes what lies on it.
+/// collider that changes wakes what lies on it. A body told to keep awake (a thing held under the finger)
+/// never sleeps.
+/// </para>
+/// <para>
+/// The continue reports of two resting bodies go on every step, except to components that asked to hear
+/// them only while a side moves (<see cref="StayReportsWhileMovingAttribute"/>); a pair that only such
+/// components would hear is kept aside until either body moves or is changed, so resting items that
+/// overlap cost nothing, also while a moving box beside them keeps them awake.
 /// </para>
 /// </summary>
 public sealed partial class PhysicsWorld
@@ -47,6 +54,8 @@ public sealed partial class PhysicsWorld
     private readonly SpatialGrid _staticGrid = new(CellSize);
     private readonly SpatialGrid _bodyGrid = new(CellSize);
     private readonly SpatialGrid _pushGrid = new(CellSize);
+    private readonly SpatialGrid _movedGrid = new(CellSize);
+    private readonly List<ColliderProxy> _movers = [];
     private readonly PairTracker _pairs;
     private double _accumulator;
     private int _nextId;
@@ -128,7 +137,7 @@ public sealed partial class PhysicsWorld
         _restTransforms = _world.TransformVersion;
 
         // 4. Reports, which may change anything: what they change shows in the next step.
-        _pairs.Deliver(StepCount);
+        _pairs.Deliver(StepCount, _statics, _bodyColliders);
     }
 
     /// <summary>Colliders that left end their pairs; a collider whose body changed ends those it can no longer have.</summary>
@@ -151,9 +160,9 @@ public sealed partial class PhysicsWorld
     {
         if (_world.TransformVersion == _restTransforms) return;
         foreach (var p in _bodyColliders)
-            if (p.Body!.Asleep && p.Collider.Owner.LocalToWorld != p.RestMatrix) p.Body.Wake();
+            if (p.Body!.Asleep && p.Collider.Owner.LocalToWorld != p.RestMatrix) p.Body.Stir();
         foreach (var b in _bodies)
-            if (b.Asleep && b.Owner.LocalToWorld != b.RestMatrix) b.Wake();
+            if (b.Asleep && b.Owner.LocalToWorld != b.RestMatrix) b.Stir();
     }
 
     private void Integrate(float dt)
@@ -240,17 +249,33 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// Every collider of an awake, taking-part body looks for partners among the static colliders and the
     /// colliders of other bodies; of two awake ones, the one registered first looks. A pair it no longer sees
-    /// ends. Pairs between sleeping colliders, or a sleeping one and a static one, are kept as they are.
+    /// ends. Pairs between sleeping colliders, or a sleeping one and a static one, are kept as they are; so are
+    /// the pairs between a sleeping collider and one only woken (by a static box that moved beside it, say),
+    /// which has neither moved nor changed since it last looked.
     /// </summary>
     private void FindPairs()
     {
         var step = StepCount;
+        var anyUnmoved = false;
         foreach (var p in _bodyColliders)
         {
             if (p.Body!.Asleep) continue;
             p.SearchStep = step;
+            if (p.Collider.Owner.LocalToWorld == p.RestMatrix && !p.Body.StirredIn(step))
+            {
+                p.UnmovedStep = step;
+                anyUnmoved = true;
+            }
             Refile(_bodyGrid, p, p.TakesPart, ref p.InBodyGrid, ref p.BodyCells);
         }
+        // The moved ones near which an only woken one must look at bodies too, filed only when there is one.
+        if (anyUnmoved)
+            foreach (var p in _bodyColliders)
+                if (p.SearchStep == step && p.InBodyGrid && p.UnmovedStep != step)
+                {
+                    _movedGrid.Add(p, p.BodyCells);
+                    _movers.Add(p);
+                }
         foreach (var p in _bodyColliders)
         {
             if (p.SearchStep != step) continue;
@@ -258,7 +283,19 @@ public sealed partial class PhysicsWorld
             if (!p.InBodyGrid) continue;
             // Nothing moves while pairs are found, so the box read once holds for every candidate.
             ref readonly var a = ref p.Box;
-            Candidates(a, Skin, _bodyGrid);
+            // Only woken, with no moved body near: what it shares with bodies stays as it was (a partner asleep
+            // when the search began may have been woken by a pair begun since), and only the static boxes are
+            // looked at again. Near a moved body everything is, as for any other.
+            var bodiesToo = true;
+            if (p.UnmovedStep == step)
+            {
+                Nearby(_movedGrid, a, Skin);
+                bodiesToo = _nearby.Count > 0;
+                if (!bodiesToo)
+                    foreach (var pair in p.Pairs)
+                        if (pair.Other(p) is { Body: not null } partner && (partner.SearchStep != step || partner.UnmovedStep == step)) pair.SeenStep = step;
+            }
+            Candidates(a, Skin, bodiesToo ? _bodyGrid : null);
             foreach (var c in _candidates)
             {
                 if (c == p) continue;
@@ -274,6 +311,9 @@ public sealed partial class PhysicsWorld
         }
         foreach (var p in _bodyColliders)
             if (p.SearchStep == step) _pairs.EndUnseen(p, step);
+        // Taken out one by one, so that the grid's lists are kept for the next step.
+        foreach (var p in _movers) _movedGrid.Remove(p, p.BodyCells);
+        _movers.Clear();
     }
 
     /// <summary>Bodies that did not move in this step, with no velocity left, sleep from the next step on.</summary>
@@ -284,8 +324,9 @@ public sealed partial class PhysicsWorld
         {
             if (body.Asleep) continue;
             var m = body.Owner.LocalToWorld;
-            if (body.HasRest && body.WokenStep != step && body.Velocity.LengthSquared() <= 1e-12f && Still(m, body.RestMatrix))
-                body.Asleep = true;
+            var still = body.HasRest && body.Velocity.LengthSquared() <= 1e-12f && Still(m, body.RestMatrix);
+            if (!still) body.StirredStep = step;
+            if (still && !body.KeepAwake && body.WokenStep != step) body.Asleep = true;
             body.RestMatrix = m;
             body.HasRest = true;
         }

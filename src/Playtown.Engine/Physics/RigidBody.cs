@@ -17,6 +17,7 @@ public sealed class RigidBody : Component
     private float _gravityScale = 1f;
     private BodyType _bodyType = BodyType.Dynamic;
     private bool _simulated = true;
+    [RuntimeState] private bool _keepAwake;
 
     [RuntimeState] internal PhysicsWorld? RegisteredWith;
     [RuntimeState] internal int ListIndex = -1;
@@ -32,6 +33,9 @@ public sealed class RigidBody : Component
 
     [RuntimeState] internal bool HasRest;
 
+    /// <summary>The last step in which it moved or was changed (see <see cref="StirredIn"/>).</summary>
+    [RuntimeState] internal long StirredStep = -1;
+
     /// <summary>Switching the type keeps the velocity; code that wants a still body sets it to zero.</summary>
     public BodyType BodyType
     {
@@ -40,7 +44,7 @@ public sealed class RigidBody : Component
         {
             if (_bodyType == value) return;
             _bodyType = value;
-            Wake();
+            Stir();
         }
     }
 
@@ -52,7 +56,7 @@ public sealed class RigidBody : Component
             var v = float.IsFinite(value) ? value : 0f;
             if (_gravityScale == v) return;
             _gravityScale = v;
-            Wake();
+            Stir();
         }
     }
 
@@ -65,7 +69,7 @@ public sealed class RigidBody : Component
             var v = new Vector2(float.IsFinite(value.X) ? value.X : 0f, float.IsFinite(value.Y) ? value.Y : 0f);
             if (_velocity == v) return;
             _velocity = v;
-            Wake();
+            Stir();
         }
     }
 
@@ -77,7 +81,22 @@ public sealed class RigidBody : Component
         {
             if (_simulated == value) return;
             _simulated = value;
-            Wake();
+            Stir();
+        }
+    }
+
+    /// <summary>
+    /// Never sleeps while set: for a thing held still under the finger, whose pairs must be looked at and
+    /// heard every step as long as it is held. Clearing it wakes the body.
+    /// </summary>
+    public bool KeepAwake
+    {
+        get => _keepAwake;
+        set
+        {
+            if (_keepAwake == value) return;
+            _keepAwake = value;
+            Stir();
         }
     }
 
@@ -86,6 +105,13 @@ public sealed class RigidBody : Component
 
     /// <summary>Whether the body sleeps now (it did not move in the last step and nothing has changed it since).</summary>
     public bool IsSleeping => Asleep && RegisteredWith is not null;
+
+    /// <summary>
+    /// Moved, changed or kept awake in the step <paramref name="step"/>, or since the reports of the step before
+    /// began. A body only woken by what happens around it (a box that moved beside it, a pair that began) and
+    /// that stays where it is has not stirred.
+    /// </summary>
+    internal bool StirredIn(long step) => _keepAwake || StirredStep >= step - 1;
 
     /// <summary>
     /// Wakes the body for the next step (or for the rest of this one). Physics itself moves the velocity in
@@ -97,18 +123,25 @@ public sealed class RigidBody : Component
         WokenStep = RegisteredWith?.StepCount ?? -1;
     }
 
+    /// <summary>Wakes the body for a change of its own (or of its place): it counts as moved, see <see cref="StirredIn"/>.</summary>
+    internal void Stir()
+    {
+        Wake();
+        StirredStep = RegisteredWith?.StepCount ?? -1;
+    }
+
     internal void SetVelocityQuietly(Vector2 v) =>
         _velocity = new Vector2(float.IsFinite(v.X) ? v.X : 0f, float.IsFinite(v.Y) ? v.Y : 0f);
 
     protected internal override void OnEnable()
     {
         World.Physics.Register(this);
-        Wake();
+        Stir();
     }
 
     protected internal override void OnDisable()
     {
         RegisteredWith?.Unregister(this);
-        Wake();
+        Stir();
     }
 }

@@ -23,3 +23,13 @@ public sealed class DataRecordAttribute : Attribute
 /// </summary>
 [AttributeUsage(AttributeTargets.Field)]
 public sealed class RuntimeStateAttribute : Attribute;
+
+/// <summary>
+/// A component whose continue reports (<see cref="Component.OnTriggerStay"/>, <see cref="Component.OnCollisionStay"/>)
+/// matter only while one side of the pair moves: it does not hear them for a pair of two bodies of which
+/// neither moves, is changed or is kept awake, and hears them again from the step in which either does. A pair
+/// with a static collider is always heard. Without it a component hears every continue report, of resting
+/// bodies too. A room of resting items that overlap one another then costs nothing for their pairs.
+/// </summary>
+[AttributeUsage(AttributeTargets.Class, Inherited = true)]
+public sealed class StayReportsWhileMovingAttribute : Attribute;

@@ -17,6 +17,8 @@ internal enum FrequentCalls
     CollisionEnter = 1 << 4,
     CollisionStay = 1 << 5,
     CollisionExit = 1 << 6,
+    /// <summary>Not a call: the type hears continue reports only while a side moves (<see cref="StayReportsWhileMovingAttribute"/>).</summary>
+    StayWhileMoving = 1 << 7,
 }
 
 /// <summary>
@@ -51,6 +53,7 @@ internal static class Overrides
             var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, parameters);
             if (m is not null && m.DeclaringType != typeof(Component)) found |= call;
         }
+        if (type.IsDefined(typeof(StayReportsWhileMovingAttribute), inherit: true)) found |= FrequentCalls.StayWhileMoving;
         return found;
     }
 }

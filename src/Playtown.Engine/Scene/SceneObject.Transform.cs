@@ -11,7 +11,13 @@ public sealed partial class SceneObject
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { if (_localPosition != value) { _localPosition = value; MarkWorldDirty(); } }
+        set
+        {
+            if (_localPosition == value) return;
+            _localPosition = value;
+            if (_parent is not null) _parent._childMovesVersion++;
+            MarkWorldDirty();
+        }
     }
 
     /// <summary>Rotation about z in degrees.</summary>

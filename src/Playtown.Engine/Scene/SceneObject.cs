@@ -13,6 +13,8 @@ public sealed partial class SceneObject
     private SceneObject? _parent;
     private Scene? _rootScene;
     private bool _activeSelf = true;
+    private int _childListVersion;
+    private int _childMovesVersion;
 
     private Vector3 _localPosition;
     private float _localRotation;
@@ -84,6 +86,12 @@ public sealed partial class SceneObject
 
     public SceneObject GetChild(int index) => _children[index];
 
+    /// <summary>Counts the changes of its list of children: one came, went or changed its place among them.</summary>
+    public int ChildListVersion => _childListVersion;
+
+    /// <summary>Counts the changes of its children's local positions (their own, not their descendants').</summary>
+    public int ChildMovesVersion => _childMovesVersion;
+
     public int SiblingIndex
     {
         get => _parent is not null ? _parent._children.IndexOf(this) : _rootScene?.IndexOfRoot(this) ?? 0;
@@ -93,6 +101,7 @@ public sealed partial class SceneObject
             var list = _parent._children;
             list.Remove(this);
             list.Insert(Math.Clamp(value, 0, list.Count), this);
+            _parent._childListVersion++;
             World?.MarkHierarchyChanged();
         }
     }
@@ -125,6 +134,7 @@ public sealed partial class SceneObject
         {
             _parent = parent;
             parent._children.Add(this);
+            parent._childListVersion++;
         }
         else
         {
@@ -142,6 +152,7 @@ public sealed partial class SceneObject
         if (_parent is not null)
         {
             _parent._children.Remove(this);
+            _parent._childListVersion++;
             _parent = null;
         }
         else
@@ -159,6 +170,7 @@ public sealed partial class SceneObject
         var child = new SceneObject(name);
         child._parent = this;
         _children.Add(child);
+        _childListVersion++;
         World?.MarkHierarchyChanged();
         Lifecycle.Refresh(child);
         return child;

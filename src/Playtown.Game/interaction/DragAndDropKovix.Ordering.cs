@@ -5,13 +5,16 @@ namespace Playtown.Game;
 // Free items draw back to front by height: an item lower on the screen is a later sibling, drawn in front.
 public sealed partial class DragAndDropKovix
 {
-    // What the ordering knew of the free items when it last looked: their heights by sibling index, and the
-    // world's change counts then. While neither count has moved, no free item has moved, come or gone, and
-    // every depth is still as the ordering numbered it, so a step need not walk them again.
+    // What the ordering knew of the free items when it last looked: their heights by sibling index, the items
+    // in that order, and the container's change counts then. While no free item has moved, every depth is
+    // still as the ordering numbered it, and only those from the first that came, went or changed place on
+    // need numbering again; so a step need not walk them all, nor a thing that leaves for a table all behind it.
     [RuntimeState] private readonly FreeItemHeights heights = new();
     [RuntimeState] private SceneObject? heightsOf;
-    [RuntimeState] private int heightsHierarchy;
-    [RuntimeState] private int heightsTransforms;
+    [RuntimeState] private int heightsList;
+    [RuntimeState] private int heightsMoves;
+    [RuntimeState] private SceneObject[] heightsItems = [];
+    [RuntimeState] private int heightsCount;
 
     /// <summary>Each step walks every free item, as the ordering is told; tests compare the two.</summary>
     [RuntimeState] internal bool plainOrdering;
@@ -29,12 +32,20 @@ public sealed partial class DragAndDropKovix
             return;
         }
         var items = ItemParent;
-        if (heightsOf != items || heightsHierarchy != World.HierarchyVersion || heightsTransforms != World.TransformVersion)
+        if (heightsOf != items || heightsMoves != items.ChildMovesVersion)
         {
             // Numbering first instead of last changes nothing: the search reads heights, the numbering writes depths.
             Update_Z_Index();
             heights.Build(items.Children);
             Remember(items);
+        }
+        else if (heightsList != items.ChildListVersion)
+        {
+            // None moved: before the first one that differs, every item keeps its index, height and depth.
+            var changed = FirstChange(items);
+            for (var i = changed; i < items.ChildCount; i++) Number(items.GetChild(i), i);
+            heights.Follow(items.Children, changed, heightsItems, heightsCount);
+            Remember(items, changed);
         }
         var lower = heights.FirstLower(selectedObj.LocalPosition.Y, items.ChildCount - 2);
         if (lower >= 0)
@@ -52,14 +63,34 @@ public sealed partial class DragAndDropKovix
         var (first, last) = (Math.Min(from, to), Math.Max(from, to));
         for (var i = first; i <= last; i++) Number(items.GetChild(i), i);
         heights.Refresh(items.Children, first, last);
-        Remember(items);
+        Remember(items, first, last);
     }
 
-    private void Remember(SceneObject items)
+    /// <summary>
+    /// Notes the container's change counts, and its items from sibling index <paramref name="from"/> to
+    /// <paramref name="to"/> (to the last by default), the others being the same as before.
+    /// </summary>
+    private void Remember(SceneObject items, int from = 0, int to = int.MaxValue)
     {
         heightsOf = items;
-        heightsHierarchy = World.HierarchyVersion;
-        heightsTransforms = World.TransformVersion;
+        heightsList = items.ChildListVersion;
+        heightsMoves = items.ChildMovesVersion;
+        var count = items.ChildCount;
+        if (heightsItems.Length < count) Array.Resize(ref heightsItems, Math.Max(count, heightsItems.Length * 2));
+        if (count != heightsCount) to = int.MaxValue;
+        for (var i = from; i < count && i <= to; i++) heightsItems[i] = items.GetChild(i);
+        // Items that left are not held on to.
+        if (heightsCount > count) Array.Clear(heightsItems, count, heightsCount - count);
+        heightsCount = count;
+    }
+
+    /// <summary>The first sibling index whose item is not the one there when the ordering last looked.</summary>
+    private int FirstChange(SceneObject items)
+    {
+        var n = Math.Min(heightsCount, items.ChildCount);
+        for (var i = 0; i < n; i++)
+            if (items.GetChild(i) != heightsItems[i]) return i;
+        return n;
     }
 
     // Downward, each match overwriting the last: the smallest index of a lower child wins. The last child

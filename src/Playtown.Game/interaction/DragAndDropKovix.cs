@@ -49,6 +49,9 @@ public sealed partial class DragAndDropKovix : Component
 
     [RuntimeState] private float edgeGlideSpeed;
 
+    /// <summary>The body of the thing held, kept awake so that what it is held over keeps hearing it.</summary>
+    [RuntimeState] private RigidBody? heldAwake;
+
     public bool HasInput => World.Input.PointerHeld;
 
     public Vector2 CurrentTouchPosition => World.Camera.ScreenToWorld(World.Input.PointerPosition);
@@ -67,6 +70,21 @@ public sealed partial class DragAndDropKovix : Component
             edgeGlideSpeed = 0;
         }
         if (CurrentScroll?.Content is { IsDestroyed: false } content) contentXBefore = content.LocalPosition.X;
+        HoldAwake();
+    }
+
+    /// <summary>
+    /// A thing held still under the finger is not moved, and a body that is not moved falls asleep; held, it
+    /// must not, or what it is held over (the floss machine) would stop hearing it. Whatever ends the hold (a
+    /// release, a seat or a grid taking it) lets the body sleep again, waking it once.
+    /// </summary>
+    private void HoldAwake()
+    {
+        var body = draggingItem && draggedObject is { IsDestroyed: false } held ? held.GetComponent<RigidBody>() : null;
+        if (body == heldAwake) return;
+        if (heldAwake is { IsDestroyed: false } before) before.KeepAwake = false;
+        if (body is not null) body.KeepAwake = true;
+        heldAwake = body;
     }
 
     /// <summary>One frame of a held pointer: moves what is dragged, or tries to pick up what is under the finger.</summary>
@@ -145,6 +163,7 @@ public sealed partial class DragAndDropKovix : Component
         touchOffset = o.Position2D - p;
 
         if (o.GetComponent<RigidBody>() is { } body) body.Simulated = true;
+        HoldAwake();
         var collider = o.GetComponent<BoxCollider>();
         if (collider is not null) collider.IsTrigger = true;
 
@@ -248,6 +267,7 @@ public sealed partial class DragAndDropKovix : Component
             }
             recenetDropObject = o;
             draggedObject = null;
+            HoldAwake();
             if (g is { isGrounded: true }) CheckChildIndexForDropItems(o);
             AudioManager.instance?.Play("ItemDrop");
             return;

@@ -32,8 +32,53 @@ internal sealed class FreeItemHeights
             return;
         }
         for (var i = from; i <= to; i++) _min[_leaves + i] = i < children.Count ? Height(children[i]) : float.PositiveInfinity;
+        Parents(from, to);
+    }
+
+    /// <summary>The minimums above the leaves <paramref name="from"/> to <paramref name="to"/>.</summary>
+    private void Parents(int from, int to)
+    {
+        if (to < from) return;
         for (int lo = (_leaves + from) >> 1, hi = (_leaves + to) >> 1; lo >= 1; lo >>= 1, hi >>= 1)
             for (var n = lo; n <= hi; n++) _min[n] = MathF.Min(_min[2 * n], _min[2 * n + 1]);
+    }
+
+    /// <summary>
+    /// Reads again the heights from sibling index <paramref name="from"/> on, after items came or went while none
+    /// moved: an item that was at a later index of <paramref name="before"/> (the items as last read) brings its
+    /// height along instead of being read again, so an item that leaves costs an array move, not a walk of
+    /// every item behind it.
+    /// </summary>
+    public void Follow(IReadOnlyList<SceneObject> children, int from, SceneObject[] before, int beforeCount)
+    {
+        if (children.Count > _leaves)
+        {
+            Build(children);
+            return;
+        }
+        var next = from;
+        for (var i = from; i < children.Count; i++)
+        {
+            var item = children[i];
+            var found = -1;
+            // A few that left since are passed over; an item that came is read.
+            for (var k = next; k < beforeCount && k < next + 4; k++)
+                if (before[k] == item)
+                {
+                    found = k;
+                    break;
+                }
+            // Only heights not yet overwritten can be brought along.
+            if (found >= i)
+            {
+                _min[_leaves + i] = _min[_leaves + found];
+                next = found + 1;
+            }
+            else _min[_leaves + i] = Height(item);
+        }
+        var to = Math.Max(children.Count, beforeCount) - 1;
+        for (var i = children.Count; i <= to; i++) _min[_leaves + i] = float.PositiveInfinity;
+        Parents(from, to);
     }
 
     /// <summary>The smallest sibling index up to <paramref name="last"/> whose item lies strictly lower than <paramref name="y"/>; −1 when none does.</summary>

@@ -11,7 +11,13 @@ namespace Playtown.Game;
 /// falls until it lies inside the floor band, lands on tables, settles into shelf slots and one-item holders,
 /// is put back when it leaves the play area, shows its shadow again once it rests lower, and keeps the depth
 /// order of free items up to date. It also carries the start state that recycling returns the object to.
+/// <para>
+/// Its continue reports act only for the thing just let go or being dragged, which is awake, or against a
+/// place, which has no body: two resting items that overlap have nothing to tell each other, so it does not
+/// hear them while both rest.
+/// </para>
 /// </summary>
+[StayReportsWhileMoving]
 public sealed partial class GroundDetect : Component
 {
     /// <summary>How far below its last rest place an object must rest for its shadow to come back (world units).</summary>

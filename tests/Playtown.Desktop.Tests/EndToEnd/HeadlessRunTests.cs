@@ -79,6 +79,25 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.StartsWith($"Playtown: error: Could not write the state dump {Path.Combine(blocker, "state.json")}: ", run.Errors);
     }
 
+    [Theory]
+    [InlineData(null, "there is no display (DISPLAY is not set)")]
+    [InlineData("UNREACHABLE", "the display UNREACHABLE cannot be reached")]
+    public void A_window_asked_for_without_a_display_fails_with_one_line_and_keeps_the_store(string? display, string reason)
+    {
+        // A display number with no server behind it.
+        var unreachable = Enumerable.Range(4700, 100).Select(n => $":{n}").First(d => !File.Exists($"/tmp/.X11-unix/X{d[1..]}") && !File.Exists($"/tmp/.X{d[1..]}-lock"));
+        display = display?.Replace("UNREACHABLE", unreachable);
+        reason = reason.Replace("UNREACHABLE", unreachable);
+        var store = _dir.Write("data/store.txt", "PolicyDone=100\n");
+
+        var run = ProgramRun.Start(display, _dir.Path, "--assets", ProgramRun.FixtureAssets, "--frames", "3", "--data-dir", _dir.File("data"));
+
+        Assert.True(run.ExitCode == 1, run.ToString());
+        Assert.Equal($"Playtown: error: The window cannot be opened: {reason}", run.Errors.Trim());
+        Assert.Equal("PolicyDone=100\n", File.ReadAllText(store));
+        Assert.Contains($"The window cannot be opened: {reason}", File.ReadAllText(_dir.File("data/playtown.log")));
+    }
+
     [Fact]
     public void Version_names_the_program_and_its_version()
     {

@@ -30,6 +30,7 @@ public sealed class WavFileTests : IDisposable
     {
         // name, format tag, channels, bits, sample bytes, expected mono samples
         { "8-bit mono", 1, 1, 8, [128, 255, 0], [0f, 127 / 128f, -1f] },
+        { "16-bit mono, its extremes and a stray last byte", 1, 1, 16, [0x00, 0x80, 0xFF, 0x7F, 0x01, 0x00, 0x00, 0x00, 0x05], [-1f, 32767 / 32768f, 1 / 32768f, 0f] },
         { "16-bit stereo averaged", 1, 2, 16, [0x00, 0x40, 0x00, 0xC0, 0x00, 0x40, 0x00, 0x20], [0f, 0.375f] },
         { "24-bit mono", 1, 1, 24, [0x00, 0x00, 0x40, 0x00, 0x00, 0xE0], [0.5f, -0.25f] },
         { "32-bit int mono", 1, 1, 32, [0x00, 0x00, 0x00, 0x40], [0.5f] },

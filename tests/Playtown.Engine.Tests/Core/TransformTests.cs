@@ -143,4 +143,49 @@ public class TransformTests
         Assert.Equal(0, m.M21, 4);
         Assert.Equal(0, child.Rotation, 3);
     }
+
+    [Theory]
+    [InlineData("child moved", false, true)]
+    [InlineData("child moved to where it is", false, false)]
+    [InlineData("child turned", false, false)]
+    [InlineData("grandchild moved", false, false)]
+    [InlineData("parent moved", false, false)]
+    [InlineData("child created", true, false)]
+    [InlineData("child reordered", true, false)]
+    [InlineData("child left", true, false)]
+    [InlineData("child came, keeping its world position", true, true)]
+    [InlineData("child destroyed", true, false)]
+    [InlineData("child deactivated", false, false)]
+    public void A_parent_counts_the_changes_of_its_children_list_and_of_its_childrens_places(string change, bool list, bool moves)
+    {
+        var world = new World();
+        var scene = world.Scenes.CreateEmpty();
+        var parent = scene.CreateObject("P");
+        var a = parent.CreateChild("A");
+        a.LocalPosition = new Vector3(1, 2, 0);
+        parent.CreateChild("B");
+        var grandchild = a.CreateChild("G");
+        var elsewhere = scene.CreateObject("E");
+        elsewhere.LocalPosition = new Vector3(5, 5, 0);
+        var outside = elsewhere.CreateChild("O");
+        var (listBefore, movesBefore) = (parent.ChildListVersion, parent.ChildMovesVersion);
+
+        switch (change)
+        {
+            case "child moved": a.LocalPosition = new Vector3(1, 3, 0); break;
+            case "child moved to where it is": a.LocalPosition = new Vector3(1, 2, 0); break;
+            case "child turned": a.LocalRotation = 30; break;
+            case "grandchild moved": grandchild.LocalPosition = Vector3.One; break;
+            case "parent moved": parent.LocalPosition = Vector3.One; break;
+            case "child created": parent.CreateChild("C"); break;
+            case "child reordered": a.SetAsLastSibling(); break;
+            case "child left": a.SetParent(elsewhere); break;
+            case "child came, keeping its world position": outside.SetParent(parent); break;
+            case "child destroyed": Component.Destroy(a); break;
+            case "child deactivated": a.SetActive(false); break;
+        }
+
+        Assert.Equal(list, parent.ChildListVersion != listBefore);
+        Assert.Equal(moves, parent.ChildMovesVersion != movesBefore);
+    }
 }
