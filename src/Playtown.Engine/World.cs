@@ -19,6 +19,7 @@ public sealed class World
 {
     private readonly List<Component> _pendingStarts = [];
     private readonly List<Component> _updateList = [];
+    private Component[] _updateArray = [];
     private readonly Dictionary<SceneObject, int> _drawOrder = new(ReferenceEqualityComparer.Instance);
     private readonly List<SceneObject> _drawList = [];
     private int _hierarchyVersion;
@@ -207,11 +208,21 @@ public sealed class World
                 foreach (var c in o.Components)
                     if (Overrides.Has(c.GetType(), FrequentCalls.Update)) _updateList.Add(c);
             _updateListVersion = _hierarchyVersion;
+            _updateArray = _updateList.ToArray();
         }
-        foreach (var c in _updateList.ToArray())
+        // The list as it stood when the frame's updates began: what an update adds or removes counts from the
+        // next frame. Called directly, not through a delegate, so that a frame of a full room allocates nothing.
+        foreach (var c in _updateArray)
         {
             if (!c.Started || !c.EnabledState || c.IsDestroyed || !c.Owner.ActiveInHierarchy) continue;
-            Lifecycle.Run(c, c.Update);
+            try
+            {
+                c.Update();
+            }
+            catch (Exception e) when (Lifecycle.Catches(c))
+            {
+                Lifecycle.LogFault(this, c, e);
+            }
         }
     }
 

@@ -109,6 +109,27 @@ public class LifecycleTests
         Assert.Equal(["a.Update", "a1.Update", "b.Update"], Recorder.Calls);
     }
 
+    private sealed class Broken : Component
+    {
+        protected internal override void Update() => throw new InvalidOperationException("broken update");
+    }
+
+    [Fact]
+    public void A_failing_update_is_logged_each_frame_and_the_others_still_run_in_order()
+    {
+        var (world, scene) = NewWorld();
+        world.RethrowComponentFaults = false;
+        scene.CreateObject("A").AddComponent(new Recorder { Label = "a" });
+        scene.CreateObject("Bad").AddComponent(new Broken());
+        scene.CreateObject("B").AddComponent(new Recorder { Label = "b" });
+        world.Step(0.1f);
+        Recorder.Calls.Clear();
+        world.Step(0.1f);
+        world.Step(0.1f);
+        Assert.Equal(["a.Update", "b.Update", "a.Update", "b.Update"], Recorder.Calls);
+        Assert.Equal(3, world.Log.Lines.Count(l => l.Text == "Broken on Bad failed: InvalidOperationException: broken update"));
+    }
+
     [Fact]
     public void A_message_runs_the_named_operation_with_or_without_an_integer_and_logs_when_none_has_it()
     {
