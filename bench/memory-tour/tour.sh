@@ -1,8 +1,9 @@
 #!/usr/bin/env bash
-# Peak memory of the real program through the street to every location and back, several rounds in one run:
+# Peak memory of the real program through the street to every location and home after each, several rounds:
 # prints the resident memory at the end of each round (back at the main menu) and the peak of the whole run.
 # Needs a built program (dotnet build Playtown.slnx -c Release) and a display (DISPLAY, or Xvfb on :NN given
-# as the first argument). Usage: bench/memory-tour/tour.sh [display] [rounds]
+# as the first argument). Usage: bench/memory-tour/tour.sh [display] [rounds]; PROGRAM=path/Playtown.dll runs
+# another build of it.
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 display="${1:-${DISPLAY:-}}"
@@ -15,24 +16,30 @@ trap 'rm -rf "$work"' EXIT
 # may show halfway, and its close button is tapped every time (on an empty loading screen it does nothing).
 change() { printf 'wait 3.9\ntap 1520 180\nwait 2.8\n'; }
 home() { printf 'tap 1808 112\nwait 0.4\ntap 810 710\n'; change; }
+# The street opens with its left end in view. Drags start low on the pavement, where nothing answers a press
+# (a bird or the swing would take it), and carry the street on a little after the finger lifts (2,225 pixels
+# in all); it stops at its right end. Then the door, and the round button beside it.
+enter() {
+  printf 'wait 1.0\n'
+  for _ in $(seq 1 "$1"); do printf 'drag 1600 960 100 960 1.0\nwait 1.2\n'; done
+  printf 'wait 0.3\ntap %s 642\nwait 0.5\ntap %s 700\n' "$2" "$(($2 + 182))"; change
+}
+locations="0:540:1.CandyShop 0:1320:2.FoodPoint 1:395:3.ToyShop 1:1215:4.Boutique 3:460:5.School"
 {
   printf 'wait 0.5\ntap 960 760\nwait 0.5\n'                      # OK on the consent dialog of a first run
   for r in $(seq 1 "$rounds"); do
-    printf 'tap 960 580\n'; change                                  # Play: the street
-    printf 'tap 1320 642\nwait 0.5\ntap 1502 700\n'; change; home   # the food point, and home
-    printf 'tap 960 580\n'; change
-    printf 'drag 1700 700 200 700 1.0\nwait 1.5\n'
-    printf 'dump %s/toyshop-street-%s.json\n' "$work" "$r"
-    printf 'tap 1120 642\nwait 0.5\ntap 1302 700\n'; change; home   # the toy shop, and home
-    printf 'tap 960 580\n'; change
-    for _ in 1 2 3; do printf 'drag 1700 700 200 700 1.0\nwait 1.2\n'; done
-    printf 'wait 0.3\ntap 460 642\nwait 0.4\ntap 642 700\n'; change
-    printf 'dump %s/school-%s.json\n' "$work" "$r"; home            # the school, and home
+    for at in $locations; do
+      IFS=: read -r drags x scene <<<"$at"
+      printf 'tap 960 580\n'; change                                # Play: the street
+      enter "$drags" "$x"                                           # into the location
+      printf 'wait 1.0\ndump %s/%s-%s.json\n' "$work" "$scene" "$r"; home
+    done
     printf 'wait 1.0\ndump %s/round-%s.json\nwait 2.0\n' "$work" "$r"
   done
 } > "$work/tour.txt"
 
-DISPLAY="$display" dotnet src/Playtown.Desktop/bin/Release/net10.0/Playtown.dll --assets assets --mute \
+program="${PROGRAM:-src/Playtown.Desktop/bin/Release/net10.0/Playtown.dll}"
+DISPLAY="$display" dotnet "$program" --assets assets --mute \
   --data-dir "$work/data" --script "$work/tour.txt" >"$work/out.txt" 2>&1 &
 pid=$!
 seen=0
@@ -50,8 +57,11 @@ while kill -0 "$pid" 2>/dev/null; do
 done
 wait "$pid" || { echo "the program failed:"; cat "$work/out.txt"; exit 1; }
 for r in $(seq 1 "$rounds"); do
-  for f in toyshop-street school round; do [ -f "$work/$f-$r.json" ] || echo "round $r: no $f dump: the tour lost its way" >&2; done
-  grep -q '"scene": *"5.School"' "$work/school-$r.json" 2>/dev/null || echo "round $r: the school was not reached" >&2
+  [ -f "$work/round-$r.json" ] || echo "round $r: no dump back at the main menu: the tour lost its way" >&2
+  for at in $locations; do
+    scene="${at##*:}"
+    grep -q "\"scene\": *\"$scene\"" "$work/$scene-$r.json" 2>/dev/null || echo "round $r: $scene was not reached" >&2
+  done
 done
 grep -h "Pictures of" "$work/data/playtown.log" | sed 's/^frame [0-9]* info: /  /' | tail -8
 echo "peak of the run: $((peak / 1024)) MB resident"

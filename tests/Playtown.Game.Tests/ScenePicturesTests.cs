@@ -57,7 +57,7 @@ public sealed class ScenePicturesTests
     }
 
     [Fact]
-    public void The_loading_screen_asks_for_the_pictures_of_the_scene_it_is_bound_for_as_it_starts()
+    public void The_fade_asks_for_the_loading_screens_pictures_and_the_loading_screen_for_those_of_the_scene_it_is_bound_for()
     {
         ShippedGame.ResetRun();
         var world = new World();
@@ -65,10 +65,15 @@ public sealed class ScenePicturesTests
         world.Scenes.Source = library;
         var wanted = new List<string>();
         world.Scenes.PicturesWanted += wanted.Add;
-        LoadingScene.sceneInd = library.BuildOrder.ToList().IndexOf("5.School");
-        world.Scenes.LoadNow("1.Loading");
+        world.Scenes.LoadNow("2.Selection");
         world.Step(1 / 60f);
-        Assert.Equal(["5.School"], wanted);
+
+        // The school's way in, as its button does: the fade starts, and the loading screen's pictures are wanted.
+        world.FindFirst<LoadScene>()!.LoadingScreenActivate(library.BuildOrder.ToList().IndexOf("5.School"));
+        Assert.Equal(["1.Loading"], wanted);
+        for (var t = 0f; t < LoadScene.FadeTime + 0.1f; t += 1 / 60f) world.Step(1 / 60f);
+        Assert.Equal("1.Loading", world.ActiveScene.Name);
+        Assert.Equal(["1.Loading", "5.School"], wanted);
 
         // The school's pictures, told from its file, hold every picture its loaded objects show.
         var told = library.PicturesOf("5.School").ToHashSet();

@@ -22,6 +22,9 @@ internal sealed class Renderer : IDisposable
     private static readonly RColor Bars = new(46, 34, 52, 255);
     private static readonly RColor Background = new(255, 246, 229, 255);
 
+    /// <summary>Textures freed at a scene change past which the memory is given back to the system at once.</summary>
+    public const long GiveBackAfterBytes = 12L << 20;
+
     private readonly TextureCache _textures;
     private readonly TextRenderer _text;
     private readonly List<Vector2> _uvs = [];
@@ -36,6 +39,18 @@ internal sealed class Renderer : IDisposable
         _text = new TextRenderer(log);
     }
 
+    /// <summary>What the textures have cost so far.</summary>
+    public PictureWork Work => _textures.Work;
+
+    /// <summary>Gets the textures ready for drawing the world at this window size, without drawing.</summary>
+    public void Prepare(World world, Letterbox box)
+    {
+        _scale = box.Scale;
+        if (!ReferenceEquals(_preloaded, world.ActiveScene)) Preload(world, box.Scale);
+        else _textures.Rescale(box.Scale);
+        _textures.UploadAhead();
+    }
+
     public void Draw(World world, Letterbox box)
     {
         Raylib.ClearBackground(Bars);
@@ -43,10 +58,7 @@ internal sealed class Renderer : IDisposable
         var design = new Rect(ax, ay, ax + aw, ay + ah); // window pixels, y down
         Raylib.DrawRectangleRec(new Rectangle(ax, ay, aw, ah), Background);
 
-        _scale = box.Scale;
-        if (!ReferenceEquals(_preloaded, world.ActiveScene)) Preload(world, box.Scale);
-        else _textures.Rescale(box.Scale);
-        _textures.UploadAhead();
+        Prepare(world, box);
 
         // Mirrored objects turn their triangles around; nothing here has a back to hide.
         Rlgl.DisableBackfaceCulling();
@@ -153,9 +165,13 @@ internal sealed class Renderer : IDisposable
         var roots = world.Scenes.Active.RootObjects.Concat(world.Scenes.Kept.RootObjects).ToArray();
         var sprites = ScenePictures.Collect(roots, world.Assets);
         _textures.Prepare(sprites, scale);
-        var freed = _textures.KeepOnly(sprites);
-        if (freed > 0) MemoryGiveBack.AfterSceneChange();
-        world.Log.Info($"Pictures of {world.ActiveScene.Name}: {_textures.LastPrepared} drawn as it opened, {freed} of the scene before freed");
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var freed = _textures.KeepOnly(sprites, out var freedBytes);
+        // A few small textures left behind (the loading screen's) are not worth a full collection in the
+        // frame a location opens; a location's are, behind the loading screen that follows it.
+        if (freedBytes >= GiveBackAfterBytes) MemoryGiveBack.AfterSceneChange();
+        _textures.Work.FreeMs += clock.Elapsed.TotalMilliseconds;
+        world.Log.Info($"Pictures of {world.ActiveScene.Name}: {_textures.LastPrepared} drawn as it opened, {freed} of the scene before freed ({freedBytes >> 20} MB)");
     }
 
     /// <summary>Starts drawing a coming scene's pictures on the workers, at the window's present scale.</summary>

@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
 using Playtown.Engine.Services;
 using Playtown.Engine.UI;
 using Raylib_cs;
@@ -23,9 +25,17 @@ internal sealed class TextureCache(Log log, PictureStore pictures) : IDisposable
     // big scene's pictures are not in memory twice over (as rasters and as textures) when its upload ends.
     private const long CollectAfterBytes = 24L << 20;
 
-    private readonly Queue<(Sprite Sprite, RasterImage? Image, string? Error)> _madeAhead = new();
+    private readonly ConcurrentQueue<(Sprite Sprite, RasterImage? Image, string? Error)> _madeAhead = new();
+
+    // Rasters made ahead come a few at a time and wait at most this many bytes for their upload, so a big
+    // scene's pictures are never all in memory as rasters at once, beside the textures of those uploaded.
+    private const int AheadBatch = 8;
+    private const long AheadWaitingBytes = 32L << 20;
+    private long _waitingBytes;
+    private volatile bool _stopAhead;
+    private bool _uploadedAhead;
     private long _uploadedSinceCollect;
-    private Task<(Sprite, RasterImage?, string?)[]>? _ahead;
+    private Task? _ahead;
     private float _aheadScale;
     private Texture2D? _checker;
     private float _preparedScale = float.NaN;
@@ -38,6 +48,9 @@ internal sealed class TextureCache(Log log, PictureStore pictures) : IDisposable
     }
 
     public int Count => _entries.Count;
+
+    /// <summary>What the cache has done so far, for the report of a scene change.</summary>
+    public PictureWork Work { get; } = new();
 
     /// <summary>The magenta and white checker a missing picture shows.</summary>
     public Texture2D Checker
@@ -65,7 +78,9 @@ internal sealed class TextureCache(Log log, PictureStore pictures) : IDisposable
             Forget(sprite, e);
         }
         var (width, height) = PixelSize(sprite, windowScale);
+        var clock = Stopwatch.StartNew();
         var (raster, error) = pictures.Rasterize(path, width, height, mipmaps: true);
+        Work.Drew(1, clock.Elapsed.TotalMilliseconds);
         LogNotes();
         return Keep(sprite, windowScale, raster, error);
     }
@@ -80,7 +95,9 @@ internal sealed class TextureCache(Log log, PictureStore pictures) : IDisposable
         UploadAhead(all: true);
         _preparedScale = windowScale;
         var (todo, requests) = Missing(sprites, windowScale);
+        var clock = Stopwatch.StartNew();
         var results = pictures.RasterizeAll(requests, mipmaps: true);
+        if (todo.Count > 0) Work.Drew(todo.Count, clock.Elapsed.TotalMilliseconds);
         LogNotes();
         for (var i = 0; i < todo.Count; i++) Keep(todo[i], windowScale, results[i].Image, results[i].Error);
         LastPrepared = todo.Count;
@@ -90,17 +107,25 @@ internal sealed class TextureCache(Log log, PictureStore pictures) : IDisposable
     /// Frees every texture but those of the sprites given (a scene that has just opened), so the pictures of
     /// the scene left behind do not stay on the card for the rest of the run.
     /// </summary>
-    public int KeepOnly(IEnumerable<Sprite> sprites)
+    public int KeepOnly(IEnumerable<Sprite> sprites, out long freedBytes)
     {
         var keep = new HashSet<Sprite>(sprites, ReferenceEqualityComparer.Instance);
         var gone = _entries.Where(e => !keep.Contains(e.Key)).ToList();
+        freedBytes = 0;
         foreach (var (sprite, e) in gone)
         {
-            if (!e.Broken) Raylib.UnloadTexture(e.Texture);
+            if (!e.Broken)
+            {
+                Raylib.UnloadTexture(e.Texture);
+                freedBytes += Bytes(e.Texture);
+            }
             _entries.Remove(sprite);
         }
         return gone.Count;
     }
+
+    // Four bytes a pixel, and a third more for the smaller levels.
+    private static long Bytes(Texture2D t) => (long)t.Width * t.Height * 4 * (t.Mipmaps > 1 ? 4 : 3) / 3;
 
     private void LogNotes()
     {
@@ -122,8 +147,17 @@ internal sealed class TextureCache(Log log, PictureStore pictures) : IDisposable
         _aheadScale = windowScale;
         _ahead = Task.Run(() =>
         {
-            var results = pictures.RasterizeAll(requests, mipmaps: true);
-            return todo.Select((sprite, i) => (sprite, results[i].Image, results[i].Error)).ToArray();
+            for (var start = 0; start < todo.Count && !_stopAhead; start += AheadBatch)
+            {
+                while (Interlocked.Read(ref _waitingBytes) > AheadWaitingBytes && !_stopAhead) Thread.Sleep(4);
+                var count = Math.Min(AheadBatch, todo.Count - start);
+                var results = pictures.RasterizeAll(requests.GetRange(start, count), mipmaps: true);
+                for (var i = 0; i < count; i++)
+                {
+                    Interlocked.Add(ref _waitingBytes, results[i].Image?.Pixels.Length ?? 0);
+                    _madeAhead.Enqueue((todo[start + i], results[i].Image, results[i].Error));
+                }
+            }
         });
         return todo.Count;
     }
@@ -131,19 +165,41 @@ internal sealed class TextureCache(Log log, PictureStore pictures) : IDisposable
     /// <summary>Uploads what the workers made ahead: as much as fits the frame's budget, or all of it (waiting for the workers).</summary>
     public void UploadAhead(bool all = false)
     {
-        if (_ahead is { } task && (all || task.IsCompleted))
+        if (all && _ahead is { IsCompleted: false } running)
+        {
+            // Taken in as they come while waiting: the workers hold back once enough are waiting.
+            var waited = Stopwatch.StartNew();
+            while (!running.Wait(4)) Upload(all: true);
+            Work.WaitMs += waited.Elapsed.TotalMilliseconds;
+        }
+        if (_ahead is { IsCompleted: true } done)
         {
             _ahead = null;
-            foreach (var made in task.GetAwaiter().GetResult()) _madeAhead.Enqueue(made);
-            LogNotes();
+            done.GetAwaiter().GetResult();
         }
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (_madeAhead.Count > 0 && (all || clock.Elapsed.TotalMilliseconds < UploadBudgetMs))
+        Upload(all);
+        LogNotes();
+        // The last rasters made ahead are garbage now: given back while the loading screen still shows, rather
+        // than in the frame the scene opens. A frame that waited for them has no time for it.
+        if (all) _uploadedAhead = false;
+        if (!_uploadedAhead || !_madeAhead.IsEmpty || _ahead is not null) return;
+        _uploadedAhead = false;
+        _uploadedSinceCollect = 0;
+        MemoryGiveBack.AfterSceneChange();
+    }
+
+    // Uploads what waits, within the frame's budget unless all.
+    private void Upload(bool all)
+    {
+        var clock = Stopwatch.StartNew();
+        while ((all || clock.Elapsed.TotalMilliseconds < UploadBudgetMs) && _madeAhead.TryDequeue(out var made))
         {
-            var (sprite, image, error) = _madeAhead.Dequeue();
+            var (sprite, image, error) = made;
+            Interlocked.Add(ref _waitingBytes, -(image?.Pixels.Length ?? 0));
             // Drawn meanwhile, since it showed: the one made ahead is not needed.
             if (_entries.ContainsKey(sprite)) continue;
             Keep(sprite, _aheadScale, image, error);
+            _uploadedAhead = true;
             _uploadedSinceCollect += image?.Pixels.Length ?? 0;
             if (_uploadedSinceCollect < CollectAfterBytes) continue;
             _uploadedSinceCollect = 0;
@@ -201,7 +257,10 @@ internal sealed class TextureCache(Log log, PictureStore pictures) : IDisposable
             _entries[sprite] = new Entry { Broken = true, Scale = windowScale };
             return Checker;
         }
+        var clock = Stopwatch.StartNew();
         var texture = Upload(raster);
+        Work.Uploaded++;
+        Work.UploadMs += clock.Elapsed.TotalMilliseconds;
         _entries[sprite] = new Entry { Texture = texture, Scale = windowScale };
         return texture;
     }
@@ -230,6 +289,7 @@ internal sealed class TextureCache(Log log, PictureStore pictures) : IDisposable
 
     public void Dispose()
     {
+        _stopAhead = true;
         try
         {
             _ahead?.Wait();

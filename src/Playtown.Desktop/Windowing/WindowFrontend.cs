@@ -26,6 +26,7 @@ internal sealed class WindowFrontend : IFrontend
     private readonly PictureStore _pictures;
     private readonly Renderer _renderer;
     private readonly SoundOutput? _sound;
+    private readonly SceneChangeReport _changes;
     private bool _firstDelta = true;
     private string? _wanted;
 
@@ -52,6 +53,7 @@ internal sealed class WindowFrontend : IFrontend
             throw;
         }
         _renderer = new Renderer(world.Log, _pictures);
+        _changes = new SceneChangeReport(world.Log, _renderer.Work);
         world.Scenes.PicturesWanted += PrepareAhead;
         _sound = options.Mute ? null : SoundOutput.TryOpen(world);
         world.Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}{(options.Mute ? ", muted" : "")}");
@@ -92,7 +94,7 @@ internal sealed class WindowFrontend : IFrontend
     {
         if (_wanted is not { } name) return;
         _wanted = null;
-        if (_world.Scenes.Source is IScenePictures source) _renderer.PrepareAhead(_world, name, source.PicturesOf(name));
+        if (_world.Scenes.Source is IScenePictures source) _renderer.PrepareAhead(_world, name, source.BuildAhead(name));
     }
 
     /// <summary>How long the first pictures drawn wait before they go into the cache (a first run's first frames come first).</summary>
@@ -155,12 +157,22 @@ internal sealed class WindowFrontend : IFrontend
 
     public void Present(World world)
     {
-        Raylib.BeginDrawing();
-        _renderer.Draw(world, Box);
-        Raylib.EndDrawing();
+        if (_changes.BeforeFrame(world))
+        {
+            // The step ended in a new scene whose objects have not started: its pictures are made ready, and
+            // the screen keeps the frame before until the next step has started them.
+            _renderer.Prepare(world, Box);
+        }
+        else
+        {
+            Raylib.BeginDrawing();
+            _renderer.Draw(world, Box);
+            Raylib.EndDrawing();
+        }
         _sound?.Pump(world);
         NativeChatter.Deliver();
         StartWanted();
+        _changes.AfterFrame();
     }
 
     public bool SaveScreenshot(World world, string path)
@@ -223,6 +235,7 @@ internal sealed class WindowFrontend : IFrontend
 
     public void Dispose()
     {
+        _changes.Finish();
         _world.Assets.SpriteRead -= ReadAhead;
         _world.Scenes.PicturesWanted -= PrepareAhead;
         _sound?.Dispose();

@@ -16,6 +16,10 @@ public sealed class SceneLibrary : ISceneSource, IScenePictures
     private readonly ComponentTypes _types;
     private readonly LoadReport _report;
     private List<string> _buildOrder = [];
+    private BuiltAhead? _ahead;
+
+    // A scene built before its load, with what its building found, reported when the load takes it.
+    private sealed record BuiltAhead(string Name, LoadSession Session, LoadReport Found, List<SceneObject> Roots);
 
     /// <summary>
     /// Reads the build order at once. The engine's own components are always known; pass the game's assembly
@@ -48,6 +52,13 @@ public sealed class SceneLibrary : ISceneSource, IScenePictures
 
     public void Populate(Scene.Scene scene)
     {
+        var ahead = _ahead;
+        _ahead = null;
+        if (ahead is not null && ahead.Name == scene.Name)
+        {
+            Join(scene, ahead);
+            return;
+        }
         var file = $"scenes/{scene.Name}.yaml";
         var full = AssetNames.Resolve(AssetsRoot, "scenes", scene.Name, ".yaml");
         if (full is null)
@@ -73,7 +84,54 @@ public sealed class SceneLibrary : ISceneSource, IScenePictures
             _report.Add(file, 0, $"loading stopped early: {e.GetType().Name}: {e.Message}");
         }
         // Joining the scene last: creation calls come after all the data is in place.
+        _world.Scenes.MarkRead();
         foreach (var root in builder.Roots) scene.Add(root);
+    }
+
+    /// <summary>
+    /// Builds a scene that loads soon (the loading screen's bar is filling) and tells its pictures: its next load
+    /// only checks the objects and adds them, with the problems found now reported then. A load of another
+    /// scene drops it.
+    /// </summary>
+    public IReadOnlyList<UI.Sprite> BuildAhead(string sceneName)
+    {
+        _ahead = null;
+        var file = $"scenes/{sceneName}.yaml";
+        var full = AssetNames.Resolve(AssetsRoot, "scenes", sceneName, ".yaml");
+        if (full is null || !File.Exists(full)) return [];
+        var found = new LoadReport(new Services.Log());
+        var session = new LoadSession(_world, AssetsRoot, _types, found);
+        var builder = new TreeBuilder(session, new BuildScope(file, isPrefab: false));
+        try
+        {
+            builder.Build(session.ReadFile(file, full, out var failed), "scene", sceneName, failed);
+            builder.Finish();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // The load builds it again and says what went wrong.
+            return [];
+        }
+        _ahead = new BuiltAhead(sceneName, session, found, builder.Roots);
+        return ScenePictures.Collect(builder.Roots, _world.Assets);
+    }
+
+    private void Join(Scene.Scene scene, BuiltAhead ahead)
+    {
+        try
+        {
+            ahead.Session.Validate(ahead.Roots);
+        }
+        catch (Exception e) when (!_world.RethrowComponentFaults)
+        {
+            ahead.Found.Add($"scenes/{scene.Name}.yaml", 0, $"loading stopped early: {e.GetType().Name}: {e.Message}");
+        }
+        finally
+        {
+            foreach (var p in ahead.Found.Problems) _report.Add(p.File, p.Line, p.Text);
+        }
+        _world.Scenes.MarkRead();
+        foreach (var root in ahead.Roots) scene.Add(root);
     }
 
     /// <summary>

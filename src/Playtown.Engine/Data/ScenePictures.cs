@@ -12,6 +12,9 @@ public interface IScenePictures
 {
     /// <summary>Every picture the scene can show; none when it cannot be read (its load will say why).</summary>
     IReadOnlyList<Sprite> PicturesOf(string sceneName);
+
+    /// <summary>As <see cref="PicturesOf"/>, for a scene about to load: what is built for it is kept for the load.</summary>
+    IReadOnlyList<Sprite> BuildAhead(string sceneName);
 }
 
 /// <summary>

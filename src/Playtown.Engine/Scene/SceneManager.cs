@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Playtown.Engine.Scene;
 
 /// <summary>Builds the objects of a scene by name; the scene files provide one.</summary>
@@ -10,11 +12,43 @@ public interface ISceneSource
     void Populate(Scene scene);
 }
 
+/// <summary>
+/// Where the time of one scene change asked for during a frame went, on the engine's side: the program adds
+/// its own (pictures, the first frame) and reports the whole. Times are milliseconds of the wall clock.
+/// </summary>
+public sealed class SceneChange
+{
+    internal SceneChange(string from, string to, long askedAt)
+    {
+        From = from;
+        To = to;
+        AskedAt = askedAt;
+    }
+
+    public string From { get; }
+
+    public string To { get; }
+
+    /// <summary>When the load was asked for, in <see cref="Stopwatch.GetTimestamp"/> ticks.</summary>
+    public long AskedAt { get; }
+
+    /// <summary>Destroying the objects of the scene left.</summary>
+    public double FreeMs { get; internal set; }
+
+    /// <summary>Reading the scene's file and building its objects, before they join the scene.</summary>
+    public double ReadMs { get; internal set; }
+
+    /// <summary>Its objects joining the scene: their creation calls.</summary>
+    public double CreateMs { get; internal set; }
+}
+
 /// <summary>The loaded scenes: the active one and the one of objects kept across loads.</summary>
 public sealed class SceneManager
 {
     private readonly World _world;
     private string? _pending;
+    private long _askedAt;
+    private long _readAt;
 
     internal SceneManager(World world)
     {
@@ -40,7 +74,7 @@ public sealed class SceneManager
             _world.Log.Error($"No scene at build index {buildIndex}");
             return;
         }
-        _pending = BuildOrder[buildIndex];
+        Ask(BuildOrder[buildIndex]);
     }
 
     /// <summary>Asks for a scene by name; it loads at the end of the frame.</summary>
@@ -51,8 +85,24 @@ public sealed class SceneManager
             _world.Log.Error($"No scene named {name}");
             return;
         }
+        Ask(name);
+    }
+
+    // The first ask of a frame starts the clock: a second one in the same frame changes only the scene.
+    private void Ask(string name)
+    {
+        if (_pending is null) _askedAt = Stopwatch.GetTimestamp();
         _pending = name;
     }
+
+    /// <summary>The last scene change asked for during a frame, timed; none before the first.</summary>
+    public SceneChange? LastChange { get; private set; }
+
+    /// <summary>
+    /// Said by a scene source once it has read a scene and built its objects, just before they join the scene,
+    /// to split the load's time between the two.
+    /// </summary>
+    public void MarkRead() => _readAt = Stopwatch.GetTimestamp();
 
     /// <summary>
     /// A scene's pictures are wanted ahead of its load (the loading screen asks for the next scene's while its bar
@@ -76,16 +126,7 @@ public sealed class SceneManager
     }
 
     /// <summary>Replaces the active scene at once: for start-up and tests, never from a frame.</summary>
-    public Scene LoadNow(string name)
-    {
-        _pending = null;
-        Unload(Active);
-        var scene = new Scene(_world, name, IndexOf(name));
-        Active = scene;
-        _world.MarkHierarchyChanged();
-        Source?.Populate(scene);
-        return scene;
-    }
+    public Scene LoadNow(string name) => Open(name, null);
 
     /// <summary>Starts a fresh, empty active scene (tests build their fixtures into it).</summary>
     public Scene CreateEmpty(string name = "Test")
@@ -99,7 +140,30 @@ public sealed class SceneManager
     internal void ProcessPending()
     {
         if (_pending is not { } name) return;
-        LoadNow(name);
+        var change = new SceneChange(Active.Name, name, _askedAt);
+        Open(name, change);
+        LastChange = change;
+    }
+
+    private Scene Open(string name, SceneChange? change)
+    {
+        _pending = null;
+        var start = Stopwatch.GetTimestamp();
+        Unload(Active);
+        var unloaded = Stopwatch.GetTimestamp();
+        var scene = new Scene(_world, name, IndexOf(name));
+        Active = scene;
+        _world.MarkHierarchyChanged();
+        _readAt = 0;
+        Source?.Populate(scene);
+        if (change is null) return scene;
+        var end = Stopwatch.GetTimestamp();
+        // A source that does not say when its reading ended has it all counted as reading.
+        var read = _readAt >= unloaded && _readAt <= end ? _readAt : end;
+        change.FreeMs = Stopwatch.GetElapsedTime(start, unloaded).TotalMilliseconds;
+        change.ReadMs = Stopwatch.GetElapsedTime(unloaded, read).TotalMilliseconds;
+        change.CreateMs = Stopwatch.GetElapsedTime(read, end).TotalMilliseconds;
+        return scene;
     }
 
     private void Unload(Scene scene)

@@ -56,5 +56,7 @@ public sealed class LoadScene : Component
         fadderImage.Owner.SetActive(true);
         fadderImage.Enabled = true;
         _fade = fadderImage.TweenAlpha(FadeAlpha, FadeTime).OnComplete(() => World.Scenes.Load(SceneNames.Loading));
+        // The loading screen's own pictures are drawn during the fade, so its first frame waits for none.
+        World.Scenes.WantPictures(SceneNames.Loading);
     }
 }

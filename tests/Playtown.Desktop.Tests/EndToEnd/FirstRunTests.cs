@@ -95,6 +95,18 @@ public sealed class FirstRunTests(VirtualScreen screen) : IDisposable
         Assert.Contains("Pictures of 2.Selection: 0 drawn as it opened", log);
         Assert.Contains("Pictures of 5.School: 0 drawn as it opened", log);
 
+        // Each scene opened says where its time went: the school, after the loading screen, drew no picture
+        // as it opened nor in the second after; nor did the loading screens, whose pictures the fades drew.
+        var changes = SceneChangeLine.All(log);
+        Assert.Equal(["1.Loading", "2.Selection", "1.Loading", "5.School", "1.Loading", "0.MainMenu"], changes.Select(c => c.To));
+        Assert.All(changes, c => Assert.True(c.Drawn == 0, $"pictures drawn as it opened: {c}"));
+        var school = changes[3];
+        Assert.Equal("1.Loading", school.From);
+        Assert.Equal(0, school.DrawnAfter);
+        Assert.True(school.Read > 0, $"reading the school took no time at all: {school}");
+        Assert.InRange(school.SumOfShares, school.Total - 8, school.Total + 8);
+        Assert.True(school.Longest > 0 && school.WatchedS >= 1.0, $"the second after the school opened was not watched: {school}");
+
         _game.AssertPicture("street.png");
 
         // The next start with the same data folder: no dialog from the first frame on.

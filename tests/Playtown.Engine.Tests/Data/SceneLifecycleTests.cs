@@ -1,4 +1,5 @@
 using Playtown.Engine.Data;
+using Playtown.Engine.Scene;
 
 namespace Playtown.Engine.Tests.Data;
 
@@ -76,5 +77,86 @@ public class SceneLifecycleTests
         Assert.Equal(("Shop", 1), (folder.World.ActiveScene.Name, folder.World.ActiveScene.BuildIndex));
         Assert.NotNull(folder.World.Find("Counter"));
         Assert.Null(folder.World.Find("Title"));
+    }
+
+    [Fact]
+    public void A_change_asked_for_in_a_frame_is_timed_from_its_first_ask_and_a_load_at_once_is_not()
+    {
+        using var folder = new AssetsFolder("scenes: [Menu, Shop, Yard]\n")
+            .Scene("scene: Menu\nobjects:\n  - path: Title\n", "Menu")
+            .Scene("scene: Shop\nobjects:\n  - path: Counter\n    LifecycleProbe: {value: 1}\n", "Shop")
+            .Scene("scene: Yard\nobjects:\n  - path: Swing\n", "Yard");
+        folder.Library();
+        var scenes = folder.World.Scenes;
+        scenes.LoadNow("Menu");
+        Assert.Null(scenes.LastChange);
+
+        var before = System.Diagnostics.Stopwatch.GetTimestamp();
+        scenes.Load("Yard");
+        var between = System.Diagnostics.Stopwatch.GetTimestamp();
+        scenes.Load(1);
+        folder.World.Step(0.016f);
+
+        // The second ask of the frame names the scene; the clock runs from the first.
+        var change = Assert.IsType<SceneChange>(scenes.LastChange);
+        Assert.Equal(("Menu", "Shop"), (change.From, change.To));
+        Assert.InRange(change.AskedAt, before, between);
+        Assert.All([change.FreeMs, change.ReadMs, change.CreateMs], ms => Assert.True(ms >= 0));
+        Assert.Equal(["validate", "awake"], folder.Get<LifecycleProbe>("Counter").calls);
+
+        // A frame that asks for nothing keeps the last change; a load at once is not one.
+        folder.World.Step(0.016f);
+        Assert.Same(change, scenes.LastChange);
+        scenes.LoadNow("Yard");
+        Assert.Same(change, scenes.LastChange);
+    }
+}
+
+/// <summary>A scene built ahead of its load (while the loading screen fills its bar): its load adds just those objects.</summary>
+public class SceneBuiltAheadTests
+{
+    private const string Yard = "scene: Yard\nobjects:\n  - path: Swing\n    LifecycleProbe: {value: 1}\n  - path: Slide\n    NoSuchThing: {}\n";
+    private const string YardRepainted = "scene: Yard\nobjects:\n  - path: Sandpit\n";
+
+    [Fact]
+    public void The_next_load_takes_the_objects_built_ahead_and_reports_their_problems_then_once()
+    {
+        using var folder = new AssetsFolder("scenes: [Menu, Yard]\n").Scene("scene: Menu\nobjects:\n  - path: Title\n", "Menu").Scene(Yard, "Yard");
+        var library = folder.Library();
+        folder.World.RethrowComponentFaults = false;
+        folder.World.Scenes.LoadNow("Menu");
+
+        library.BuildAhead("Yard");
+        // Built, not loaded: no creation call, and the unknown component not yet said.
+        Assert.Empty(folder.Errors);
+        Assert.Null(folder.World.Find("Swing"));
+
+        // The file changes after the building: the load still takes what was built, so it read the file then.
+        folder.Scene(YardRepainted, "Yard");
+        folder.World.Scenes.LoadNow("Yard");
+        Assert.Equal(["validate", "awake"], folder.Get<LifecycleProbe>("Swing").calls);
+        Assert.Null(folder.World.Find("Sandpit"));
+        var problem = Assert.Single(library.LoadProblems);
+        Assert.Contains("NoSuchThing", problem.Text);
+        Assert.Single(folder.Errors);
+
+        // Taken once: the next load reads the file again.
+        folder.World.Scenes.LoadNow("Yard");
+        Assert.NotNull(folder.World.Find("Sandpit"));
+    }
+
+    [Fact]
+    public void A_load_of_another_scene_drops_what_was_built_ahead()
+    {
+        using var folder = new AssetsFolder("scenes: [Menu, Yard]\n").Scene("scene: Menu\nobjects:\n  - path: Title\n", "Menu").Scene(Yard, "Yard");
+        var library = folder.Library();
+        folder.World.RethrowComponentFaults = false;
+        library.BuildAhead("Yard");
+        folder.World.Scenes.LoadNow("Menu");
+        folder.Scene(YardRepainted, "Yard");
+        folder.World.Scenes.LoadNow("Yard");
+        Assert.NotNull(folder.World.Find("Sandpit"));
+        Assert.Null(folder.World.Find("Swing"));
+        Assert.Empty(library.LoadProblems);
     }
 }
