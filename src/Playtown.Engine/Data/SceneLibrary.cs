@@ -96,11 +96,20 @@ public sealed class SceneLibrary : ISceneSource, IScenePictures
     public IReadOnlyList<UI.Sprite> BuildAhead(string sceneName)
     {
         _ahead = null;
+        var found = new LoadReport(new Services.Log());
+        // One that fails is built again by the load, which says what went wrong.
+        if (BuildAside(sceneName, found) is not { } built) return [];
+        _ahead = new BuiltAhead(sceneName, built.Session, found, built.Roots);
+        return ScenePictures.Collect(built.Roots, _world.Assets);
+    }
+
+    /// <summary>The scene's objects built from its file in a session of their own, not added to any scene; none when it cannot be read.</summary>
+    private (LoadSession Session, List<SceneObject> Roots)? BuildAside(string sceneName, LoadReport report)
+    {
         var file = $"scenes/{sceneName}.yaml";
         var full = AssetNames.Resolve(AssetsRoot, "scenes", sceneName, ".yaml");
-        if (full is null || !File.Exists(full)) return [];
-        var found = new LoadReport(new Services.Log());
-        var session = new LoadSession(_world, AssetsRoot, _types, found);
+        if (full is null || !File.Exists(full)) return null;
+        var session = new LoadSession(_world, AssetsRoot, _types, report);
         var builder = new TreeBuilder(session, new BuildScope(file, isPrefab: false));
         try
         {
@@ -109,11 +118,9 @@ public sealed class SceneLibrary : ISceneSource, IScenePictures
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            // The load builds it again and says what went wrong.
-            return [];
+            return null;
         }
-        _ahead = new BuiltAhead(sceneName, session, found, builder.Roots);
-        return ScenePictures.Collect(builder.Roots, _world.Assets);
+        return (session, builder.Roots);
     }
 
     private void Join(Scene.Scene scene, BuiltAhead ahead)
@@ -138,24 +145,8 @@ public sealed class SceneLibrary : ISceneSource, IScenePictures
     /// The pictures of a scene, read from its file without loading it: its objects are built aside, looked
     /// over and dropped, and nothing of it is logged (the load itself reports its problems).
     /// </summary>
-    public IReadOnlyList<UI.Sprite> PicturesOf(string sceneName)
-    {
-        var file = $"scenes/{sceneName}.yaml";
-        var full = AssetNames.Resolve(AssetsRoot, "scenes", sceneName, ".yaml");
-        if (full is null || !File.Exists(full)) return [];
-        var session = new LoadSession(_world, AssetsRoot, _types, new LoadReport(new Services.Log()));
-        var builder = new TreeBuilder(session, new BuildScope(file, isPrefab: false));
-        try
-        {
-            builder.Build(session.ReadFile(file, full, out var failed), "scene", sceneName, failed);
-            builder.Finish();
-        }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            return [];
-        }
-        return ScenePictures.Collect(builder.Roots, _world.Assets);
-    }
+    public IReadOnlyList<UI.Sprite> PicturesOf(string sceneName) =>
+        BuildAside(sceneName, new LoadReport(new Services.Log())) is { } built ? ScenePictures.Collect(built.Roots, _world.Assets) : [];
 
     /// <summary>
     /// Builds a prefab from its file as a new object under <paramref name="parent"/>, or as a root of the active
