@@ -273,13 +273,7 @@ internal sealed class PairTracker
             _heard[pair.HeardIndex] = null;
             pair.HeardIndex = -1;
         }
-        if (pair.QuietIndex >= 0)
-        {
-            RemoveAt(_quiet, pair.QuietIndex, static (p, i) => p.QuietIndex = i);
-            pair.QuietIndex = -1;
-            pair.A.QuietCount--;
-            pair.B.QuietCount--;
-        }
+        if (pair.QuietIndex >= 0) TakeOutOfQuiet(pair);
     }
 
     /// <summary>Keeps a pair of two resting sides aside until either stirs (it has left the heard ones).</summary>
@@ -297,20 +291,20 @@ internal sealed class PairTracker
         foreach (var pair in p.Pairs)
         {
             if (pair.QuietIndex < 0) continue;
-            RemoveAt(_quiet, pair.QuietIndex, static (q, i) => q.QuietIndex = i);
-            pair.QuietIndex = -1;
-            pair.A.QuietCount--;
-            pair.B.QuietCount--;
+            TakeOutOfQuiet(pair);
             Hear(pair);
         }
     }
 
-    private static void RemoveAt(List<Pair> list, int index, Action<Pair, int> setIndex)
+    private void TakeOutOfQuiet(Pair pair)
     {
-        var last = list[^1];
-        list[index] = last;
-        setIndex(last, index);
-        list.RemoveAt(list.Count - 1);
+        var last = _quiet[^1];
+        _quiet[pair.QuietIndex] = last;
+        last.QuietIndex = pair.QuietIndex;
+        _quiet.RemoveAt(_quiet.Count - 1);
+        pair.QuietIndex = -1;
+        pair.A.QuietCount--;
+        pair.B.QuietCount--;
     }
 
     /// <summary>Reports to every component on the collider's own object, while that object is alive and active.</summary>
