@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Text;
 using Playtown.Desktop.CommandLine;
 using Playtown.Desktop.Dump;
@@ -7,6 +8,7 @@ using Playtown.Desktop.Windowing;
 using Playtown.Engine;
 using Playtown.Engine.Scene;
 using Playtown.Engine.Services;
+using Playtown.Game;
 
 namespace Playtown.Desktop.Hosting;
 
@@ -154,6 +156,8 @@ public sealed class GameHost(Options options, TextWriter output, TextWriter erro
 
         public void Dispose()
         {
+            // The saves reach the disk while the log still writes and before the folder is let go.
+            World.Saves.Dispose();
             Echo.Dispose();
             Data.Dispose();
         }
@@ -166,6 +170,7 @@ public sealed class GameHost(Options options, TextWriter output, TextWriter erro
         var echo = new LogEcho(world.Log, output, errors, data.Keeps ? data.Path : null, options.Verbose);
         if (data.Problem is { } problem) world.Log.Error(problem);
         world.Store = new IntStore(data.StorePath, world.Log, writable: data.Keeps);
+        world.Saves = new SaveFiles(data.Path, world.Log, writable: data.Keeps, LocationMemory.FilePrefix, LocationMemory.FileExtension);
         world.Device = new SystemDeviceServices(world.Log);
         return new Session(world, data, echo);
     }
@@ -186,7 +191,8 @@ public sealed class GameHost(Options options, TextWriter output, TextWriter erro
     private void Play(World world, IFrontend frontend, LogEcho echo, ScriptPlayer? script, StartupTimes startup)
     {
         var frames = 0;
-        while (!frontend.CloseRequested && !world.Device.QuitRequested)
+        using var signals = new CloseSignals();
+        while (!frontend.CloseRequested && !world.Device.QuitRequested && !signals.Received)
         {
             if (options.Frames is { } limit && frames >= limit) break;
             var delta = options.FixedStep ?? frontend.NextDelta();
@@ -214,7 +220,45 @@ public sealed class GameHost(Options options, TextWriter output, TextWriter erro
 
         if (options.DumpPath is { } dump) Dump(world, dump);
         if (options.ScreenshotPath is { } shot) Screenshot(world, frontend, shot);
+        // What the location keeps, it keeps as the game ends.
+        world.Scenes.EndOfGame();
         world.Log.Info($"Stops after {frames} frames");
+    }
+
+    /// <summary>
+    /// Ctrl+C, the end of a session or a kill asking politely ends the game as closing its window does, so that it
+    /// keeps what it keeps; a second one, while that is under way, ends it at once.
+    /// </summary>
+    private sealed class CloseSignals : IDisposable
+    {
+        private readonly List<PosixSignalRegistration> _registrations = [];
+        private volatile bool _received;
+
+        public CloseSignals()
+        {
+            foreach (var signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM, PosixSignal.SIGHUP })
+            {
+                try
+                {
+                    _registrations.Add(PosixSignalRegistration.Create(signal, OnSignal));
+                }
+                catch (Exception e) when (e is PlatformNotSupportedException or IOException) { }
+            }
+        }
+
+        public bool Received => _received;
+
+        private void OnSignal(PosixSignalContext context)
+        {
+            if (_received) return;
+            _received = true;
+            context.Cancel = true;
+        }
+
+        public void Dispose()
+        {
+            foreach (var r in _registrations) r.Dispose();
+        }
     }
 
     private void RunInstant(World world, IFrontend frontend, ScriptCommand command)
