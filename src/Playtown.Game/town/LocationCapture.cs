@@ -34,8 +34,8 @@ internal static class LocationCapture
         var things = Things(scene);
         var refs = new Refs([]);
         var start = new Dictionary<SceneObject, ThingRecord>(ReferenceEqualityComparer.Instance);
-        foreach (var (thing, g) in things)
-            if (thing.ScenePath is not null && Describe(thing, g, refs) is { } record) start[thing] = record;
+        foreach (var (thing, _) in things)
+            if (thing.ScenePath is not null && Describe(thing, refs) is { } record) start[thing] = record;
         return new Baseline(start);
     }
 
@@ -55,13 +55,14 @@ internal static class LocationCapture
         {
             var isProduct = ids.ContainsKey(thing);
             if (!isProduct && thing.ScenePath is null) continue;
-            if (OnItsWayBack(thing))
+            if (OnItsWayBack(thing) || (thing == drag?.draggedObject && thing.Name == Names.Towel))
             {
-                // A thing of the scene file back at its start is how the scene starts it: nothing to write.
+                // A thing of the scene file back at its start is how the scene starts it: nothing to write. (The towel
+            // in the hand goes back to its hook the moment it is let go.)
                 if (isProduct && AtItsStart(thing, g, refs) is { } back) record.Things.Add(back);
                 continue;
             }
-            if (Describe(thing, g, refs) is not { } now) continue;
+            if (Describe(thing, refs) is not { } now) continue;
             if (isProduct)
             {
                 now.Copy = TemplateOf(thing);
@@ -141,7 +142,7 @@ internal static class LocationCapture
     }
 
     /// <summary>Where a thing is and how it looks now; none when its place cannot be named.</summary>
-    private static ThingRecord? Describe(SceneObject thing, GroundDetect g, Refs refs)
+    private static ThingRecord? Describe(SceneObject thing, Refs refs)
     {
         if (refs.Of(thing.Parent) is not { } place) return null;
         var record = new ThingRecord
@@ -153,7 +154,9 @@ internal static class LocationCapture
             Rotation = thing.LocalRotation,
             Layer = thing.Layer,
             Order = thing.SiblingIndex,
-            Falling = !g.isGrounded,
+            // Under gravity: falling, or held by the finger (let go there, it falls). The towel on its hook searches
+            // for the ground for ever without gravity: it hangs.
+            Falling = thing.GetComponent<RigidBody>() is { GravityScale: not 0 },
         };
         if (thing.GetComponent<CharacterController>() is { } character)
         {

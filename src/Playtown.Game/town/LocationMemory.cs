@@ -55,7 +55,9 @@ public sealed class LocationMemory : Component
     {
         World.Saves.ReportProblems();
         sinceKept += World.Time.UnscaledDeltaTime;
-        if (sinceKept >= KeepEvery) Keep();
+        // Not while the child holds something, unless the child holds on for long: kept then, it would be
+        // kept in mid-air.
+        if (sinceKept >= KeepEvery && (drag is not { draggingItem: true } || sinceKept >= 2 * KeepEvery)) Keep();
     }
 
     protected override void OnDestroy()

@@ -207,6 +207,9 @@ internal sealed class LocationRestore
             else Rest(g);
         }
 
+        // In a place out of play (a compartment of the shut fridge), it is out of play with it, as after the bin.
+        if (thing.GetComponent<BoxCollider>() is { } collider && thing.Parent?.GetComponent<ItemPlace>()?.GetComponent<BoxCollider>() is { Enabled: false })
+            collider.Enabled = false;
         Looks(thing, saved, onDummy: place.GetComponent<DummyClothsColiderController>() is not null && thing.Parent == place);
     }
 

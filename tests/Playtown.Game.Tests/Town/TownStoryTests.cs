@@ -215,4 +215,67 @@ public sealed class TownStoryTests : IDisposable
             .Select(c => c.GetComponent<Engine.Animation.Polyline>()!.Points.Select(p => marks.InverseTransformPoint(new Vector2(p.X, p.Y))).ToList())
             .ToList();
     }
+
+    [Fact]
+    public void Products_of_the_machines_stay_once_each_a_machine_caught_mid_way_starts_idle_and_a_binned_cupcake_is_back_on_its_table()
+    {
+        var shop = _computer.Start("1.CandyShop");
+        var candyShop = shop.World.FindFirst<CandyShop>()!;
+        // A stick of floss, and a bag of popcorn put on the cafe table once full.
+        shop.QuickTap(shop.ScreenOf(shop["Floss Machine/Button"]));
+        shop.Run(2);
+        shop.QuickTap(shop.ScreenOf(shop["Popcorn Machine/Button"]));
+        shop.Run(5);
+        Assert.False(candyShop.isPopcornMachineWorking);
+        var table = shop.RoomPosition(shop["Cafe 1/Table Top"]);
+        shop.Carry(Bags(shop).Single(), table.X + 20, table.Y + 60, settle: 1.5f);
+        shop.Carry(Sticks(shop).Single(), -900, Floor, settle: 1);
+        // A second bag, quit while it fills; the cupcake thrown in the bin just before.
+        shop.QuickTap(shop.ScreenOf(shop["Popcorn Machine/Button"]));
+        shop.Run(2.5f);
+        var bin = shop.RoomPosition(shop["Bin"]);
+        shop.Carry(shop["Cafe 1/Table Top/Cupcake"], bin.X, bin.Y + 100, settle: 0.5f);
+        Assert.True(candyShop.isPopcornMachineWorking);
+        Assert.Equal(2, Bags(shop).Count);
+
+        for (var run = 0; run < 2; run++)
+        {
+            TownRuns.Quit(shop);
+            shop = _computer.Start("1.CandyShop");
+            shop.Step(2);
+            candyShop = shop.World.FindFirst<CandyShop>()!;
+
+            // Two bags, no more: the full one on the table, the other in the holder, as full as it was.
+            var bags = Bags(shop);
+            Assert.Equal(2, bags.Count);
+            var onTable = Assert.Single(bags, b => b.Parent == shop["Cafe 1/Table Top"]);
+            var inHolder = Assert.Single(bags, b => b.Parent == shop["Popcorn Machine/Bag Holder"]);
+            Assert.Equal(79, onTable.GetChild(1).LocalPosition.Y, 1);
+            Assert.InRange(inHolder.GetChild(1).LocalPosition.Y, -1000, 78);
+            Assert.Same(candyShop.popcornHolder, Record(inHolder).myfridgeShelf);
+            Assert.True(candyShop.popcornHolder!.isBusy);
+            // The machine idles; the stick lies on the floor where it was let go; the cupcake is back.
+            Assert.False(candyShop.isPopcornMachineWorking);
+            Assert.Equal(29, shop["Popcorn Machine/Lever Mount/Lever"].LocalPosition.Y);
+            Assert.Same(shop["Items"], Sticks(shop).Single().Parent);
+            Assert.Equal(-900, shop.RoomPosition(Sticks(shop).Single()).X, 0);
+            var cupcake = shop["Cafe 1/Table Top/Cupcake"];
+            Assert.Equal(Record(cupcake).myLocalScale, cupcake.LocalScale);
+            Assert.True(Collider(cupcake).Enabled);
+        }
+
+        // The machine fills the bag it finds in its holder, and stops when it is full.
+        shop.QuickTap(shop.ScreenOf(shop["Popcorn Machine/Button"]));
+        shop.Run(5);
+        Assert.Equal(79, Bags(shop).Single(b => b.Parent == shop["Popcorn Machine/Bag Holder"]).GetChild(1).LocalPosition.Y, 1);
+        Assert.False(candyShop.isPopcornMachineWorking);
+        Assert.Equal(2, Bags(shop).Count);
+    }
+
+    /// <summary>The bags the popcorn machine made (the shop has bags of its own too).</summary>
+    private static List<SceneObject> Bags(SchoolPlay shop) =>
+        shop.World.AllObjects().Where(o => o.ActiveInHierarchy && o.ScenePath is null && NameParts.In(o, NameParts.Popcornbag)).ToList();
+
+    private static List<SceneObject> Sticks(SchoolPlay shop) =>
+        shop.World.AllObjects().Where(o => o.ActiveInHierarchy && o.ScenePath is null && o.Tag == Tags.CandyStick).ToList();
 }
