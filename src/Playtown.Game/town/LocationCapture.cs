@@ -55,7 +55,7 @@ internal static class LocationCapture
         {
             var isProduct = ids.ContainsKey(thing);
             if (!isProduct && thing.ScenePath is null) continue;
-            if (OnItsWayBack(thing) || (thing == drag?.draggedObject && thing.Name == Names.Towel))
+            if (OnItsWayBack(thing, g) || (thing == drag?.draggedObject && thing.Name == Names.Towel))
             {
                 // A thing of the scene file back at its start is how the scene starts it: nothing to write. (The towel
             // in the hand goes back to its hook the moment it is let go.)
@@ -68,7 +68,7 @@ internal static class LocationCapture
                 now.Copy = TemplateOf(thing);
                 now.Id = ids[thing];
                 now.Name = thing.Name;
-                now.Start = StartPlace(g, refs);
+                now.Start = StartPlace(thing, g, refs);
                 now.Path = null;
             }
             else if (baseline.Unchanged(thing, now)) continue;
@@ -113,20 +113,31 @@ internal static class LocationCapture
         return null;
     }
 
-    /// <summary>In the bin, in a mouth, or shrunk away or growing back: the bin and eating bring it back to its start.</summary>
-    private static bool OnItsWayBack(SceneObject thing)
+    /// <summary>
+    /// In the bin or a mouth, shrinking away or growing back (out of reach until it is back: its collider is off),
+    /// or growing up in its machine (stretched one way more than the other): the bin and eating bring it back
+    /// to its start, and its machine has made it there.
+    /// </summary>
+    private static bool OnItsWayBack(SceneObject thing, GroundDetect g)
     {
         var parent = thing.Parent;
         if (parent?.GetComponent<BinColliderHandler>() is not null) return true;
         if (parent?.GetComponent<ItemPickController>() is { pickHolderType: PickHolderType.mouth }) return true;
+        // The shut fridge puts what it holds out of reach too, with its places.
+        if (thing.GetComponent<BoxCollider>() is { Enabled: false } && parent?.GetComponent<ItemPlace>()?.GetComponent<BoxCollider>() is not { Enabled: false })
+            return true;
         var s = thing.LocalScale;
-        return MathF.Abs(s.X) < Shrunk || MathF.Abs(s.Y) < Shrunk;
+        if (MathF.Abs(s.X) < Shrunk || MathF.Abs(s.Y) < Shrunk) return true;
+        var rest = thing.ScenePath is null ? RestScale(thing, g) : g.myLocalScale;
+        if (MathF.Abs(rest.X) < Shrunk || MathF.Abs(rest.Y) < Shrunk) return false;
+        var (x, y) = (s.X / rest.X, s.Y / rest.Y);
+        return MathF.Abs(x - y) > 0.05f * MathF.Max(MathF.Abs(x), MathF.Abs(y));
     }
 
     /// <summary>A product back at the place it was made, at its size there.</summary>
     private static ThingRecord? AtItsStart(SceneObject thing, GroundDetect g, Refs refs)
     {
-        if (StartPlace(g, refs) is not { } start || TemplateOf(thing) is not { } template) return null;
+        if (StartPlace(thing, g, refs) is not { } start || TemplateOf(thing) is not { } template) return null;
         return new ThingRecord
         {
             Copy = template, Id = refs.Of(thing), Name = thing.Name, In = start.In, At = start.At, Scale = start.Scale,
@@ -134,11 +145,21 @@ internal static class LocationCapture
         };
     }
 
-    private static PlaceRecord? StartPlace(GroundDetect g, Refs refs)
+    private static PlaceRecord? StartPlace(SceneObject product, GroundDetect g, Refs refs)
     {
         if (refs.Of(g.myInitialParent) is not { } place) return null;
-        var scale = g.myLocalScale;
-        return new PlaceRecord { In = place, At = g.myInitinalPos, Scale = scale };
+        return new PlaceRecord { In = place, At = g.myInitinalPos, Scale = RestScale(product, g) };
+    }
+
+    /// <summary>
+    /// A product's size at rest: the one its record took, unless it took it while the product was still growing up
+    /// in its machine (flat); then its template's.
+    /// </summary>
+    private static Vector3 RestScale(SceneObject product, GroundDetect g)
+    {
+        var s = g.myLocalScale;
+        if ((MathF.Abs(s.X) >= Shrunk && MathF.Abs(s.Y) >= Shrunk) || product.CopiedFrom is not { } template) return s;
+        return template.LocalScale;
     }
 
     /// <summary>Where a thing is and how it looks now; none when its place cannot be named.</summary>

@@ -19,6 +19,13 @@ public static class ProgramRun
     /// <summary>As above, with environment variables set (a value) or removed (null).</summary>
     public static Result Start(string? display, string workingDir, IReadOnlyDictionary<string, string?>? environment, params string[] args)
     {
+        using var running = Launch(display, workingDir, environment, args);
+        return running.Wait();
+    }
+
+    /// <summary>Starts the program and hands it back running, for a test that signals or kills it.</summary>
+    public static Running Launch(string? display, string workingDir, IReadOnlyDictionary<string, string?>? environment, params string[] args)
+    {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
         var psi = new ProcessStartInfo(dotnet)
         {
@@ -37,22 +44,56 @@ public static class ProgramRun
             if (value is null) psi.Environment.Remove(name);
             else psi.Environment[name] = value;
         }
+        return new Running(psi);
+    }
 
-        var output = new StringBuilder();
-        var errors = new StringBuilder();
-        using var p = new Process { StartInfo = psi };
-        p.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (output) output.AppendLine(e.Data); };
-        p.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (errors) errors.AppendLine(e.Data); };
-        p.Start();
-        p.BeginOutputReadLine();
-        p.BeginErrorReadLine();
-        if (!p.WaitForExit(TimeSpan.FromSeconds(120)))
+    /// <summary>The program while it runs, its output gathered as it comes.</summary>
+    public sealed class Running : IDisposable
+    {
+        private readonly StringBuilder _output = new();
+        private readonly StringBuilder _errors = new();
+        private readonly Process _process;
+
+        internal Running(ProcessStartInfo psi)
         {
-            p.Kill(entireProcessTree: true);
-            p.WaitForExit();
-            Assert.Fail($"The program did not finish within two minutes.\n{output}\n{errors}");
+            _process = new Process { StartInfo = psi };
+            _process.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (_output) _output.AppendLine(e.Data); };
+            _process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (_errors) _errors.AppendLine(e.Data); };
+            _process.Start();
+            _process.BeginOutputReadLine();
+            _process.BeginErrorReadLine();
         }
-        p.WaitForExit();
-        return new Result(p.ExitCode, output.ToString(), errors.ToString());
+
+        public int Id => _process.Id;
+
+        public bool HasExited => _process.HasExited;
+
+        /// <summary>Sends a signal (SIGTERM 15, SIGINT 2) as a desktop session or a terminal would.</summary>
+        public void Signal(int signal) => Assert.Equal(0, kill(_process.Id, signal));
+
+        /// <summary>Ends it at once, as a power cut or a killed process does: nothing of it runs on.</summary>
+        public void Kill()
+        {
+            if (!_process.HasExited) _process.Kill(entireProcessTree: true);
+            _process.WaitForExit();
+        }
+
+        /// <summary>Waits for its end (two minutes at most) and hands back what it said.</summary>
+        public Result Wait()
+        {
+            if (!_process.WaitForExit(TimeSpan.FromSeconds(120)))
+            {
+                _process.Kill(entireProcessTree: true);
+                _process.WaitForExit();
+                Assert.Fail($"The program did not finish within two minutes.\n{_output}\n{_errors}");
+            }
+            _process.WaitForExit();
+            return new Result(_process.ExitCode, _output.ToString(), _errors.ToString());
+        }
+
+        public void Dispose() => _process.Dispose();
+
+        [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+        private static extern int kill(int pid, int signal);
     }
 }
