@@ -4,7 +4,7 @@ using Playtown.Engine;
 namespace Playtown.Game;
 
 /// <summary>
-/// How one location was left, as its town file holds it (the README's "The town files"): the things that are
+/// How one location was left, as its town file holds it (the README's "The town remembers"): the things that are
 /// not as the scene starts them, the machines' products, the order of the free things, the lamps and switches,
 /// and what is drawn on the boards. Objects are named by the path their scene file gives them; a product by
 /// the scene object it is a copy of, and by an id of its own in the file ("#1") for what refers to it.

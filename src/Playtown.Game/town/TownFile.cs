@@ -9,7 +9,7 @@ namespace Playtown.Game;
 internal sealed class TownFileException(string problem) : Exception(problem);
 
 /// <summary>
-/// The town file of one location: JSON, one thing a line, versioned (the README's "The town files" says every
+/// The town file of one location: JSON, one thing a line, versioned (the README's "The town remembers" says every
 /// key). Reading checks everything it reads: a file that is not what this code writes is refused whole, with
 /// the reason, and nothing of it is applied.
 /// </summary>
