@@ -40,8 +40,6 @@ public sealed class GameHost(Options options, TextWriter output, TextWriter erro
         var startup = new StartupTimes();
         var windowed = FrontendFactory is null && !options.Headless;
         if (windowed) QuietStart.Begin();
-        // The window's picture code loads meanwhile, so that it does not hold up the first frame.
-        if (windowed) WindowFrontendFactory.WarmUp();
         IReadOnlyList<ScriptCommand>? script = null;
         if (options.ScriptPath is { } scriptPath)
         {
@@ -78,13 +76,16 @@ public sealed class GameHost(Options options, TextWriter output, TextWriter erro
         }
         else
         {
-            assetsRoot = AssetsLocator.Find(AppContext.BaseDirectory, Directory.GetCurrentDirectory());
+            assetsRoot = AssetsLocator.Find(AppContext.BaseDirectory);
             if (assetsRoot is null)
             {
-                Fail("No assets folder (with scenes/build-order.yaml) was found above the program or the current folder; give one with --assets DIR");
+                Fail($"No assets folder (with scenes/build-order.yaml) beside the program in {AppContext.BaseDirectory} or in the checkout it was built from; give one with --assets DIR");
                 return ExitFailure;
             }
         }
+
+        // The window's font and picture code load meanwhile, so that they do not hold up the first frame.
+        if (windowed) WindowFrontendFactory.WarmUp(assetsRoot);
 
         // In a window, the first scene is read on a worker and the world and its data folder are made on
         // another while this thread opens the window (the graphics driver takes a long moment over it).

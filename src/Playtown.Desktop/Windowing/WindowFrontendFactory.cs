@@ -20,10 +20,10 @@ public static class WindowFrontendFactory
     /// read would otherwise wait for.
     /// </summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
-    public static void WarmUp()
+    public static void WarmUp(string assetsRoot)
     {
         NativeChatter.Catch();
-        FontAtlas.StartLoading();
+        FontAtlas.StartLoading(FontAtlas.PathIn(assetsRoot));
         Task.Run(() => DataFileReader.Read("scenes: [warm-up]\n", (_, _) => { }));
     }
 
