@@ -81,12 +81,12 @@ public sealed class RandomPlayTests(ITestOutputHelper output)
     [Theory]
     [InlineData(5)]
     [InlineData(7)]
-    [InlineData(8)]
+    [InlineData(9)]
     public void Minutes_in_the_candy_shop_work_its_machines_and_leave_them_ready(int seed)
     {
         // Seeds at the length of the shop's own random play this replaced. Its seeds 77 and 2027 play other
         // minutes since things are found within the least touch size: in them the child no longer happened to
-        // make a bag of popcorn, as in about one seed of five.
+        // make a bag of popcorn or a stick of floss, as in about one seed of five.
         var play = new RandomPlay(Plan("1.CandyShop", seed, rounds: 6) with { TakesTheWayOut = false });
         Report(play.Play());
         // The child did work the machines, not only carry things about: bags of popcorn and candy floss made.
@@ -95,7 +95,7 @@ public sealed class RandomPlayTests(ITestOutputHelper output)
     }
 
     [Theory]
-    [InlineData(5)]
+    [InlineData(6)] // in place of 5, whose child no longer happened to dress anybody since things are found within a fingertip
     [InlineData(42)]
     [InlineData(104)] // once left mum seated in the salon chair at the chair's size
     [InlineData(1999)]
