@@ -291,6 +291,8 @@ internal sealed class WindowFrontend : IFrontend
         _world.Scenes.PicturesWanted -= PrepareAhead;
         _sound?.Dispose();
         _renderer.Dispose();
+        // The icon's drawing reads the store's pictures: it ends before they are freed.
+        _icon?.ContinueWith(_ => { }, TaskScheduler.Default).Wait();
         _pictures.Dispose();
         Raylib.CloseWindow();
         NativeChatter.Stop();
