@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using Playtown.Desktop.CommandLine;
 using Playtown.Desktop.Dump;
+using Playtown.Desktop.Rendering;
 using Playtown.Desktop.Scripting;
 using Playtown.Desktop.Windowing;
 using Playtown.Engine;
@@ -87,12 +88,14 @@ public sealed class GameHost(Options options, TextWriter output, TextWriter erro
         // The window's font and picture code load meanwhile, so that they do not hold up the first frame.
         if (windowed) WindowFrontendFactory.WarmUp(assetsRoot);
 
-        // In a window, the first scene is read on a worker and the world and its data folder are made on
-        // another while this thread opens the window (the graphics driver takes a long moment over it).
-        if (windowed) WindowFrontendFactory.ReadFirstScene(assetsRoot, options.Scene);
-        var settingUp = windowed ? Task.Run(SetUp) : null;
+        // The data folder first (a moment's work): whether this run keeps it decides where the picture cache is.
+        var data = DataFolder.Open(options.DataDir);
+        // In a window, the first scene is read on a worker and the world is made on another while this thread
+        // opens the window (the graphics driver takes a long moment over it).
+        if (windowed) WindowFrontendFactory.ReadFirstScene(assetsRoot, options.Scene, RasterCache.FolderFor(options.DataDir, data));
+        var settingUp = windowed ? Task.Run(() => SetUp(data)) : null;
         if (windowed) WindowFrontendFactory.OpenWindow();
-        using var session = settingUp?.GetAwaiter().GetResult() ?? SetUp();
+        using var session = settingUp?.GetAwaiter().GetResult() ?? SetUp(data);
         var world = session.World;
         World = world;
 
@@ -160,10 +163,9 @@ public sealed class GameHost(Options options, TextWriter output, TextWriter erro
         }
     }
 
-    private Session SetUp()
+    private Session SetUp(DataFolder data)
     {
         var world = new World(options.Seed is { } seed ? new SystemRandom(seed) : null) { RethrowComponentFaults = false };
-        var data = DataFolder.Open(options.DataDir);
         var echo = new LogEcho(world.Log, output, errors, data.Keeps ? data.Path : null, options.Verbose);
         if (data.Problem is { } problem) world.Log.Error(problem);
         world.Store = new IntStore(data.StorePath, world.Log, writable: data.Keeps);

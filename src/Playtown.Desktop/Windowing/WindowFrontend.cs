@@ -36,7 +36,8 @@ internal sealed class WindowFrontend : IFrontend
         // The scene's pictures are read on workers as the scene names them; the first frame only rasterises
         // and uploads them.
         _world = world;
-        _pictures = WindowFrontendFactory.TakeEarlyPictures(world.Log) ?? new PictureStore(PictureStore.DefaultWorkers, PictureCache(world.Log), CacheWriteDelayMs);
+        _pictures = WindowFrontendFactory.TakeEarlyPictures(world.Log)
+            ?? new PictureStore(PictureStore.DefaultWorkers, PictureCache(WindowFrontendFactory.CacheFolder, world.Log), CacheWriteDelayMs);
         world.Assets.SpriteRead += ReadAhead;
         NativeChatter.Route(world.Log);
         try
@@ -59,21 +60,21 @@ internal sealed class WindowFrontend : IFrontend
         world.Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}{(options.Mute ? ", muted" : "")}");
     }
 
-    /// <summary>The user's picture cache, trimmed on a worker; none (and one line saying so) when there is no cache folder.</summary>
-    internal static RasterCache? PictureCache(Log log)
+    /// <summary>The picture cache in the folder (see <see cref="RasterCache.FolderFor"/>), trimmed on a worker; none (and one line saying so) without a folder.</summary>
+    internal static RasterCache? PictureCache(string? folder, Log log)
     {
-        var cache = PictureCache(out var note);
+        var cache = PictureCache(folder, out var note);
         if (note is not null) log.Info(note);
         return cache;
     }
 
     /// <summary>As above, with the line for the caller to log (before there is a log to write it to).</summary>
-    internal static RasterCache? PictureCache(out string? note)
+    internal static RasterCache? PictureCache(string? folder, out string? note)
     {
         note = null;
-        if (RasterCache.DefaultFolder() is not { } folder)
+        if (folder is null)
         {
-            note = "No cache folder: pictures are drawn at every start";
+            note = "No picture cache for this run: pictures are drawn at every start";
             return null;
         }
         var cache = new RasterCache(folder);

@@ -124,6 +124,36 @@ public sealed class WindowedRunTests(VirtualScreen screen) : IDisposable
         Assert.True(File.Exists(_dir.File("final.png")));
     }
 
+    [Theory]
+    [InlineData("given", "data/cache/pictures")]
+    [InlineData("none", "xdg-cache/Playtown/pictures")]
+    // A run that cannot own its data folder keeps nothing: no pictures either.
+    [InlineData("a file", null)]
+    public void The_picture_cache_is_inside_a_given_data_folder_else_in_the_user_s_cache_folder(string dataDir, string? expected)
+    {
+        var env = new Dictionary<string, string?>
+        {
+            ["HOME"] = _dir.File("home"),
+            ["XDG_CACHE_HOME"] = _dir.File("xdg-cache"),
+            ["XDG_DATA_HOME"] = null,
+        };
+        var args = new List<string> { "--assets", ProgramRun.FixtureAssets, "--fixed-step", "0.02", "--frames", "5", "--mute" };
+        if (dataDir == "given") args.AddRange(["--data-dir", _dir.File("data")]);
+        if (dataDir == "a file") args.AddRange(["--data-dir", _dir.Write("data", "")]);
+
+        var run = ProgramRun.Start(screen.Display, _dir.Path, env, args.ToArray());
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var rasters = Directory.GetFiles(_dir.Path, "*.raster", SearchOption.AllDirectories);
+        if (expected is null)
+        {
+            Assert.Empty(rasters);
+            return;
+        }
+        Assert.NotEmpty(rasters);
+        Assert.All(rasters, r => Assert.StartsWith(_dir.File(expected) + "/", r));
+    }
+
     [Fact]
     public void The_escape_key_is_the_game_s_not_the_window_s_and_the_frame_limit_ends_the_run()
     {
