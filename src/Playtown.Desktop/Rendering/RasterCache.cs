@@ -37,18 +37,21 @@ public sealed class RasterCache(string folder)
         return givenDataFolder is null ? DefaultFolder() : Path.Combine(path, "cache", "pictures");
     }
 
-    /// <summary>The user's cache folder for the game: $XDG_CACHE_HOME/Playtown, else ~/.cache/Playtown (the local application data folder on Windows); null when there is none.</summary>
+    /// <summary>
+    /// The user's cache folder for the game: $XDG_CACHE_HOME/Playtown, else ~/.cache/Playtown (the local
+    /// application data folder on Windows, ~/Library/Caches on macOS); null when there is none.
+    /// </summary>
     public static string? DefaultFolder()
     {
-        if (Environment.GetEnvironmentVariable("XDG_CACHE_HOME") is { Length: > 0 } xdg && Path.IsPathRooted(xdg))
-            return Path.Combine(xdg, "Playtown", "pictures");
         if (OperatingSystem.IsWindows())
             return Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData) is { Length: > 0 } local
                 ? Path.Combine(local, "Playtown", "Cache", "pictures")
                 : null;
-        return Environment.GetFolderPath(Environment.SpecialFolder.UserProfile) is { Length: > 0 } home
-            ? Path.Combine(home, ".cache", "Playtown", "pictures")
-            : null;
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (OperatingSystem.IsMacOS()) return home is { Length: > 0 } ? Path.Combine(home, "Library", "Caches", "Playtown", "pictures") : null;
+        if (Environment.GetEnvironmentVariable("XDG_CACHE_HOME") is { Length: > 0 } xdg && Path.IsPathRooted(xdg))
+            return Path.Combine(xdg, "Playtown", "pictures");
+        return home is { Length: > 0 } ? Path.Combine(home, ".cache", "Playtown", "pictures") : null;
     }
 
     /// <summary>Whether nothing is stored yet (no folder, or an empty one).</summary>

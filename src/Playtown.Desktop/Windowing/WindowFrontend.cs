@@ -56,6 +56,7 @@ internal sealed class WindowFrontend : IFrontend
         _renderer = new Renderer(world.Log, _pictures);
         _changes = new SceneChangeReport(world.Log, _renderer.Work);
         world.Scenes.PicturesWanted += PrepareAhead;
+        StartIcon(WindowFrontendFactory.AssetsRoot);
         _sound = options.Mute ? null : SoundOutput.TryOpen(world);
         world.Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}{(options.Mute ? ", muted" : "")}");
     }
@@ -81,6 +82,54 @@ internal sealed class WindowFrontend : IFrontend
         Task.Run(() => cache.Trim());
         return cache;
     }
+
+    // ---- The window's icon: the game's own picture, drawn on a worker (through the picture cache, so a start
+    // that finds it there loads no picture code for it) and given to the window once drawn.
+    public const string IconFile = "icon/playtown.svg";
+    private static readonly int[] IconSizes = [32, 128];
+    private Task<(RasterImage? Image, string? Error)[]>? _icon;
+
+    private void StartIcon(string? assetsRoot)
+    {
+        if (assetsRoot is null) return;
+        var path = Path.Combine(assetsRoot, IconFile);
+        _icon = Task.Run(() => IconSizes.Select(size => _pictures.Rasterize(path, size, size, mipmaps: false)).ToArray());
+    }
+
+    private unsafe void SetIconWhenDrawn()
+    {
+        if (_icon is not { IsCompleted: true } drawn) return;
+        _icon = null;
+        var results = drawn.GetAwaiter().GetResult();
+        if (Array.FindIndex(results, r => r.Image is null) is var broken and >= 0)
+        {
+            _world.Log.Error($"The window's icon {IconFile} cannot be drawn ({results[broken].Error}); the window keeps the desktop's own");
+            return;
+        }
+        var images = stackalloc Raylib_cs.Image[results.Length];
+        var pinned = results.Select(r => GCHandleOf(r.Image!.Pixels)).ToArray();
+        try
+        {
+            for (var i = 0; i < results.Length; i++)
+                images[i] = new Raylib_cs.Image
+                {
+                    Data = (void*)pinned[i].AddrOfPinnedObject(),
+                    Width = results[i].Image!.Width,
+                    Height = results[i].Image!.Height,
+                    Mipmaps = 1,
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+            // The window copies the pixels.
+            Raylib.SetWindowIcons(images, results.Length);
+        }
+        finally
+        {
+            foreach (var handle in pinned) handle.Free();
+        }
+    }
+
+    private static System.Runtime.InteropServices.GCHandle GCHandleOf(byte[] pixels) =>
+        System.Runtime.InteropServices.GCHandle.Alloc(pixels, System.Runtime.InteropServices.GCHandleType.Pinned);
 
     private void ReadAhead(Sprite sprite)
     {
@@ -171,6 +220,7 @@ internal sealed class WindowFrontend : IFrontend
             Raylib.EndDrawing();
         }
         _sound?.Pump(world);
+        SetIconWhenDrawn();
         NativeChatter.Deliver();
         StartWanted();
         _changes.AfterFrame();
@@ -241,6 +291,8 @@ internal sealed class WindowFrontend : IFrontend
         _world.Scenes.PicturesWanted -= PrepareAhead;
         _sound?.Dispose();
         _renderer.Dispose();
+        // The icon's drawing reads the store's pictures: it ends before they are freed.
+        _icon?.ContinueWith(_ => { }, TaskScheduler.Default).Wait();
         _pictures.Dispose();
         Raylib.CloseWindow();
         NativeChatter.Stop();

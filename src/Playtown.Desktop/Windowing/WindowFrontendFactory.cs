@@ -22,12 +22,16 @@ public static class WindowFrontendFactory
     [MethodImpl(MethodImplOptions.NoInlining)]
     public static void WarmUp(string assetsRoot)
     {
+        AssetsRoot = assetsRoot;
         NativeChatter.Catch();
         FontAtlas.StartLoading(FontAtlas.PathIn(assetsRoot));
         Task.Run(() => DataFileReader.Read("scenes: [warm-up]\n", (_, _) => { }));
     }
 
     private static string? s_earlyNote;
+
+    /// <summary>The assets folder of this run, once <see cref="WarmUp"/> was told it.</summary>
+    internal static string? AssetsRoot { get; private set; }
 
     /// <summary>The folder of this run's picture cache; none when it keeps nothing.</summary>
     internal static string? CacheFolder { get; private set; }

@@ -155,6 +155,62 @@ public sealed class WindowedRunTests(VirtualScreen screen) : IDisposable
     }
 
     [Fact]
+    public async Task The_window_is_titled_Playtown_and_carries_the_game_s_icon()
+    {
+        var running = Task.Run(() => ProgramRun.Start(screen.Display, _dir.Path,
+            "--assets", ProgramRun.FixtureAssets, "--mute", "--data-dir", _dir.File("data"), "--script", _dir.Write("script.txt", "wait 3")));
+
+        // The desktop's own view of the window, as its task bar and switcher read it.
+        string? window = null;
+        var looked = System.Diagnostics.Stopwatch.StartNew();
+        while (window is null && !running.IsCompleted && looked.Elapsed < TimeSpan.FromSeconds(30))
+        {
+            window = X11("xwininfo", "-root", "-tree").Split('\n').Select(l => l.Trim()).FirstOrDefault(l => l.Contains("\"Playtown\""))?.Split(' ')[0];
+            if (window is null) Thread.Sleep(100);
+        }
+        Assert.True(window is not null, "no window named Playtown appeared");
+        string icon = "";
+        while (!running.IsCompleted && !icon.Contains("Icon (128 x 128)") && looked.Elapsed < TimeSpan.FromSeconds(30))
+        {
+            icon = X11("xprop", "-id", window, "_NET_WM_ICON");
+            Thread.Sleep(100);
+        }
+        var names = X11("xprop", "-id", window, "WM_NAME", "WM_CLASS");
+
+        var run = await running;
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains("WM_NAME(STRING) = \"Playtown\"", names);
+        // The class a desktop entry's StartupWMClass names.
+        Assert.Contains("WM_CLASS(STRING) = \"Playtown\", \"Playtown\"", names);
+        Assert.Contains("Icon (32 x 32)", icon);
+        Assert.Contains("Icon (128 x 128)", icon);
+    }
+
+    /// <summary>What one of X's own inspection tools (Debian's x11-utils) says about the virtual screen.</summary>
+    private string X11(string tool, params string[] args)
+    {
+        var psi = new System.Diagnostics.ProcessStartInfo(tool) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = screen.Display;
+        System.Diagnostics.Process p;
+        try
+        {
+            p = System.Diagnostics.Process.Start(psi)!;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            Assert.Fail($"{tool} is not installed (apt-get install x11-utils)");
+            throw;
+        }
+        using (p)
+        {
+            var said = p.StandardOutput.ReadToEnd();
+            p.WaitForExit();
+            return said;
+        }
+    }
+
+    [Fact]
     public void The_escape_key_is_the_game_s_not_the_window_s_and_the_frame_limit_ends_the_run()
     {
         var run = ProgramRun.Start(screen.Display, _dir.Path,
