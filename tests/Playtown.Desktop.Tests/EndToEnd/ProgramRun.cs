@@ -20,42 +20,53 @@ public static class ProgramRun
     public static Result Start(string? display, string workingDir, IReadOnlyDictionary<string, string?>? environment, params string[] args)
     {
         using var running = Launch(display, workingDir, environment, args);
-        return running.Wait();
+        return running.Wait(TimeSpan.FromMinutes(2));
     }
 
     /// <summary>Starts the program and hands it back running, for a test that signals or kills it.</summary>
     public static Running Launch(string? display, string workingDir, IReadOnlyDictionary<string, string?>? environment, params string[] args)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
-        var psi = new ProcessStartInfo(dotnet)
-        {
-            UseShellExecute = false,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            WorkingDirectory = workingDir,
-        };
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Playtown.dll"));
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.Environment.Remove("DISPLAY");
-        psi.Environment.Remove("WAYLAND_DISPLAY");
-        if (display is not null) psi.Environment["DISPLAY"] = display;
-        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
-        {
-            if (value is null) psi.Environment.Remove(name);
-            else psi.Environment[name] = value;
-        }
-        return new Running(psi);
+        return new Running(dotnet, [Path.Combine(AppContext.BaseDirectory, "Playtown.dll"), .. args], workingDir, display, environment);
     }
 
-    /// <summary>The program while it runs, its output gathered as it comes.</summary>
+    /// <summary>
+    /// Any command, with no display unless one is given and environment variables set (a value) or removed
+    /// (null); the test fails when it has not finished within <paramref name="limit"/>.
+    /// </summary>
+    public static Result Command(string file, IEnumerable<string> args, string workingDir, string? display, IReadOnlyDictionary<string, string?>? environment, TimeSpan limit)
+    {
+        using var running = new Running(file, args, workingDir, display, environment);
+        return running.Wait(limit);
+    }
+
+    /// <summary>A command while it runs, its output gathered as it comes.</summary>
     public sealed class Running : IDisposable
     {
         private readonly StringBuilder _output = new();
         private readonly StringBuilder _errors = new();
         private readonly Process _process;
+        private readonly string _file;
 
-        internal Running(ProcessStartInfo psi)
+        internal Running(string file, IEnumerable<string> args, string workingDir, string? display, IReadOnlyDictionary<string, string?>? environment)
         {
+            _file = file;
+            var psi = new ProcessStartInfo(file)
+            {
+                UseShellExecute = false,
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                WorkingDirectory = workingDir,
+            };
+            foreach (var a in args) psi.ArgumentList.Add(a);
+            psi.Environment.Remove("DISPLAY");
+            psi.Environment.Remove("WAYLAND_DISPLAY");
+            if (display is not null) psi.Environment["DISPLAY"] = display;
+            foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+            {
+                if (value is null) psi.Environment.Remove(name);
+                else psi.Environment[name] = value;
+            }
             _process = new Process { StartInfo = psi };
             _process.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (_output) _output.AppendLine(e.Data); };
             _process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (_errors) _errors.AppendLine(e.Data); };
@@ -63,8 +74,6 @@ public static class ProgramRun
             _process.BeginOutputReadLine();
             _process.BeginErrorReadLine();
         }
-
-        public int Id => _process.Id;
 
         public bool HasExited => _process.HasExited;
 
@@ -78,14 +87,15 @@ public static class ProgramRun
             _process.WaitForExit();
         }
 
-        /// <summary>Waits for its end (two minutes at most) and hands back what it said.</summary>
-        public Result Wait()
+        /// <summary>Waits for its end and hands back what it said; the test fails when it has not ended within <paramref name="limit"/>.</summary>
+        public Result Wait(TimeSpan? limit = null)
         {
-            if (!_process.WaitForExit(TimeSpan.FromSeconds(120)))
+            limit ??= TimeSpan.FromMinutes(2);
+            if (!_process.WaitForExit(limit.Value))
             {
                 _process.Kill(entireProcessTree: true);
                 _process.WaitForExit();
-                Assert.Fail($"The program did not finish within two minutes.\n{_output}\n{_errors}");
+                Assert.Fail($"{Path.GetFileName(_file)} did not finish within {limit.Value.TotalMinutes:0} minutes.\n{_output}\n{_errors}");
             }
             _process.WaitForExit();
             return new Result(_process.ExitCode, _output.ToString(), _errors.ToString());
