@@ -68,6 +68,7 @@ public static class SoundCatalog
         new CurtainSwishRecipe(),
         new AppleBoingRecipe(),
         new MapTwinkleRecipe(),
+        new TownTidyRecipe(),
     ];
 
     public static SoundRecipe Named(string name)

@@ -28,17 +28,29 @@ public sealed class ParentalGate : Component
 
     private string _typed = "";
 
+    // What passing does this time, when it is not the gate's own binding (another grown-ups' button asked).
+    private Action? _passedThisTime;
+
     public bool IsOpen => panel is { ActiveInHierarchy: true };
 
     /// <summary>Shows the gate with a new sum.</summary>
     public void Open()
     {
+        _passedThisTime = null;
         NewSum();
         panel?.SetActive(true);
     }
 
+    /// <summary>Shows the gate for another grown-ups' button: passing it does <paramref name="passed"/> instead of the gate's own binding.</summary>
+    public void Ask(Action passed)
+    {
+        Open();
+        _passedThisTime = passed;
+    }
+
     public void Close()
     {
+        _passedThisTime = null;
         _typed = "";
         panel?.SetActive(false);
         AudioManager.instance?.Play("Clicked");
@@ -57,7 +69,10 @@ public sealed class ParentalGate : Component
             _typed = "";
             panel?.SetActive(false);
             World.Log.Info("The parental gate was passed");
-            onPassed?.Invoke(World);
+            var passed = _passedThisTime;
+            _passedThisTime = null;
+            if (passed is not null) passed();
+            else onPassed?.Invoke(World);
             return;
         }
         NewSum();

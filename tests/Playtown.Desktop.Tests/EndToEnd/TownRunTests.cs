@@ -10,6 +10,7 @@ namespace Playtown.Desktop.Tests.EndToEnd;
 /// the first time is there the second time.
 /// </summary>
 [Collection(VirtualScreenCollection.Name)]
+[Trait("Kind", "RealWindowStory")]
 public sealed class TownRunTests(VirtualScreen screen) : IDisposable
 {
     // The boutique opens on its left half: a room point (x, y) shows at design pixel (x + 1920, 540 − y). Mum waits
@@ -84,10 +85,11 @@ public sealed class TownEndsTests : IDisposable
     [InlineData(2)]
     public void Asked_to_end_by_a_signal_it_ends_as_its_window_closing_does_and_keeps_the_town(int signal)
     {
-        // Paced by the clock: its first keeping would come 30 seconds on, long after the signal.
-        using var game = Launch("--scene", "4.Boutique", "--script", _dir.Write("script.txt", MoveTheTee + "wait 600\n"));
-        WaitFor(() => File.Exists(Path.Combine(Data, "playtown.log")) && File.ReadAllText(Path.Combine(Data, "playtown.log")).Contains("Starts in"));
-        Thread.Sleep(2500);
+        // Paced by the clock: its first keeping would come 30 seconds on, long after the signal. The dump says
+        // when the tee has been moved.
+        var moved = _dir.File("moved.json");
+        using var game = Launch("--scene", "4.Boutique", "--script", _dir.Write("script.txt", $"{MoveTheTee}dump {moved}\nwait 600\n"));
+        WaitFor(() => File.Exists(moved));
         Assert.False(File.Exists(TownFile("4.Boutique")));
 
         game.Signal(signal);
