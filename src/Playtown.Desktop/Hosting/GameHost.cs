@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using Playtown.Desktop.CommandLine;
 using Playtown.Desktop.Dump;
+using Playtown.Desktop.Photos;
 using Playtown.Desktop.Scripting;
 using Playtown.Desktop.Windowing;
 using Playtown.Engine;
@@ -140,20 +141,23 @@ public sealed class GameHost(Options options, TextWriter output, TextWriter erro
             if (windowed) WindowFrontendFactory.HandOverFirstScene(world);
             world.Scenes.LoadNow(startScene);
             startup.Mark("scene");
-            Play(world, frontend, session.Echo, script is null ? null : new ScriptPlayer(script), startup);
+            Play(world, frontend, session, script is null ? null : new ScriptPlayer(script), startup);
         }
         return _outputFailed ? ExitFailure : ExitOk;
     }
 
     /// <summary>The world of a run with its store, log file and device services, and the data folder they use.</summary>
-    private sealed class Session(World world, DataFolder data, LogEcho echo) : IDisposable
+    private sealed class Session(World world, DataFolder data, LogEcho echo, PhotoService photos) : IDisposable
     {
         public World World { get; } = world;
         public DataFolder Data { get; } = data;
         public LogEcho Echo { get; } = echo;
+        public PhotoService Photos { get; } = photos;
 
         public void Dispose()
         {
+            // The photos of the last frames are written, and said in the log, before the log closes.
+            Photos.Dispose();
             Echo.Dispose();
             Data.Dispose();
         }
@@ -167,7 +171,10 @@ public sealed class GameHost(Options options, TextWriter output, TextWriter erro
         if (data.Problem is { } problem) world.Log.Error(problem);
         world.Store = new IntStore(data.StorePath, world.Log, writable: data.Keeps);
         world.Device = new SystemDeviceServices(world.Log);
-        return new Session(world, data, echo);
+        var photos = PhotoService.ForRun(world.Log, options.DataDir, data, Environment.GetEnvironmentVariable);
+        photos.FrameNow = () => world.Time.FrameCount;
+        world.Photos = photos;
+        return new Session(world, data, echo, photos);
     }
 
     private IFrontend? OpenFrontend(World world)
@@ -183,8 +190,9 @@ public sealed class GameHost(Options options, TextWriter output, TextWriter erro
         }
     }
 
-    private void Play(World world, IFrontend frontend, LogEcho echo, ScriptPlayer? script, StartupTimes startup)
+    private void Play(World world, IFrontend frontend, Session session, ScriptPlayer? script, StartupTimes startup)
     {
+        var echo = session.Echo;
         var frames = 0;
         while (!frontend.CloseRequested && !world.Device.QuitRequested)
         {
@@ -207,6 +215,7 @@ public sealed class GameHost(Options options, TextWriter output, TextWriter erro
 
             world.Step(delta);
             frontend.Present(world);
+            session.Photos.Pump();
             echo.Tick();
             frames++;
             if (frames == 1 && frontend.Draws) ReportFirstFrame(world, startup);

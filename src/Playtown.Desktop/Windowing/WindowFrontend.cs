@@ -1,6 +1,7 @@
 using System.Numerics;
 using Playtown.Desktop.CommandLine;
 using Playtown.Desktop.Hosting;
+using Playtown.Desktop.Photos;
 using Playtown.Desktop.Rendering;
 using Playtown.Desktop.Sound;
 using Playtown.Engine;
@@ -27,6 +28,8 @@ internal sealed class WindowFrontend : IFrontend
     private readonly Renderer _renderer;
     private readonly SoundOutput? _sound;
     private readonly SceneChangeReport _changes;
+    private readonly PhotoService? _photoService;
+    private readonly PhotoTextures? _photoTextures;
     private bool _firstDelta = true;
     private string? _wanted;
 
@@ -52,7 +55,14 @@ internal sealed class WindowFrontend : IFrontend
             _pictures.Dispose();
             throw;
         }
-        _renderer = new Renderer(world.Log, _pictures);
+        // The window takes the photos: it draws the frames they are taken of.
+        if (world.Photos is PhotoService photos)
+        {
+            _photoService = photos;
+            _photoTextures = new PhotoTextures(world.Log, sprite => (photos.LoadPixels(sprite, out var problem), problem));
+            photos.CanCapture = true;
+        }
+        _renderer = new Renderer(world.Log, _pictures, _photoTextures);
         _changes = new SceneChangeReport(world.Log, _renderer.Work);
         world.Scenes.PicturesWanted += PrepareAhead;
         _sound = options.Mute ? null : SoundOutput.TryOpen(world);
@@ -157,6 +167,7 @@ internal sealed class WindowFrontend : IFrontend
 
     public void Present(World world)
     {
+        _photoTextures?.BeginFrame();
         if (_changes.BeforeFrame(world))
         {
             // The step ended in a new scene whose objects have not started: its pictures are made ready, and
@@ -165,6 +176,7 @@ internal sealed class WindowFrontend : IFrontend
         }
         else
         {
+            TakePhotos(world);
             Raylib.BeginDrawing();
             _renderer.Draw(world, Box);
             Raylib.EndDrawing();
@@ -173,6 +185,24 @@ internal sealed class WindowFrontend : IFrontend
         NativeChatter.Deliver();
         StartWanted();
         _changes.AfterFrame();
+    }
+
+    // The photos asked for in the frame just stepped, of that frame as it is about to be shown; the pixels are
+    // made ready and written on the photos' worker.
+    private void TakePhotos(World world)
+    {
+        if (_photoService is not { } photos || _photoTextures is not { } textures) return;
+        while (photos.TryTakeRequest(out var request))
+        {
+            if (PhotoCapture.Take(_renderer, world, Box, request.LeftOut) is not { } shot)
+            {
+                photos.NotCaptured(request, "the graphics card could not make an off-screen picture");
+                continue;
+            }
+            var live = photos.NewLiveSprite(shot.Width, shot.Height);
+            textures.AddLive(live, shot.Target);
+            photos.Captured(request, live, () => PhotoCapture.Upright(shot.Pixels, shot.Width, shot.Height), world.Time.FrameCount, shot.Milliseconds);
+        }
     }
 
     public bool SaveScreenshot(World world, string path)
@@ -239,6 +269,8 @@ internal sealed class WindowFrontend : IFrontend
         _world.Assets.SpriteRead -= ReadAhead;
         _world.Scenes.PicturesWanted -= PrepareAhead;
         _sound?.Dispose();
+        if (_photoService is not null) _photoService.CanCapture = false;
+        _photoTextures?.Dispose();
         _renderer.Dispose();
         _pictures.Dispose();
         Raylib.CloseWindow();
