@@ -1,5 +1,3 @@
-using System.Reflection;
-
 namespace Playtown.Desktop.Hosting;
 
 /// <summary>The program's name, which begins every message it prints, and its version.</summary>
@@ -12,9 +10,7 @@ public static class ProgramText
     {
         get
         {
-            var assembly = typeof(ProgramText).Assembly;
-            var version = assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
-                ?? assembly.GetName().Version?.ToString() ?? "0";
+            var version = Game.VersionText.Full;
             // The revision is a full commit hash; twelve characters name it well enough.
             var plus = version.IndexOf('+');
             return plus >= 0 && version.Length > plus + 13 ? version[..(plus + 13)] : version;

@@ -11,6 +11,7 @@ namespace Playtown.Desktop.Tests.EndToEnd;
 /// no window at all.
 /// </summary>
 [Collection(VirtualScreenCollection.Name)]
+[Trait("Kind", "RealWindowStory")]
 public sealed class PhotoRunTests(VirtualScreen screen) : IDisposable
 {
     // Design pixels, origin top left: the camera's button at (1628, 112), the gear at (1808, 112); in the
@@ -155,22 +156,6 @@ public sealed class PhotoRunTests(VirtualScreen screen) : IDisposable
         Assert.True(final.ObjectNamed("Teddy").GetProperty("local")[0].GetDouble() > -1000);
     }
 
-    [Fact]
-    public void Without_a_window_the_camera_takes_no_photo_and_says_so_in_one_line()
-    {
-        var data = _dir.File("data");
-        var run = ProgramRun.Start(null, _dir.Path, "--headless", "--assets", ShippedAssets.Root, "--scene", "5.School", "--fixed-step", "0.0166667",
-            "--data-dir", data, "--script", _dir.Write("tap.txt", "wait 0.3\ntap 1628 112\nwait 1.0\n"), "--dump", _dir.File("state.json"));
-        Assert.True(run.ExitCode == 0, run.ToString());
-        var log = File.ReadAllLines(Path.Combine(data, "playtown.log"));
-        Assert.Single(log, l => l.EndsWith("No photo in headless mode: there is no picture to take", StringComparison.Ordinal));
-        Assert.False(Directory.Exists(Path.Combine(data, "photos")));
-        var dump = DumpQuery.Read(_dir.File("state.json"));
-        Assert.Empty(dump.Errors());
-        var camera = dump.ObjectAt("Canvas/Camera").Component("PhotoCamera");
-        Assert.Equal((0, 0), (camera.GetProperty("kept").GetInt32(), camera.GetProperty("failed").GetInt32()));
-    }
-
     private SKBitmap Open(string name) => SKBitmap.Decode(Path.IsPathRooted(name) ? name : _game.File(name));
 
     /// <summary>Mean difference of the colour channels (0 to 255) from row <paramref name="fromRow"/> down, below the interface's row.</summary>
@@ -214,4 +199,25 @@ public sealed class PhotoRunTests(VirtualScreen screen) : IDisposable
 
     private static bool Near(SKColor a, SKColor b) =>
         Math.Abs(a.Red - b.Red) + Math.Abs(a.Green - b.Green) + Math.Abs(a.Blue - b.Blue) < 30;
+}
+
+/// <summary>The camera in a run with no window: no picture to take.</summary>
+public sealed class PhotoHeadlessRunTests
+{
+    [Fact]
+    public void Without_a_window_the_camera_takes_no_photo_and_says_so_in_one_line()
+    {
+        using var dir = new TempFolder();
+        var data = dir.File("data");
+        var run = ProgramRun.Start(null, dir.Path, "--headless", "--assets", ShippedAssets.Root, "--scene", "5.School", "--fixed-step", "0.0166667",
+            "--data-dir", data, "--script", dir.Write("tap.txt", "wait 0.3\ntap 1628 112\nwait 1.0\n"), "--dump", dir.File("state.json"));
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var log = File.ReadAllLines(Path.Combine(data, "playtown.log"));
+        Assert.Single(log, l => l.EndsWith("No photo in headless mode: there is no picture to take", StringComparison.Ordinal));
+        Assert.False(Directory.Exists(Path.Combine(data, "photos")));
+        var dump = DumpQuery.Read(dir.File("state.json"));
+        Assert.Empty(dump.Errors());
+        var camera = dump.ObjectAt("Canvas/Camera").Component("PhotoCamera");
+        Assert.Equal((0, 0), (camera.GetProperty("kept").GetInt32(), camera.GetProperty("failed").GetInt32()));
+    }
 }
