@@ -89,16 +89,24 @@ public sealed class PhotoService : IPhotos, IDisposable
     public Sprite NewLiveSprite(int width, int height) =>
         new($"photos/taking {++_taken}", new Vector2(width, height)) { IsPhoto = true };
 
-    /// <summary>
-    /// The window has taken the photo: the game may show <paramref name="live"/> at once, and the pixels are made
-    /// ready (<paramref name="pixels"/>, called on the worker) and written there. <paramref name="loopMs"/> is what
-    /// taking it cost the frame loop.
-    /// </summary>
-    public void Captured(PhotoRequest request, Sprite live, Func<RasterImage> pixels, int frame, double loopMs)
+    /// <summary>The window has drawn the photo, of frame <paramref name="frame"/>: the game may show <paramref name="live"/> at once.</summary>
+    public void Taken(PhotoRequest request, Sprite live, int frame)
     {
         request.Shot.Taken(live);
-        _log.Info($"Photo taken of frame {frame}, asked for in frame {request.Frame}: {live.NativeSize.X}x{live.NativeSize.Y}, {loopMs:0.0} ms of the frame loop");
-        var clock = Stopwatch.StartNew();
+        _taking[request] = (frame, live, Stopwatch.StartNew());
+    }
+
+    private readonly Dictionary<PhotoRequest, (int Frame, Sprite Live, Stopwatch Clock)> _taking = [];
+
+    /// <summary>
+    /// The window has read the photo's pixels back: they are made ready (<paramref name="pixels"/>, called on the
+    /// worker) and written there. <paramref name="loopMs"/> is what taking it cost the frame loop.
+    /// </summary>
+    public void Captured(PhotoRequest request, Func<RasterImage> pixels, double loopMs)
+    {
+        if (!_taking.Remove(request, out var taken)) return;
+        _log.Info($"Photo taken of frame {taken.Frame}, asked for in frame {request.Frame}: {taken.Live.NativeSize.X}x{taken.Live.NativeSize.Y}, {loopMs:0.0} ms of the frame loop");
+        var clock = taken.Clock;
         Enqueue(() =>
         {
             if (_cannotKeep is not null || _folder is null)
@@ -120,7 +128,11 @@ public sealed class PhotoService : IPhotos, IDisposable
     }
 
     /// <summary>The window could not take the photo it was asked for.</summary>
-    public void NotCaptured(PhotoRequest request, string why) => Fail(request.Shot, $"Photo not taken: {why}");
+    public void NotCaptured(PhotoRequest request, string why)
+    {
+        _taking.Remove(request);
+        Fail(request.Shot, $"Photo not taken: {why}");
+    }
 
     private void Fail(PhotoShot shot, string line)
     {
@@ -128,9 +140,24 @@ public sealed class PhotoService : IPhotos, IDisposable
         _notes.Enqueue((true, line));
     }
 
+    // Since the album was asked for, until its first page is on show.
+    private (Stopwatch Clock, PhotoListing Listing)? _albumOpening;
+
+    /// <summary>
+    /// What the window drew of photos in a frame: the first frame after the album was asked for that drew photos
+    /// and had every one of them to draw is when the album opened, which the log tells.
+    /// </summary>
+    public void Shown(int drawn, int ready)
+    {
+        if (_albumOpening is not { } opening || drawn == 0 || ready < drawn || !opening.Listing.IsReady) return;
+        _albumOpening = null;
+        _log.Info($"The album opened: {opening.Listing.Photos.Count} photos, its first page on show {opening.Clock.Elapsed.TotalMilliseconds:0} ms after it was asked for");
+    }
+
     public PhotoListing ReadAlbum()
     {
         var listing = new PhotoListing();
+        _albumOpening = (Stopwatch.StartNew(), listing);
         if (_folder is null)
         {
             listing.Fill([]);

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Playtown.Engine;
 using Playtown.Engine.Scene;
@@ -9,18 +8,16 @@ namespace Playtown.Desktop.Rendering;
 /// <summary>
 /// A photo of the world as the window shows it now, without some objects (the interface over the room): the
 /// renderer draws the frame again into an off-screen picture the size of the window's design area, leaving
-/// those objects and everything under them out, and its pixels are read back. The picture stays on the card
-/// to be shown at once; the pixels come upside down, as the card holds them, and are turned round (and made
-/// opaque) by <see cref="Upright"/> away from the frame loop.
+/// those objects and everything under them out (<see cref="Draw"/>). The picture stays on the card to be
+/// shown at once; its pixels are read back a frame later (<see cref="Read"/>), when the card has long drawn
+/// it, so the frame loop never waits for the card. They come upside down, as the card holds them, and are
+/// turned round (and made opaque) by <see cref="Upright"/> away from the frame loop.
 /// </summary>
 internal static class PhotoCapture
 {
-    public sealed record Shot(RenderTexture2D Target, byte[] Pixels, int Width, int Height, double Milliseconds);
-
-    /// <summary>The photo, or null when the card could not make the off-screen picture.</summary>
-    public static unsafe Shot? Take(Renderer renderer, World world, Letterbox window, IReadOnlySet<SceneObject> leftOut)
+    /// <summary>The off-screen picture of the world without <paramref name="leftOut"/>; null when the card cannot make one.</summary>
+    public static RenderTexture2D? Draw(Renderer renderer, World world, Letterbox window, IReadOnlySet<SceneObject> leftOut)
     {
-        var clock = Stopwatch.StartNew();
         var (_, _, aw, ah) = window.DesignArea;
         var width = Math.Max(1, (int)MathF.Round(aw));
         var height = Math.Max(1, (int)MathF.Round(ah));
@@ -29,17 +26,20 @@ internal static class PhotoCapture
         Raylib.BeginTextureMode(target);
         renderer.Draw(world, Letterbox.For(width, height), leftOut);
         Raylib.EndTextureMode();
+        return target;
+    }
+
+    /// <summary>The picture's pixels as the card holds them (bottom row first); null when they cannot be read.</summary>
+    public static unsafe byte[]? Read(RenderTexture2D target)
+    {
+        var (width, height) = (target.Texture.Width, target.Texture.Height);
         var image = Raylib.LoadImageFromTexture(target.Texture);
         try
         {
-            if (image.Data is null || image.Width != width || image.Height != height || image.Format != PixelFormat.UncompressedR8G8B8A8)
-            {
-                Raylib.UnloadRenderTexture(target);
-                return null;
-            }
+            if (image.Data is null || image.Width != width || image.Height != height || image.Format != PixelFormat.UncompressedR8G8B8A8) return null;
             var pixels = GC.AllocateUninitializedArray<byte>(width * height * 4);
             Marshal.Copy((IntPtr)image.Data, pixels, 0, pixels.Length);
-            return new Shot(target, pixels, width, height, clock.Elapsed.TotalMilliseconds);
+            return pixels;
         }
         finally
         {

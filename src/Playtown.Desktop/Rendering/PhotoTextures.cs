@@ -20,9 +20,6 @@ internal sealed class PhotoTextures(Log log, Func<Sprite, (RasterImage? Pixels, 
 
     private const double UploadBudgetMs = 4;
 
-    // Bigger than any album tile is drawn: a full photo is drawn at about its own size and needs no smaller levels.
-    private const int MipmapsUpTo = 1024;
-
     private readonly Dictionary<Sprite, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     private readonly ConcurrentQueue<(Sprite Sprite, RasterImage? Pixels, string? Problem)> _loaded = new();
     private readonly HashSet<string> _saidBroken = new(StringComparer.Ordinal);
@@ -43,6 +40,12 @@ internal sealed class PhotoTextures(Log log, Func<Sprite, (RasterImage? Pixels, 
     public bool Arrived { get; private set; }
 
     public int Count => _entries.Count;
+
+    /// <summary>Photos drawn since the last <see cref="BeginFrame"/>, and how many of them were there to draw.</summary>
+    public (int Drawn, int Ready) ThisFrame => (_drawn, _ready);
+
+    private int _drawn;
+    private int _ready;
 
     /// <summary>A picture just taken, drawn from the off-screen texture it was taken into, which is now this cache's.</summary>
     public void AddLive(Sprite sprite, RenderTexture2D target)
@@ -70,7 +73,9 @@ internal sealed class PhotoTextures(Log log, Func<Sprite, (RasterImage? Pixels, 
             });
         }
         e.LastDrawn = _frame;
+        _drawn++;
         if (!e.Ready) return false;
+        _ready++;
         texture = e.Texture;
         upsideDown = e.UpsideDown;
         return true;
@@ -81,6 +86,7 @@ internal sealed class PhotoTextures(Log log, Func<Sprite, (RasterImage? Pixels, 
     {
         _frame++;
         Arrived = false;
+        _drawn = _ready = 0;
         var clock = Stopwatch.StartNew();
         while ((!Arrived || clock.Elapsed.TotalMilliseconds < UploadBudgetMs) && _loaded.TryDequeue(out var done))
         {
@@ -126,12 +132,9 @@ internal sealed class PhotoTextures(Log log, Func<Sprite, (RasterImage? Pixels, 
             };
             texture = Raylib.LoadTextureFromImage(image);
         }
-        if (Math.Max(pixels.Width, pixels.Height) <= MipmapsUpTo)
-        {
-            Raylib.GenTextureMipmaps(ref texture);
-            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-        }
-        else Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        // No smaller levels: a photo is drawn at about its own size, a thumbnail at a little over half of it at the
+        // least, and making the levels costs a software card tens of milliseconds a picture.
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         return texture;
     }

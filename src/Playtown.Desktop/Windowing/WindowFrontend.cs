@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Playtown.Desktop.CommandLine;
 using Playtown.Desktop.Hosting;
@@ -230,6 +231,7 @@ internal sealed class WindowFrontend : IFrontend
             Raylib.BeginDrawing();
             _renderer.Draw(world, Box);
             Raylib.EndDrawing();
+            if (_photoTextures is { ThisFrame: var (drawn, ready) }) _photoService?.Shown(drawn, ready);
         }
         _sound?.Pump(world);
         SetIconWhenDrawn();
@@ -238,22 +240,45 @@ internal sealed class WindowFrontend : IFrontend
         _changes.AfterFrame();
     }
 
-    // The photos asked for in the frame just stepped, of that frame as it is about to be shown; the pixels are
-    // made ready and written on the photos' worker.
+    // Photos drawn off screen in the frame before, whose pixels are read now that the card has drawn them.
+    private readonly List<(PhotoRequest Request, RenderTexture2D Target, double DrawMs)> _photosToRead = [];
+
+    // The photos asked for in the frame just stepped, of that frame as it is about to be shown: drawn off screen
+    // now and shown from there at once; their pixels are read in the next frame, and made ready and written on
+    // the photos' worker.
     private void TakePhotos(World world)
     {
         if (_photoService is not { } photos || _photoTextures is not { } textures) return;
+        ReadPhotos(photos);
         while (photos.TryTakeRequest(out var request))
         {
-            if (PhotoCapture.Take(_renderer, world, Box, request.LeftOut) is not { } shot)
+            var clock = Stopwatch.StartNew();
+            if (PhotoCapture.Draw(_renderer, world, Box, request.LeftOut) is not { } target)
             {
                 photos.NotCaptured(request, "the graphics card could not make an off-screen picture");
                 continue;
             }
-            var live = photos.NewLiveSprite(shot.Width, shot.Height);
-            textures.AddLive(live, shot.Target);
-            photos.Captured(request, live, () => PhotoCapture.Upright(shot.Pixels, shot.Width, shot.Height), world.Time.FrameCount, shot.Milliseconds);
+            var live = photos.NewLiveSprite(target.Texture.Width, target.Texture.Height);
+            textures.AddLive(live, target);
+            photos.Taken(request, live, world.Time.FrameCount);
+            _photosToRead.Add((request, target, clock.Elapsed.TotalMilliseconds));
         }
+    }
+
+    private void ReadPhotos(PhotoService photos)
+    {
+        foreach (var (request, target, drawMs) in _photosToRead)
+        {
+            var clock = Stopwatch.StartNew();
+            if (PhotoCapture.Read(target) is not { } pixels)
+            {
+                photos.NotCaptured(request, "the graphics card could not give the picture back");
+                continue;
+            }
+            var (width, height) = (target.Texture.Width, target.Texture.Height);
+            photos.Captured(request, () => PhotoCapture.Upright(pixels, width, height), drawMs + clock.Elapsed.TotalMilliseconds);
+        }
+        _photosToRead.Clear();
     }
 
     public bool SaveScreenshot(World world, string path)
@@ -320,7 +345,12 @@ internal sealed class WindowFrontend : IFrontend
         _world.Assets.SpriteRead -= ReadAhead;
         _world.Scenes.PicturesWanted -= PrepareAhead;
         _sound?.Dispose();
-        if (_photoService is not null) _photoService.CanCapture = false;
+        // A photo of the last frame is kept too.
+        if (_photoService is not null)
+        {
+            ReadPhotos(_photoService);
+            _photoService.CanCapture = false;
+        }
         _photoTextures?.Dispose();
         _renderer.Dispose();
         // The icon's drawing reads the store's pictures: it ends before they are freed.

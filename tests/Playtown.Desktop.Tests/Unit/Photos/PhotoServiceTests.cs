@@ -26,9 +26,10 @@ public sealed class PhotoServiceTests : IDisposable
         Assert.Contains(leftOut, request.LeftOut);
         Assert.False(photos.TryTakeRequest(out _));
         var live = photos.NewLiveSprite(320, 180);
-        photos.Captured(request, live, () => PhotoFolderTests.Picture(320, 180, seed), frame: 7, loopMs: 1);
+        photos.Taken(request, live, frame: 7);
         Assert.Equal(PhotoState.Taken, shot.State);
         Assert.Same(live, shot.Picture);
+        photos.Captured(request, () => PhotoFolderTests.Picture(320, 180, seed), loopMs: 1);
         return shot;
     }
 
