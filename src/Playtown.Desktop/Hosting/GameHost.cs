@@ -47,12 +47,13 @@ public sealed class GameHost(Options options, TextWriter output, TextWriter erro
         {
             try
             {
-                if (BoundedFile.ReadAtMost(scriptPath, MaxScriptBytes) is not { } bytes)
+                // As text editors save it: UTF-8, with or without a byte-order mark.
+                if (BoundedFile.ReadTextAtMost(scriptPath, MaxScriptBytes) is not { } text)
                 {
                     Fail($"The script {scriptPath} is larger than {MaxScriptBytes >> 20} MB; nothing was played");
                     return ExitBadInput;
                 }
-                script = ScriptParser.Parse(new UTF8Encoding(false).GetString(bytes));
+                script = ScriptParser.Parse(text);
             }
             catch (ScriptException e)
             {
@@ -173,7 +174,8 @@ public sealed class GameHost(Options options, TextWriter output, TextWriter erro
         var echo = new LogEcho(world.Log, output, errors, data.Keeps ? data.Path : null, options.Verbose);
         if (data.Problem is { } problem) world.Log.Error(problem);
         world.Store = new IntStore(data.StorePath, world.Log, writable: data.Keeps);
-        world.Device = new SystemDeviceServices(world.Log);
+        // A run with no one at the window (headless, or played by a script: the tests') starts no browser.
+        world.Device = new SystemDeviceServices(world.Log, startsPrograms: !options.Headless && options.ScriptPath is null);
         var photos = PhotoService.ForRun(world.Log, options.DataDir, data, Environment.GetEnvironmentVariable);
         photos.FrameNow = () => world.Time.FrameCount;
         world.Photos = photos;
@@ -218,6 +220,7 @@ public sealed class GameHost(Options options, TextWriter output, TextWriter erro
 
             world.Step(delta);
             frontend.Present(world);
+            (world.Device as SystemDeviceServices)?.TakeAnswers();
             session.Photos.Pump();
             echo.Tick();
             frames++;

@@ -136,6 +136,21 @@ public sealed class PhotoAlbumTests
     }
 
     [Fact]
+    public void Every_tile_arrow_and_button_of_the_album_and_of_a_photo_takes_a_whole_fingertip()
+    {
+        var (game, _, _) = Menu(FakePhotos.WithAlbum(8));
+        var small = TouchContract.Small(game.World).Select(l => "the album: " + l).ToList();
+        var looked = TouchContract.Count(game.World);
+        game.Tap($"{Box}/Tile 2");
+        game.Run(0.6f);
+        small.AddRange(TouchContract.Small(game.World).Select(l => "a photo: " + l));
+        looked += TouchContract.Count(game.World);
+        // Six tiles, an arrow and the close button; two arrows, the close button and the bin.
+        Assert.True(looked >= 8 + 4, $"only {looked} targets seen");
+        Assert.True(small.Count == 0, string.Join("\n", small));
+    }
+
+    [Fact]
     public void The_album_holds_no_more_than_the_limit_the_newest()
     {
         var (_, photos, album) = Menu(FakePhotos.WithAlbum(9, limit: 7));
