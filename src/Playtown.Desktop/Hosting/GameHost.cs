@@ -46,12 +46,13 @@ public sealed class GameHost(Options options, TextWriter output, TextWriter erro
         {
             try
             {
-                if (BoundedFile.ReadAtMost(scriptPath, MaxScriptBytes) is not { } bytes)
+                // As text editors save it: UTF-8, with or without a byte-order mark.
+                if (BoundedFile.ReadTextAtMost(scriptPath, MaxScriptBytes) is not { } text)
                 {
                     Fail($"The script {scriptPath} is larger than {MaxScriptBytes >> 20} MB; nothing was played");
                     return ExitBadInput;
                 }
-                script = ScriptParser.Parse(new UTF8Encoding(false).GetString(bytes));
+                script = ScriptParser.Parse(text);
             }
             catch (ScriptException e)
             {
@@ -169,7 +170,8 @@ public sealed class GameHost(Options options, TextWriter output, TextWriter erro
         var echo = new LogEcho(world.Log, output, errors, data.Keeps ? data.Path : null, options.Verbose);
         if (data.Problem is { } problem) world.Log.Error(problem);
         world.Store = new IntStore(data.StorePath, world.Log, writable: data.Keeps);
-        world.Device = new SystemDeviceServices(world.Log);
+        // A run with no one at the window (headless, or played by a script: the tests') starts no browser.
+        world.Device = new SystemDeviceServices(world.Log, startsPrograms: !options.Headless && options.ScriptPath is null);
         return new Session(world, data, echo);
     }
 
@@ -210,6 +212,7 @@ public sealed class GameHost(Options options, TextWriter output, TextWriter erro
 
             world.Step(delta);
             frontend.Present(world);
+            (world.Device as SystemDeviceServices)?.TakeAnswers();
             echo.Tick();
             frames++;
             if (frames == 1 && frontend.Draws) ReportFirstFrame(world, startup);
