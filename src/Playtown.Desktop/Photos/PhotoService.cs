@@ -168,18 +168,31 @@ public sealed class PhotoService : IPhotos, IDisposable
             var notes = new List<string>();
             var files = _folder.List(notes);
             foreach (var note in notes) _notes.Enqueue((true, note));
-            listing.Fill(files.Take(Limit).Select(ToPhoto).ToList());
+            var photos = files.Take(Limit).Select(ToPhoto).ToList();
+            // Photos gone from the folder meanwhile (removed by hand, or past the limit) are let go.
+            foreach (var gone in _known.Keys.Except(photos.Select(p => p.Name)).ToList())
+            {
+                _sprites.TryRemove(_known[gone].Thumbnail, out _);
+                _sprites.TryRemove(_known[gone].Picture, out _);
+                _known.Remove(gone);
+            }
+            listing.Fill(photos);
         });
         return listing;
     }
 
+    // The album's photos by name, made once (on the worker), so that an album opened again shows the same
+    // sprites, whose textures may still be there, and the sprites known stay as many as the photos.
+    private readonly Dictionary<string, Photo> _known = new(StringComparer.Ordinal);
+
     private Photo ToPhoto(PhotoFile file)
     {
+        if (_known.TryGetValue(file.Name, out var known)) return known;
         var thumbnail = new Sprite($"photos/thumbnails/{file.Name}", new Vector2(PhotoFolder.ThumbnailWidth, PhotoFolder.ThumbnailHeight)) { IsPhoto = true };
         var picture = new Sprite($"photos/{file.Name}", new Vector2(1920, 1080)) { IsPhoto = true };
         _sprites[thumbnail] = (file.Name, true);
         _sprites[picture] = (file.Name, false);
-        return new Photo(file.Name, file.Taken, thumbnail, picture);
+        return _known[file.Name] = new Photo(file.Name, file.Taken, thumbnail, picture);
     }
 
     /// <summary>
@@ -212,6 +225,7 @@ public sealed class PhotoService : IPhotos, IDisposable
         }
         Enqueue(() =>
         {
+            _known.Remove(photo.Name);
             if (!_folder.Delete(photo.Name, out var problem)) _notes.Enqueue((true, $"Photo {photo.Name} cannot be deleted: {problem}"));
         });
     }

@@ -73,10 +73,22 @@ public sealed class PhotoServiceTests : IDisposable
         Assert.Null(photos.LoadPixels(new Sprite("photos/x", Vector2.One, _dir.File("photos/secret.png")) { IsPhoto = true }, out var problem));
         Assert.Equal("it is not a photo of the album", problem);
 
+        // Read again, the album shows the same sprites, whose textures may still be there.
+        var again = photos.ReadAlbum();
+        photos.Finish();
+        Assert.Equal(album, again.Photos);
+        Assert.Same(album[0].Thumbnail, again.Photos[0].Thumbnail);
+
         photos.Delete(album[1]);
         photos.Finish();
         Assert.False(File.Exists(Path.Combine(_dir.File("photos"), album[1].Name + ".png")));
         Assert.Null(photos.LoadPixels(album[1].Picture, out _));
+        // One removed by hand is let go at the next reading.
+        File.Delete(Path.Combine(_dir.File("photos"), album[0].Name + ".png"));
+        var last = photos.ReadAlbum();
+        photos.Finish();
+        Assert.Empty(last.Photos);
+        Assert.Null(photos.LoadPixels(album[0].Thumbnail, out _));
     }
 
     [Fact]
