@@ -44,6 +44,7 @@ public sealed class World
         Store = new IntStore(null, Log);
         Saves = new SaveFiles(null, Log);
         Device = new NullDeviceServices(Log);
+        Photos = new NoPhotos(Log);
     }
 
     public GameTime Time { get; }
@@ -63,6 +64,7 @@ public sealed class World
     /// <summary>The files the game saves beside the store (how each location was left); in memory only unless given a folder.</summary>
     public SaveFiles Saves { get; set; }
     public IDeviceServices Device { get; set; }
+    public IPhotos Photos { get; set; }
 
     /// <summary>
     /// Whether a fault inside a component call is thrown to the caller (tests) or logged so the game goes on

@@ -28,30 +28,30 @@ public sealed class ParentalGate : Component
 
     private string _typed = "";
 
-    // What passing does this time, when it is not the gate's own binding (another grown-ups' button asked).
-    private Action? _passedThisTime;
+    // What passing does this time, when the one asking brought its own (the album's delete); else onPassed.
+    private Action? _then;
 
     public bool IsOpen => panel is { ActiveInHierarchy: true };
 
     /// <summary>Shows the gate with a new sum.</summary>
     public void Open()
     {
-        _passedThisTime = null;
+        _then = null;
         NewSum();
         panel?.SetActive(true);
     }
 
-    /// <summary>Shows the gate for another grown-ups' button: passing it does <paramref name="passed"/> instead of the gate's own binding.</summary>
-    public void Ask(Action passed)
+    /// <summary>Shows the gate with a new sum; passing it does <paramref name="then"/> instead of <see cref="onPassed"/>.</summary>
+    public void Open(Action then)
     {
         Open();
-        _passedThisTime = passed;
+        _then = then;
     }
 
     public void Close()
     {
-        _passedThisTime = null;
         _typed = "";
+        _then = null;
         panel?.SetActive(false);
         AudioManager.instance?.Play("Clicked");
     }
@@ -69,9 +69,9 @@ public sealed class ParentalGate : Component
             _typed = "";
             panel?.SetActive(false);
             World.Log.Info("The parental gate was passed");
-            var passed = _passedThisTime;
-            _passedThisTime = null;
-            if (passed is not null) passed();
+            var then = _then;
+            _then = null;
+            if (then is not null) then();
             else onPassed?.Invoke(World);
             return;
         }

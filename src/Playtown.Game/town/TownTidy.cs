@@ -38,7 +38,7 @@ public sealed class TownTidy : Component
             World.Log.Error("The town's tidy-up has no parental gate; nothing is tidied");
             return;
         }
-        parentalGate.Ask(Tidy);
+        parentalGate.Open(Tidy);
     }
 
     /// <summary>Every location back to its scene's start: what this run keeps of them, and their files.</summary>
