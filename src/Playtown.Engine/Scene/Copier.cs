@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Playtown.Engine.Scene;
@@ -49,28 +50,70 @@ public static class Copier
             components[comp] = n;
             pairs.Add((comp, n));
         }
-        foreach (var child in t.Children)
-        {
-            var cc = CopyTree(child, objects, components, pairs);
-            cc.SetParent(c, keepWorldPosition: false);
-        }
+        // The copy is in no scene yet: its children join it with nothing to wake and no world to tell.
+        foreach (var child in t.Children) c.AddDetachedChild(CopyTree(child, objects, components, pairs));
         return c;
     }
 
     private static void CopyFields(Component from, Component to, Remap map)
     {
-        for (var type = from.GetType(); type is not null && type != typeof(Component); type = type.BaseType)
-            foreach (var f in type.GetFields(Flags))
-            {
-                // Read-only fields too: an init property set by the scene data is one.
-                if (f.IsLiteral || f.IsDefined(typeof(RuntimeStateAttribute))) continue;
-                f.SetValue(to, map.Value(f.GetValue(from)));
-            }
+        FieldCopy.Of(from.GetType(), typeof(Component))(from, to, map);
         // Attached only once its fields are set, so the copy's components wake up with their values.
         map.Attach(from, to);
     }
 
-    private sealed class Remap(Dictionary<SceneObject, SceneObject> objects, Dictionary<Component, Component> components)
+    /// <summary>
+    /// The copy of a type's fields, up its bases to (not including) a stopping type, made once a type: every field
+    /// takes <see cref="Remap.Value"/> of the template's, read-only ones too (an init property set by the scene
+    /// data is one), runtime state and constants not. A machine makes its products by the dozen and the town
+    /// puts back a thousand at once, so it is compiled rather than read and written field by field by reflection.
+    /// </summary>
+    private static class FieldCopy
+    {
+        private static readonly ConcurrentDictionary<(Type, Type), Action<object, object, Remap>> Known = new();
+
+        public static Action<object, object, Remap> Of(Type type, Type stop) => Known.GetOrAdd((type, stop), key => Build(key.Item1, key.Item2));
+
+        private static Action<object, object, Remap> Build(Type type, Type stop)
+        {
+            var fields = new List<FieldInfo>();
+            for (var t = type; t is not null && t != stop; t = t.BaseType)
+                foreach (var f in t.GetFields(Flags))
+                    if (!f.IsLiteral && !f.IsDefined(typeof(RuntimeStateAttribute))) fields.Add(f);
+
+            var from = Expression.Parameter(typeof(object), "from");
+            var to = Expression.Parameter(typeof(object), "to");
+            var map = Expression.Parameter(typeof(Remap), "map");
+            var value = typeof(Remap).GetMethod(nameof(Remap.Value))!;
+            var setSlowly = typeof(FieldCopy).GetMethod(nameof(SetSlowly), BindingFlags.Static | BindingFlags.NonPublic)!;
+            var steps = new List<Expression>();
+            foreach (var f in fields)
+            {
+                var source = Expression.Field(Expression.Convert(from, f.DeclaringType!), f);
+                // A plain value is the same in the copy; anything else may be a part of the template, a record or a list.
+                var copied = f.FieldType.IsValueType && !Kinds.IsRecord(f.FieldType) && !typeof(System.Collections.IEnumerable).IsAssignableFrom(f.FieldType)
+                    ? (Expression)source
+                    : Expression.Convert(Expression.Call(map, value, Expression.Convert(source, typeof(object))), f.FieldType);
+                steps.Add(f.IsInitOnly
+                    // A compiled assignment may not write a read-only field; reflection may.
+                    ? Expression.Call(setSlowly, Expression.Constant(f), to, Expression.Convert(copied, typeof(object)))
+                    : Expression.Assign(Expression.Field(Expression.Convert(to, f.DeclaringType!), f), copied));
+            }
+            steps.Add(Expression.Empty());
+            return Expression.Lambda<Action<object, object, Remap>>(Expression.Block(steps), from, to, map).Compile();
+        }
+
+        private static void SetSlowly(FieldInfo field, object to, object? value) => field.SetValue(to, value);
+    }
+
+    private static class Kinds
+    {
+        private static readonly ConcurrentDictionary<Type, bool> Records = new();
+
+        public static bool IsRecord(Type type) => Records.GetOrAdd(type, t => t.IsDefined(typeof(DataRecordAttribute)));
+    }
+
+    internal sealed class Remap(Dictionary<SceneObject, SceneObject> objects, Dictionary<Component, Component> components)
     {
         private readonly Dictionary<object, object> _records = new(ReferenceEqualityComparer.Instance);
 
@@ -96,7 +139,9 @@ public static class Copier
                 }
             }
             var type = v.GetType();
-            if (type.IsDefined(typeof(DataRecordAttribute))) return Record(v, type);
+            if (Kinds.IsRecord(type)) return Record(v, type);
+            // Numbers, flags, vectors and colours are values: the copy holds the same.
+            if (type.IsValueType) return v;
             if (v is IDictionary dictionary && NewLike(v, type) is IDictionary copy)
             {
                 foreach (DictionaryEntry e in dictionary) copy.Add(Value(e.Key)!, Value(e.Value));
@@ -116,10 +161,7 @@ public static class Copier
             // Made as its constructor makes it, so its runtime state starts as in a new one.
             var n = DataRecordAttribute.Create(type);
             _records[v] = n;
-            for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
-                foreach (var f in t.GetFields(Flags))
-                    if (!f.IsLiteral && !f.IsDefined(typeof(RuntimeStateAttribute)))
-                        f.SetValue(n, Value(f.GetValue(v)));
+            FieldCopy.Of(type, typeof(object))(v, n, this);
             return n;
         }
 

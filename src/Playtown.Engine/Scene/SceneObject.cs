@@ -156,6 +156,37 @@ public sealed partial class SceneObject
         Lifecycle.Refresh(this);
     }
 
+    /// <summary>Adds a new child to a tree that belongs to no scene (a copy being made), as the last child.</summary>
+    internal void AddDetachedChild(SceneObject child)
+    {
+        if (Scene is not null || child._parent is not null || child._rootScene is not null)
+            throw new InvalidOperationException($"{child.Name} can join {Name} this way only while both are out of every scene.");
+        child._parent = this;
+        _children.Add(child);
+        _childListVersion++;
+        child.MarkWorldDirty();
+    }
+
+    /// <summary>
+    /// Puts <paramref name="first"/> (children of this object) first, in that order, and the other children after
+    /// them in the order they had: one reordering of many children at once, where moving each by its sibling
+    /// index would walk them all each time.
+    /// </summary>
+    public void OrderChildren(IReadOnlyList<SceneObject> first)
+    {
+        var listed = new HashSet<SceneObject>(ReferenceEqualityComparer.Instance);
+        var ordered = new List<SceneObject>(_children.Count);
+        foreach (var c in first)
+            if (c._parent == this && listed.Add(c)) ordered.Add(c);
+        foreach (var c in _children)
+            if (!listed.Contains(c)) ordered.Add(c);
+        if (ordered.SequenceEqual(_children)) return;
+        _children.Clear();
+        _children.AddRange(ordered);
+        _childListVersion++;
+        World?.MarkHierarchyChanged();
+    }
+
     internal void Detach()
     {
         if (_parent is not null)

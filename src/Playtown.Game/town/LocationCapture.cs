@@ -25,7 +25,7 @@ internal static class LocationCapture
     /// <summary>How the things of the scene file stand as the scene starts them, to tell the ones play changed.</summary>
     internal sealed class Baseline(Dictionary<SceneObject, ThingRecord> start)
     {
-        public bool Unchanged(SceneObject thing, ThingRecord now) => start.TryGetValue(thing, out var then) && Same(then, now);
+        public ThingRecord? StartOf(SceneObject thing) => start.GetValueOrDefault(thing);
     }
 
     /// <summary>The start state of every thing of the scene file, read before anything moved.</summary>
@@ -45,33 +45,45 @@ internal static class LocationCapture
         var things = Things(scene);
 
         // The products first, so that what lies in or on one can name it; the newest are kept when there are too many.
-        var products = things.Where(t => t.Thing.ScenePath is null && TemplateOf(t.Thing) is not null)
-            .OrderByDescending(t => t.Thing.Id).Take(MaxProducts).OrderBy(t => t.Thing.Id).ToList();
-        var ids = new Dictionary<SceneObject, string>(ReferenceEqualityComparer.Instance);
+        var products = things.Where(t => t.Thing.ScenePath is null && TemplateOf(t.Thing) is not null).ToList();
+        if (products.Count > MaxProducts) products = products.OrderByDescending(t => t.Thing.Id).Take(MaxProducts).OrderBy(t => t.Thing.Id).ToList();
+        var ids = new Dictionary<SceneObject, string>(products.Count, ReferenceEqualityComparer.Instance);
         foreach (var (thing, _) in products) ids[thing] = "#" + (ids.Count + 1);
         var refs = new Refs(ids);
+        var asMade = new Dictionary<SceneObject, ThingRecord?>(ReferenceEqualityComparer.Instance);
 
         foreach (var (thing, g) in things)
         {
             var isProduct = ids.ContainsKey(thing);
             if (!isProduct && thing.ScenePath is null) continue;
+            // A thing of the scene file back at its start is how the scene starts it: nothing to write. (The towel
+            // in the hand goes back to its hook the moment it is let go.)
             if (OnItsWayBack(thing, g) || (thing == drag?.draggedObject && thing.Name == Names.Towel))
             {
-                // A thing of the scene file back at its start is how the scene starts it: nothing to write. (The towel
-            // in the hand goes back to its hook the moment it is let go.)
                 if (isProduct && AtItsStart(thing, g, refs) is { } back) record.Things.Add(back);
                 continue;
             }
             if (Describe(thing, refs) is not { } now) continue;
             if (isProduct)
             {
-                now.Copy = TemplateOf(thing);
+                var template = TemplateOf(thing)!;
+                // What a copy has of its template as the scene started it goes without saying: it is made so.
+                if (!asMade.TryGetValue(template, out var made))
+                    asMade[template] = made = baseline.StartOf(template) ?? Describe(template, new Refs([]));
+                now.Copy = template.ScenePath;
                 now.Id = ids[thing];
-                now.Name = thing.Name;
-                now.Start = StartPlace(thing, g, refs);
+                now.Name = thing.Name == template.Name ? null : thing.Name;
                 now.Path = null;
+                var start = StartPlace(thing, g, refs);
+                now.Start = start is not null && start.In == now.In && Near(start.At, now.At) && Near(start.Scale, now.Scale, withDepth: true) ? null : start;
+                Unsaid(now, made);
             }
-            else if (baseline.Unchanged(thing, now)) continue;
+            else
+            {
+                var start = baseline.StartOf(thing);
+                if (start is not null && Same(start, now)) continue;
+                Unsaid(now, start);
+            }
             record.Things.Add(now);
         }
 
@@ -81,6 +93,21 @@ internal static class LocationCapture
 
         Fixtures(scene, record);
         return record;
+    }
+
+    /// <summary>
+    /// Leaves out of a record the parts and the dress that are as <paramref name="asBefore"/> has them (the scene's
+    /// start, or a product's template): the scene gives those, or the copy has them.
+    /// </summary>
+    private static void Unsaid(ThingRecord now, ThingRecord? asBefore)
+    {
+        if (asBefore is null) return;
+        if (now.Dress == asBefore.Dress) now.Dress = null;
+        if (now.Parts.Count == 0) return;
+        var changed = new List<PartRecord>();
+        foreach (var part in now.Parts)
+            if (asBefore.Parts.Find(p => p.Path == part.Path) is not { } before || !SamePart(before, part)) changed.Add(part);
+        now.Parts = changed;
     }
 
     // ----- things -----
@@ -106,10 +133,10 @@ internal static class LocationCapture
     }
 
     /// <summary>The scene object a product is a copy of (through copies of copies); none for a copy of nothing the scene file made.</summary>
-    internal static string? TemplateOf(SceneObject product)
+    internal static SceneObject? TemplateOf(SceneObject product)
     {
         for (var o = product.CopiedFrom; o is not null; o = o.CopiedFrom)
-            if (o.ScenePath is { } path) return path;
+            if (o.ScenePath is not null) return o;
         return null;
     }
 
@@ -140,8 +167,8 @@ internal static class LocationCapture
         if (StartPlace(thing, g, refs) is not { } start || TemplateOf(thing) is not { } template) return null;
         return new ThingRecord
         {
-            Copy = template, Id = refs.Of(thing), Name = thing.Name, In = start.In, At = start.At, Scale = start.Scale,
-            Layer = Layers.FreeItem, Start = start,
+            Copy = template.ScenePath, Id = refs.Of(thing), Name = thing.Name == template.Name ? null : thing.Name,
+            In = start.In, At = start.At, Scale = start.Scale, Layer = Layers.FreeItem,
         };
     }
 
@@ -174,7 +201,7 @@ internal static class LocationCapture
             Scale = thing.LocalScale,
             Rotation = thing.LocalRotation,
             Layer = thing.Layer,
-            Order = thing.SiblingIndex,
+            Order = refs.IndexOf(thing),
             // Under gravity: falling, or held by the finger (let go there, it falls). The towel on its hook searches
             // for the ground for ever without gravity: it hangs.
             Falling = thing.GetComponent<RigidBody>() is { GravityScale: not 0 },
@@ -184,7 +211,7 @@ internal static class LocationCapture
             if (character.clothInfo is { } clothes) record.Dress = new DressRecord(clothes.dressOnePiece?.Name, clothes.folding?.Name);
             return record;
         }
-        Parts(thing, thing, "", record.Parts);
+        Parts(thing, "", record.Parts);
         if (thing.GetComponent<DressController>() is not null)
             record.Dress = new DressRecord(thing.GetComponent<Image>()?.Sprite?.Name,
                 thing.ChildCount > 0 ? thing.GetChild(0).GetComponent<Image>()?.Sprite?.Name : null);
@@ -195,7 +222,7 @@ internal static class LocationCapture
     }
 
     /// <summary>The parts of a thing, by path inside it; a thing carried inside it is a thing of its own.</summary>
-    private static void Parts(SceneObject thing, SceneObject o, string prefix, List<PartRecord> into)
+    private static void Parts(SceneObject o, string prefix, List<PartRecord> into)
     {
         foreach (var part in o.Children)
         {
@@ -204,7 +231,7 @@ internal static class LocationCapture
             var record = new PartRecord { Path = path, At = part.LocalPosition, Scale = part.LocalScale, Active = part.ActiveSelf };
             if (part.GetComponent<Image>() is { } image) record.Image = new ImageLook(image.Shown, image.FillAmount, image.Color);
             into.Add(record);
-            Parts(thing, part, path + "/", into);
+            Parts(part, path + "/", into);
         }
     }
 
@@ -215,15 +242,16 @@ internal static class LocationCapture
             || MathF.Abs(a.Rotation - b.Rotation) > 0.01f || a.Dress != b.Dress || (a.Back is null) != (b.Back is null) || a.Parts.Count != b.Parts.Count)
             return false;
         for (var i = 0; i < a.Parts.Count; i++)
-        {
-            var (p, q) = (a.Parts[i], b.Parts[i]);
-            if (p.Path != q.Path || p.Active != q.Active || !Near(p.At, q.At) || !Near(p.Scale, q.Scale, withDepth: true)) return false;
-            if (p.Image is { } x && q.Image is { } y
-                ? x.Shown != y.Shown || MathF.Abs(x.Fill - y.Fill) > 0.005f || x.Color.ToHex() != y.Color.ToHex()
-                : p.Image.HasValue != q.Image.HasValue)
-                return false;
-        }
+            if (!SamePart(a.Parts[i], b.Parts[i])) return false;
         return true;
+    }
+
+    private static bool SamePart(PartRecord p, PartRecord q)
+    {
+        if (p.Path != q.Path || p.Active != q.Active || !Near(p.At, q.At) || !Near(p.Scale, q.Scale, withDepth: true)) return false;
+        return p.Image is { } x && q.Image is { } y
+            ? x.Shown == y.Shown && MathF.Abs(x.Fill - y.Fill) <= 0.005f && x.Color.ToHex() == y.Color.ToHex()
+            : p.Image.HasValue == q.Image.HasValue;
     }
 
     private static bool Near(Vector3 a, Vector3 b, bool withDepth = false) =>
@@ -232,6 +260,18 @@ internal static class LocationCapture
     /// <summary>How the file names an object: its scene path, a product's id, or a product's id and a path inside it.</summary>
     private sealed class Refs(Dictionary<SceneObject, string> products)
     {
+        private readonly Dictionary<SceneObject, int> _indices = new(ReferenceEqualityComparer.Instance);
+        private readonly HashSet<SceneObject> _indexed = new(ReferenceEqualityComparer.Instance);
+
+        /// <summary>Its place among its parent's children; the places of a parent's thousand free things are read in one walk, not one each.</summary>
+        public int IndexOf(SceneObject o)
+        {
+            if (o.Parent is not { } parent) return o.SiblingIndex;
+            if (_indexed.Add(parent))
+                for (var i = 0; i < parent.ChildCount; i++) _indices[parent.GetChild(i)] = i;
+            return _indices[o];
+        }
+
         public string? Of(SceneObject? o)
         {
             if (o is null) return null;

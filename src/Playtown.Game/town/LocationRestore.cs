@@ -70,6 +70,7 @@ internal sealed class LocationRestore
             if (!_byPath.TryGetValue(saved.Path!, out var thing) || thing.GetComponent<GroundDetect>() is not { } g) continue;
             if (_pending.Add(thing)) work.Add((thing, g, saved));
         }
+
         // The products are made first, where their machines made them, so that what refers to one finds it.
         foreach (var saved in record.Things)
             if (saved.IsProduct && Make(saved) is { } made) work.Add((made, made.GetComponent<GroundDetect>()!, saved));
@@ -385,7 +386,8 @@ internal sealed class LocationRestore
             g.myInitialParent = home;
             g.myInitinalPos = start.At;
         }
-        var scale = saved.Start?.Scale ?? template.LocalScale;
+        // Without a start place of its own it is at its start: made there, or back there.
+        var scale = saved.Start?.Scale ?? saved.Scale;
         g.myLocalScale = MathF.Abs(scale.X) < 0.05f || MathF.Abs(scale.Y) < 0.05f ? template.LocalScale : scale;
     }
 
@@ -397,8 +399,10 @@ internal sealed class LocationRestore
 
         if (_drag.ItemParent is not { } free) return;
         var listed = new HashSet<SceneObject>(ReferenceEqualityComparer.Instance);
+        var order = new List<SceneObject>(record.Free.Count);
         foreach (var reference in record.Free)
-            if (Resolve(reference) is { } thing && thing.Parent == free && listed.Add(thing)) thing.SiblingIndex = listed.Count - 1;
+            if (Resolve(reference) is { } thing && thing.Parent == free && listed.Add(thing)) order.Add(thing);
+        free.OrderChildren(order);
         _drag.Update_Z_Index();
         // What the record does not list (new to the scene, or put in front of a taken place) takes its place by height.
         foreach (var thing in free.Children.ToArray())

@@ -30,6 +30,44 @@ internal static class TownFile
     private const float MaxCoordinate = 1e6f;
     private const float MaxScale = 100f;
 
+    /// <summary>The file's keys, encoded once: a thousand things write each a dozen times.</summary>
+    private static class Key
+    {
+        public static readonly JsonEncodedText Active = JsonEncodedText.Encode("active");
+        public static readonly JsonEncodedText At = JsonEncodedText.Encode("at");
+        public static readonly JsonEncodedText Back = JsonEncodedText.Encode("back");
+        public static readonly JsonEncodedText Boards = JsonEncodedText.Encode("boards");
+        public static readonly JsonEncodedText Color = JsonEncodedText.Encode("color");
+        public static readonly JsonEncodedText Copy = JsonEncodedText.Encode("copy");
+        public static readonly JsonEncodedText Dots = JsonEncodedText.Encode("dots");
+        public static readonly JsonEncodedText Dress = JsonEncodedText.Encode("dress");
+        public static readonly JsonEncodedText Falling = JsonEncodedText.Encode("falling");
+        public static readonly JsonEncodedText Fill = JsonEncodedText.Encode("fill");
+        public static readonly JsonEncodedText Folded = JsonEncodedText.Encode("folded");
+        public static readonly JsonEncodedText Free = JsonEncodedText.Encode("free");
+        public static readonly JsonEncodedText Id = JsonEncodedText.Encode("id");
+        public static readonly JsonEncodedText Images = JsonEncodedText.Encode("images");
+        public static readonly JsonEncodedText In = JsonEncodedText.Encode("in");
+        public static readonly JsonEncodedText Layer = JsonEncodedText.Encode("layer");
+        public static readonly JsonEncodedText Light = JsonEncodedText.Encode("light");
+        public static readonly JsonEncodedText Lines = JsonEncodedText.Encode("lines");
+        public static readonly JsonEncodedText Name = JsonEncodedText.Encode("name");
+        public static readonly JsonEncodedText Order = JsonEncodedText.Encode("order");
+        public static readonly JsonEncodedText Parts = JsonEncodedText.Encode("parts");
+        public static readonly JsonEncodedText Path = JsonEncodedText.Encode("path");
+        public static readonly JsonEncodedText Playtown = JsonEncodedText.Encode("playtown");
+        public static readonly JsonEncodedText Rotation = JsonEncodedText.Encode("rotation");
+        public static readonly JsonEncodedText Scale = JsonEncodedText.Encode("scale");
+        public static readonly JsonEncodedText Scene = JsonEncodedText.Encode("scene");
+        public static readonly JsonEncodedText Shown = JsonEncodedText.Encode("shown");
+        public static readonly JsonEncodedText Sprite = JsonEncodedText.Encode("sprite");
+        public static readonly JsonEncodedText Start = JsonEncodedText.Encode("start");
+        public static readonly JsonEncodedText Switches = JsonEncodedText.Encode("switches");
+        public static readonly JsonEncodedText Things = JsonEncodedText.Encode("things");
+        public static readonly JsonEncodedText Version = JsonEncodedText.Encode("version");
+        public static readonly JsonEncodedText Worn = JsonEncodedText.Encode("worn");
+    }
+
     private static readonly JsonWriterOptions Compact = new() { Indented = false, SkipValidation = true };
 
     public static byte[] Encode(LocationRecord record)
@@ -37,10 +75,10 @@ internal static class TownFile
         var buffer = new ArrayBufferWriter<byte>(16 * 1024);
         using var w = new Utf8JsonWriter(buffer, Compact);
         w.WriteStartObject();
-        w.WriteString("playtown", Kind);
-        w.WriteNumber("version", Version);
-        w.WriteString("scene", record.Scene);
-        w.WritePropertyName("things");
+        w.WriteString(Key.Playtown, Kind);
+        w.WriteNumber(Key.Version, Version);
+        w.WriteString(Key.Scene, record.Scene);
+        w.WritePropertyName(Key.Things);
         w.WriteStartArray();
         foreach (var t in record.Things)
         {
@@ -52,19 +90,19 @@ internal static class TownFile
         w.WriteEndArray();
         w.Flush();
         buffer.Write("\n"u8);
-        w.WritePropertyName("free");
+        w.WritePropertyName(Key.Free);
         w.WriteStartArray();
         foreach (var f in record.Free) w.WriteStringValue(f);
         w.WriteEndArray();
         w.Flush();
         buffer.Write("\n"u8);
-        w.WritePropertyName("switches");
+        w.WritePropertyName(Key.Switches);
         w.WriteStartArray();
         foreach (var s in record.Switches) WriteSwitch(w, s);
         w.WriteEndArray();
         w.Flush();
         buffer.Write("\n"u8);
-        w.WritePropertyName("boards");
+        w.WritePropertyName(Key.Boards);
         w.WriteStartArray();
         foreach (var b in record.Boards) WriteBoard(w, b);
         w.WriteEndArray();
@@ -77,36 +115,36 @@ internal static class TownFile
     private static void WriteThing(Utf8JsonWriter w, ThingRecord t)
     {
         w.WriteStartObject();
-        if (t.Path is not null) w.WriteString("path", t.Path);
+        if (t.Path is not null) w.WriteString(Key.Path, t.Path);
         if (t.Copy is not null)
         {
-            w.WriteString("copy", t.Copy);
-            w.WriteString("id", t.Id);
-            w.WriteString("name", t.Name);
+            w.WriteString(Key.Copy, t.Copy);
+            w.WriteString(Key.Id, t.Id);
+            if (t.Name is not null) w.WriteString(Key.Name, t.Name);
         }
-        w.WriteString("in", t.In);
-        WriteVector(w, "at", t.At);
-        WriteVector(w, "scale", t.Scale);
-        w.WriteNumber("rotation", t.Rotation);
-        w.WriteNumber("layer", t.Layer);
-        w.WriteNumber("order", t.Order);
-        if (t.Falling) w.WriteBoolean("falling", true);
+        w.WriteString(Key.In, t.In);
+        WriteVector(w, Key.At, t.At);
+        if (t.Scale != Vector3.One) WriteVector(w, Key.Scale, t.Scale);
+        if (t.Rotation != 0) Number(w, Key.Rotation, t.Rotation);
+        if (t.Layer != 0) w.WriteNumber(Key.Layer, t.Layer);
+        w.WriteNumber(Key.Order, t.Order);
+        if (t.Falling) w.WriteBoolean(Key.Falling, true);
         if (t.Parts.Count > 0)
         {
-            w.WritePropertyName("parts");
+            w.WritePropertyName(Key.Parts);
             w.WriteStartArray();
             foreach (var p in t.Parts)
             {
                 w.WriteStartObject();
-                w.WriteString("path", p.Path);
-                WriteVector(w, "at", p.At);
-                WriteVector(w, "scale", p.Scale);
-                if (!p.Active) w.WriteBoolean("active", false);
+                w.WriteString(Key.Path, p.Path);
+                WriteVector(w, Key.At, p.At);
+                WriteVector(w, Key.Scale, p.Scale);
+                if (!p.Active) w.WriteBoolean(Key.Active, false);
                 if (p.Image is { } image)
                 {
-                    w.WriteBoolean("shown", image.Shown);
-                    w.WriteNumber("fill", image.Fill);
-                    w.WriteString("color", image.Color.ToHex());
+                    w.WriteBoolean(Key.Shown, image.Shown);
+                    Number(w, Key.Fill, image.Fill);
+                    w.WriteString(Key.Color, image.Color.ToHex());
                 }
                 w.WriteEndObject();
             }
@@ -114,71 +152,71 @@ internal static class TownFile
         }
         if (t.Dress is { } dress)
         {
-            w.WritePropertyName("dress");
+            w.WritePropertyName(Key.Dress);
             w.WriteStartObject();
-            w.WriteString("worn", dress.Worn);
-            w.WriteString("folded", dress.Folded);
+            w.WriteString(Key.Worn, dress.Worn);
+            w.WriteString(Key.Folded, dress.Folded);
             w.WriteEndObject();
         }
-        if (t.Back is { } back) WritePlace(w, "back", back);
-        if (t.Start is { } start) WritePlace(w, "start", start);
+        if (t.Back is { } back) WritePlace(w, Key.Back, back);
+        if (t.Start is { } start) WritePlace(w, Key.Start, start);
         w.WriteEndObject();
     }
 
-    private static void WritePlace(Utf8JsonWriter w, string name, PlaceRecord place)
+    private static void WritePlace(Utf8JsonWriter w, JsonEncodedText name, PlaceRecord place)
     {
         w.WritePropertyName(name);
         w.WriteStartObject();
-        w.WriteString("in", place.In);
-        WriteVector(w, "at", place.At);
-        WriteVector(w, "scale", place.Scale);
-        w.WriteNumber("order", place.Order);
+        w.WriteString(Key.In, place.In);
+        WriteVector(w, Key.At, place.At);
+        WriteVector(w, Key.Scale, place.Scale);
+        w.WriteNumber(Key.Order, place.Order);
         w.WriteEndObject();
     }
 
     private static void WriteSwitch(Utf8JsonWriter w, SwitchRecord s)
     {
         w.WriteStartObject();
-        w.WriteString("path", s.Path);
+        w.WriteString(Key.Path, s.Path);
         if (s.Images is { } images)
         {
-            w.WritePropertyName("images");
+            w.WritePropertyName(Key.Images);
             w.WriteStartArray();
             foreach (var shown in images) w.WriteBooleanValue(shown);
             w.WriteEndArray();
         }
-        if (s.Sprite is not null) w.WriteString("sprite", s.Sprite);
-        if (s.Light is { } light) w.WriteBoolean("light", light);
-        if (s.Shown is { } one) w.WriteBoolean("shown", one);
+        if (s.Sprite is not null) w.WriteString(Key.Sprite, s.Sprite);
+        if (s.Light is { } light) w.WriteBoolean(Key.Light, light);
+        if (s.Shown is { } one) w.WriteBoolean(Key.Shown, one);
         w.WriteEndObject();
     }
 
     private static void WriteBoard(Utf8JsonWriter w, BoardRecord b)
     {
         w.WriteStartObject();
-        w.WriteString("path", b.Path);
-        w.WritePropertyName("dots");
+        w.WriteString(Key.Path, b.Path);
+        w.WritePropertyName(Key.Dots);
         w.WriteStartArray();
         foreach (var d in b.Dots)
         {
             w.WriteStartArray();
-            w.WriteNumberValue(d.At.X);
-            w.WriteNumberValue(d.At.Y);
-            w.WriteNumberValue(d.At.Z);
-            w.WriteNumberValue(d.Rotation);
+            Number(w, d.At.X);
+            Number(w, d.At.Y);
+            Number(w, d.At.Z);
+            Number(w, d.Rotation);
             w.WriteStringValue(d.Color.ToHex());
             w.WriteEndArray();
         }
         w.WriteEndArray();
-        w.WritePropertyName("lines");
+        w.WritePropertyName(Key.Lines);
         w.WriteStartArray();
         foreach (var line in b.Lines)
         {
             w.WriteStartArray();
             foreach (var p in line)
             {
-                w.WriteNumberValue(p.X);
-                w.WriteNumberValue(p.Y);
+                Number(w, p.X);
+                Number(w, p.Y);
             }
             w.WriteEndArray();
         }
@@ -186,14 +224,58 @@ internal static class TownFile
         w.WriteEndObject();
     }
 
-    private static void WriteVector(Utf8JsonWriter w, string name, Vector3 v)
+    private static void WriteVector(Utf8JsonWriter w, JsonEncodedText name, Vector3 v)
     {
         w.WritePropertyName(name);
         w.WriteStartArray();
-        w.WriteNumberValue(v.X);
-        w.WriteNumberValue(v.Y);
-        w.WriteNumberValue(v.Z);
+        Number(w, v.X);
+        Number(w, v.Y);
+        Number(w, v.Z);
         w.WriteEndArray();
+    }
+
+    private static void Number(Utf8JsonWriter w, JsonEncodedText name, float v)
+    {
+        w.WritePropertyName(name);
+        Number(w, v);
+    }
+
+    /// <summary>
+    /// A number to a thousandth (of a design pixel, of a scale, of a degree: far finer than anything shows), written
+    /// as the shortest decimal: quicker than the shortest text that reads back the very same float, and shorter.
+    /// </summary>
+    private static void Number(Utf8JsonWriter w, float v)
+    {
+        var thousandths = Math.Round((double)v * 1000);
+        if (!double.IsFinite(thousandths) || Math.Abs(thousandths) >= 1e15)
+        {
+            w.WriteNumberValue(float.IsFinite(v) ? v : 0);
+            return;
+        }
+        Span<byte> text = stackalloc byte[24];
+        var k = (long)thousandths;
+        var n = 0;
+        if (k < 0)
+        {
+            text[n++] = (byte)'-';
+            k = -k;
+        }
+        var whole = k / 1000;
+        var fraction = (int)(k % 1000);
+        whole.TryFormat(text[n..], out var written, provider: System.Globalization.CultureInfo.InvariantCulture);
+        n += written;
+        if (fraction != 0)
+        {
+            text[n++] = (byte)'.';
+            for (var d = 100; d > 0 && fraction > 0; d /= 10)
+            {
+                text[n++] = (byte)('0' + fraction / d);
+                fraction %= d;
+            }
+        }
+        if (n == 2 && text[0] == '-' && text[1] == '0') n = 0;
+        if (n == 0) text[n++] = (byte)'0';
+        w.WriteRawValue(text[..n], skipInputValidation: true);
     }
 
     // ----- reading -----
@@ -241,59 +323,88 @@ internal static class TownFile
         }
     }
 
+    // Each object is read in one pass over its keys (a key looked up by name is a walk over all of them); the
+    // keys a value must have are checked after. Keys this version does not know are passed over.
     private static ThingRecord ReadThing(JsonElement e)
     {
         if (e.ValueKind != JsonValueKind.Object) throw Damaged("a thing is not an object");
-        var t = new ThingRecord
+        var t = new ThingRecord();
+        var (hasIn, hasAt, hasOrder) = (false, false, false);
+        foreach (var p in e.EnumerateObject())
         {
-            Path = OptionalText(e, "path"),
-            Copy = OptionalText(e, "copy"),
-            In = Text(e, "in"),
-            At = Vector(e, "at", MaxCoordinate),
-            Scale = Scale(e, "scale"),
-            Rotation = Number(e, "rotation", MaxCoordinate),
-            Layer = Whole(e, "layer", 0, 31),
-            Order = Whole(e, "order", 0, 100_000),
-            Falling = e.TryGetProperty("falling", out var falling) && Flag(falling),
-        };
+            var v = p.Value;
+            if (p.NameEquals("path"u8)) t.Path = Text(v);
+            else if (p.NameEquals("copy"u8)) t.Copy = Text(v);
+            else if (p.NameEquals("id"u8)) t.Id = Text(v);
+            else if (p.NameEquals("name"u8)) t.Name = Text(v);
+            else if (p.NameEquals("in"u8)) (t.In, hasIn) = (Text(v), true);
+            else if (p.NameEquals("at"u8)) (t.At, hasAt) = (Vector(v, "at", MaxCoordinate), true);
+            else if (p.NameEquals("scale"u8)) t.Scale = Vector(v, "scale", MaxScale);
+            else if (p.NameEquals("rotation"u8)) t.Rotation = Number(v, MaxCoordinate);
+            else if (p.NameEquals("layer"u8)) t.Layer = Whole(v, "layer", 0, 31);
+            else if (p.NameEquals("order"u8)) (t.Order, hasOrder) = (Whole(v, "order", 0, 100_000), true);
+            else if (p.NameEquals("falling"u8)) t.Falling = Flag(v);
+            else if (p.NameEquals("parts"u8))
+                foreach (var part in Array(v, MaxParts, "parts")) t.Parts.Add(ReadPart(part));
+            else if (p.NameEquals("dress"u8))
+            {
+                if (v.ValueKind != JsonValueKind.Object) throw Damaged("a dress is not an object");
+                t.Dress = new DressRecord(OptionalText(v, "worn"), OptionalText(v, "folded"));
+            }
+            else if (p.NameEquals("back"u8)) t.Back = ReadPlace(v);
+            else if (p.NameEquals("start"u8)) t.Start = ReadPlace(v);
+        }
+        if (!hasIn) throw Damaged("no 'in'");
+        if (!hasAt) throw Damaged("no 'at'");
+        if (!hasOrder) throw Damaged("no 'order'");
         if ((t.Path is null) == (t.Copy is null)) throw Damaged("a thing needs a path or a copy, not both");
-        if (t.Copy is not null)
-        {
-            t.Id = Text(e, "id");
-            t.Name = Text(e, "name");
-            if (!IsId(t.Id)) throw Damaged($"'{t.Id}' is not a product's id");
-        }
-        if (e.TryGetProperty("parts", out var parts))
-            foreach (var p in Array(parts, MaxParts)) t.Parts.Add(ReadPart(p));
-        if (e.TryGetProperty("dress", out var dress))
-        {
-            if (dress.ValueKind != JsonValueKind.Object) throw Damaged("a dress is not an object");
-            t.Dress = new DressRecord(OptionalText(dress, "worn"), OptionalText(dress, "folded"));
-        }
-        if (e.TryGetProperty("back", out var back)) t.Back = ReadPlace(back);
-        if (e.TryGetProperty("start", out var start)) t.Start = ReadPlace(start);
+        if (t.Copy is not null && (t.Id is null || !IsId(t.Id))) throw Damaged($"'{t.Id}' is not a product's id");
         return t;
     }
 
     private static PartRecord ReadPart(JsonElement e)
     {
         if (e.ValueKind != JsonValueKind.Object) throw Damaged("a part is not an object");
-        var p = new PartRecord
+        var part = new PartRecord();
+        var (hasPath, hasAt, hasScale) = (false, false, false);
+        bool? shown = null;
+        float? fill = null;
+        Color? colour = null;
+        foreach (var p in e.EnumerateObject())
         {
-            Path = Text(e, "path"),
-            At = Vector(e, "at", MaxCoordinate),
-            Scale = Vector(e, "scale", MaxScale),
-            Active = !e.TryGetProperty("active", out var active) || Flag(active),
-        };
-        if (e.TryGetProperty("shown", out var shown))
-            p.Image = new ImageLook(Flag(shown), Number(e, "fill", 1, min: 0), Colour(e, "color"));
-        return p;
+            var v = p.Value;
+            if (p.NameEquals("path"u8)) (part.Path, hasPath) = (Text(v), true);
+            else if (p.NameEquals("at"u8)) (part.At, hasAt) = (Vector(v, "at", MaxCoordinate), true);
+            else if (p.NameEquals("scale"u8)) (part.Scale, hasScale) = (Vector(v, "scale", MaxScale), true);
+            else if (p.NameEquals("active"u8)) part.Active = Flag(v);
+            else if (p.NameEquals("shown"u8)) shown = Flag(v);
+            else if (p.NameEquals("fill"u8)) fill = Number(v, 1, min: 0);
+            else if (p.NameEquals("color"u8)) colour = Colour(v);
+        }
+        if (!hasPath || !hasAt || !hasScale) throw Damaged("a part needs its path, at and scale");
+        if (shown is { } s)
+        {
+            if (fill is null || colour is null) throw Damaged("a part's picture needs its fill and colour");
+            part.Image = new ImageLook(s, fill.Value, colour.Value);
+        }
+        return part;
     }
 
     private static PlaceRecord ReadPlace(JsonElement e)
     {
         if (e.ValueKind != JsonValueKind.Object) throw Damaged("a place is not an object");
-        return new PlaceRecord { In = Text(e, "in"), At = Vector(e, "at", MaxCoordinate), Scale = Scale(e, "scale"), Order = Whole(e, "order", 0, 100_000) };
+        var place = new PlaceRecord();
+        var (hasIn, hasAt, hasScale, hasOrder) = (false, false, false, false);
+        foreach (var p in e.EnumerateObject())
+        {
+            var v = p.Value;
+            if (p.NameEquals("in"u8)) (place.In, hasIn) = (Text(v), true);
+            else if (p.NameEquals("at"u8)) (place.At, hasAt) = (Vector(v, "at", MaxCoordinate), true);
+            else if (p.NameEquals("scale"u8)) (place.Scale, hasScale) = (Vector(v, "scale", MaxScale), true);
+            else if (p.NameEquals("order"u8)) (place.Order, hasOrder) = (Whole(v, "order", 0, 100_000), true);
+        }
+        if (!hasIn || !hasAt || !hasScale || !hasOrder) throw Damaged("a place needs its in, at, scale and order");
+        return place;
     }
 
     private static SwitchRecord ReadSwitch(JsonElement e)
@@ -367,9 +478,6 @@ internal static class TownFile
         _ => throw Damaged("a flag is not true or false"),
     };
 
-    private static float Number(JsonElement parent, string name, float max, float min = float.NaN) =>
-        parent.TryGetProperty(name, out var value) ? Number(value, max, min) : throw Damaged($"no '{name}'");
-
     private static float Number(JsonElement value, float max, float min = float.NaN)
     {
         if (value.ValueKind != JsonValueKind.Number || !value.TryGetSingle(out var f) || !float.IsFinite(f)) throw Damaged("a number is not a finite number");
@@ -378,25 +486,28 @@ internal static class TownFile
         return f;
     }
 
-    private static int Whole(JsonElement parent, string name, int min, int max)
+    private static int Whole(JsonElement value, string name, int min, int max)
     {
-        if (!parent.TryGetProperty(name, out var value) || !value.TryGetInt32(out var n) || n < min || n > max)
+        if (value.ValueKind != JsonValueKind.Number || !value.TryGetInt32(out var n) || n < min || n > max)
             throw Damaged($"'{name}' is not a whole number from {min} to {max}");
         return n;
     }
 
-    private static Vector3 Vector(JsonElement parent, string name, float max)
+    private static Vector3 Vector(JsonElement value, string name, float max)
     {
-        if (!parent.TryGetProperty(name, out var value) || value.ValueKind != JsonValueKind.Array || value.GetArrayLength() != 3)
-            throw Damaged($"'{name}' is not [x, y, z]");
-        return new Vector3(Number(value[0], max), Number(value[1], max), Number(value[2], max));
+        if (value.ValueKind != JsonValueKind.Array || value.GetArrayLength() != 3) throw Damaged($"'{name}' is not [x, y, z]");
+        var e = value.EnumerateArray();
+        e.MoveNext();
+        var x = Number(e.Current, max);
+        e.MoveNext();
+        var y = Number(e.Current, max);
+        e.MoveNext();
+        return new Vector3(x, y, Number(e.Current, max));
     }
 
-    private static Vector3 Scale(JsonElement parent, string name) => Vector(parent, name, MaxScale);
-
-    private static Color Colour(JsonElement parent, string name)
+    private static Color Colour(JsonElement value)
     {
-        var text = Text(parent, name);
+        var text = Text(value);
         return Color.TryParseHex(text, out var colour) && text.StartsWith('#') ? colour : throw Damaged($"'{text}' is not #RRGGBBAA");
     }
 }

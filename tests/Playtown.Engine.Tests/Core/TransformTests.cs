@@ -69,6 +69,24 @@ public class TransformTests
     }
 
     [Fact]
+    public void Ordering_children_at_once_puts_the_listed_first_in_their_order_and_keeps_the_others_after_as_they_were()
+    {
+        var world = new World();
+        var scene = world.Scenes.CreateEmpty();
+        var p = scene.CreateObject("P");
+        foreach (var name in new[] { "a", "b", "c", "d", "e" }) p.CreateChild(name);
+        var stranger = scene.CreateObject("stranger");
+        var version = world.HierarchyVersion;
+
+        p.OrderChildren([p.Find("d")!, stranger, p.Find("b")!, p.Find("d")!]);
+
+        Assert.Equal(["d", "b", "a", "c", "e"], p.Children.Select(x => x.Name));
+        Assert.True(world.HierarchyVersion > version);
+        Assert.Equal(2, p.Find("a")!.SiblingIndex);
+        Assert.Null(stranger.Parent);
+    }
+
+    [Fact]
     public void Moving_a_parent_moves_what_was_read_of_its_children_before()
     {
         var world = new World();

@@ -55,7 +55,7 @@ public sealed class TownFileTests : IDisposable
             "version 2" => good.Replace("\"version\":1", "\"version\":2"),
             "of the school" => good.Replace("\"scene\":\"4.Boutique\"", "\"scene\":\"5.School\""),
             "naming nothing the scene has" => Regex.Replace(good, "\"(path|in)\":\"Canvas/", "\"$1\":\"Gone/"),
-            "a scale of a billion" => good.Replace("\"scale\":[1,1,1]", "\"scale\":[1000000000,1,1]"),
+            "a scale of a billion" => good.Replace("\"order\":", "\"scale\":[1000000000,1,1],\"order\":"),
             "a thing without a place" => Regex.Replace(good, "\"in\":\"[^\"]*\",", "", RegexOptions.None, TimeSpan.FromSeconds(1)),
             _ => throw new ArgumentException(kind),
         };
