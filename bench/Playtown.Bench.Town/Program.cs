@@ -37,8 +37,8 @@ try
         .ToList();
     Console.WriteLine($"The town's memory, headless, each location with {extra:N0} extra things at rest; median of {rounds} rounds, ms");
     Console.WriteLine();
-    Console.WriteLine("| location | things kept | file | keeping, on the frame | writing, on its thread | opening without the file | with it | added |");
-    Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|---:|");
+    Console.WriteLine("| location | things kept | file | keeping, on the frame | writing, on its thread | opening without the file | with it | added | of which putting back |");
+    Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|---:|---:|");
     // A first pass warms the code up, so that no figure carries the compiler's first look at it.
     foreach (var name in locations) Measure(name, 2, print: false);
     foreach (var name in locations) Measure(name, rounds, print: true);
@@ -76,17 +76,18 @@ void Measure(string name, int count, bool print)
 
     var without = new List<double>();
     var with = new List<double>();
+    var puttingBack = new List<double>();
     var aside = file.FullName + ".aside";
     for (var r = 0; r < count; r++)
     {
         File.Move(file.FullName, aside);
         without.Add(Opening(name));
         File.Move(aside, file.FullName);
-        with.Add(Opening(name));
+        with.Add(Opening(name, puttingBack));
     }
     if (!print) return;
     var (w, o) = (Median(with), Median(without));
-    Console.WriteLine($"| {name} | {kept:N0} | {file.Length / 1024.0:F0} KB | {Median(keeping):F2} | {Median(writing):F2} | {o:F1} | {w:F1} | {w - o:F1} |");
+    Console.WriteLine($"| {name} | {kept:N0} | {file.Length / 1024.0:F0} KB | {Median(keeping):F2} | {Median(writing):F2} | {o:F1} | {w:F1} | {w - o:F1} | {Median(puttingBack):F1} |");
 }
 
 (World World, SaveFiles Saves) Open(string name)
@@ -102,7 +103,8 @@ void Measure(string name, int count, bool print)
 
 // A location's opening as the game has it: its objects built and joined, and its first frame, in which its
 // memory puts it back.
-double Opening(string name)
+// The memory says in the log how long its own reading and putting back took.
+double Opening(string name, List<double>? puttingBack = null)
 {
     GC.Collect();
     GC.WaitForPendingFinalizers();
@@ -110,6 +112,12 @@ double Opening(string name)
     var (world, saves) = Open(name);
     var ms = watch.Elapsed.TotalMilliseconds;
     if (world.Log.ErrorCount > 0) throw new InvalidOperationException($"{name}: {world.Log.Lines.Last(l => l.Level == LogLevel.Error).Text}");
+    if (puttingBack is not null)
+    {
+        var said = world.Log.Lines.Single(l => l.Text.Contains(" is as it was left: ", StringComparison.Ordinal)).Text;
+        var taken = said[(said.LastIndexOf(" in ", StringComparison.Ordinal) + 4)..^" ms".Length];
+        puttingBack.Add(double.Parse(taken, System.Globalization.CultureInfo.InvariantCulture));
+    }
     saves.Dispose();
     return ms;
 }

@@ -13,17 +13,27 @@ public static class Copier
 {
     private const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
+    // The lookups of the copy under way, kept for the next one: a machine makes its products, and the town puts
+    // back what it keeps, by the hundred. A copy made while one is under way (by a component's waking) has its own.
+    [ThreadStatic] private static Remap? t_spare;
+
     public static SceneObject Copy(SceneObject template, SceneObject? parent)
     {
-        var objects = new Dictionary<SceneObject, SceneObject>(ReferenceEqualityComparer.Instance);
-        var components = new Dictionary<Component, Component>(ReferenceEqualityComparer.Instance);
-        var pairs = new List<(Component From, Component To)>();
-        var copy = CopyTree(template, objects, components, pairs);
-        copy.CopiedFrom = template;
-
-        var map = new Remap(objects, components);
-        foreach (var (from, to) in pairs)
-            CopyFields(from, to, map);
+        var map = t_spare ?? new Remap();
+        t_spare = null;
+        SceneObject copy;
+        try
+        {
+            copy = CopyTree(template, map.Objects, map.Components, map.Pairs);
+            copy.CopiedFrom = template;
+            foreach (var (from, to) in map.Pairs)
+                CopyFields(from, to, map);
+        }
+        finally
+        {
+            map.Clear();
+            t_spare = map;
+        }
 
         if (parent is not null)
         {
@@ -113,11 +123,25 @@ public static class Copier
         public static bool IsRecord(Type type) => Records.GetOrAdd(type, t => t.IsDefined(typeof(DataRecordAttribute)));
     }
 
-    internal sealed class Remap(Dictionary<SceneObject, SceneObject> objects, Dictionary<Component, Component> components)
+    internal sealed class Remap
     {
         private readonly Dictionary<object, object> _records = new(ReferenceEqualityComparer.Instance);
 
-        public void Attach(Component from, Component to) => objects[from.Owner].AddComponent(to);
+        public Dictionary<SceneObject, SceneObject> Objects { get; } = new(ReferenceEqualityComparer.Instance);
+
+        public Dictionary<Component, Component> Components { get; } = new(ReferenceEqualityComparer.Instance);
+
+        public List<(Component From, Component To)> Pairs { get; } = [];
+
+        public void Clear()
+        {
+            Objects.Clear();
+            Components.Clear();
+            Pairs.Clear();
+            _records.Clear();
+        }
+
+        public void Attach(Component from, Component to) => Objects[from.Owner].AddComponent(to);
 
         /// <summary>
         /// The copy's value for a field's value: parts of the template become the copy's parts, records and
@@ -128,8 +152,8 @@ public static class Copier
             switch (v)
             {
                 case null: return null;
-                case SceneObject o: return objects.TryGetValue(o, out var co) ? co : o;
-                case Component c: return components.TryGetValue(c, out var cc) ? cc : c;
+                case SceneObject o: return Objects.TryGetValue(o, out var co) ? co : o;
+                case Component c: return Components.TryGetValue(c, out var cc) ? cc : c;
                 case string: return v;
                 case Array a:
                 {

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Globalization;
 using Playtown.Engine;
 using Playtown.Engine.Scene;
 
@@ -32,6 +34,7 @@ public sealed class LocationMemory : Component
         drag = FindFirst<DragAndDropKovix>();
         if (scene is null) return;
         World.Scenes.Leaving += OnLeaving;
+        var started = Stopwatch.GetTimestamp();
         var record = Read(World, scene.Name);
         if (record is not null)
         {
@@ -44,6 +47,8 @@ public sealed class LocationMemory : Component
         try
         {
             LocationRestore.Apply(World, scene, drag, record);
+            var ms = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+            World.Log.Info(string.Create(CultureInfo.InvariantCulture, $"{scene.Name} is as it was left: {record.Things.Count} things put back in {ms:0.0} ms"));
         }
         catch (TownFileException e)
         {
