@@ -209,6 +209,12 @@ public sealed partial class GroundDetect : Component
 
     public void MakeIstriggerCollider() => SetTrigger(true);
 
+    /// <summary>
+    /// Where the thing stands now is where it last came to rest: its shadow shows again only once it rests lower
+    /// (for a thing put back where it was left, with the shadow it had there).
+    /// </summary>
+    public void RestsHere() => tempPosition = Owner.Position2D;
+
     private void Stop()
     {
         if (Body() is not { } body) return;

@@ -56,11 +56,12 @@ internal static class LocationCapture
         {
             var isProduct = ids.ContainsKey(thing);
             if (!isProduct && thing.ScenePath is null) continue;
-            // A thing of the scene file back at its start is how the scene starts it: nothing to write. (The towel
-            // in the hand goes back to its hook the moment it is let go.)
+            // On its way back, it is written at its start, to be put there after the others: one that took its
+            // place meanwhile keeps it, as when it comes back. (The towel in the hand goes back to its hook the
+            // moment it is let go.)
             if (OnItsWayBack(thing, g) || (thing == drag?.draggedObject && thing.Name == Names.Towel))
             {
-                if (isProduct && AtItsStart(thing, g, refs) is { } back) record.Things.Add(back);
+                if (AtItsStart(thing, g, isProduct, refs) is { } back) record.Things.Add(back);
                 continue;
             }
             if (Describe(thing, refs) is not { } now) continue;
@@ -162,20 +163,23 @@ internal static class LocationCapture
     }
 
     /// <summary>A product back at the place it was made, at its size there.</summary>
-    private static ThingRecord? AtItsStart(SceneObject thing, GroundDetect g, Refs refs)
+    private static ThingRecord? AtItsStart(SceneObject thing, GroundDetect g, bool isProduct, Refs refs)
     {
-        if (StartPlace(thing, g, refs) is not { } start || TemplateOf(thing) is not { } template) return null;
-        return new ThingRecord
-        {
-            Copy = template.ScenePath, Id = refs.Of(thing), Name = thing.Name == template.Name ? null : thing.Name,
-            In = start.In, At = start.At, Scale = start.Scale, Layer = Layers.FreeItem,
-        };
+        if (StartPlace(thing, g, refs) is not { } start) return null;
+        var back = new ThingRecord { Path = thing.ScenePath, In = start.In, At = start.At, Scale = start.Scale, Layer = Layers.FreeItem, Returning = true };
+        if (!isProduct) return back;
+        if (TemplateOf(thing) is not { } template) return null;
+        back.Path = null;
+        back.Copy = template.ScenePath;
+        back.Id = refs.Of(thing);
+        back.Name = thing.Name == template.Name ? null : thing.Name;
+        return back;
     }
 
-    private static PlaceRecord? StartPlace(SceneObject product, GroundDetect g, Refs refs)
+    private static PlaceRecord? StartPlace(SceneObject thing, GroundDetect g, Refs refs)
     {
         if (refs.Of(g.myInitialParent) is not { } place) return null;
-        return new PlaceRecord { In = place, At = g.myInitinalPos, Scale = RestScale(product, g) };
+        return new PlaceRecord { In = place, At = g.myInitinalPos, Scale = thing.ScenePath is null ? RestScale(thing, g) : g.myLocalScale };
     }
 
     /// <summary>

@@ -50,6 +50,9 @@ internal sealed class ThingRecord
     /// <summary>It was falling (or held by the finger): it falls again from there.</summary>
     public bool Falling;
 
+    /// <summary>It was on its way back to its start (from the bin, from a mouth): it is there, unless another thing took that place.</summary>
+    public bool Returning;
+
     /// <summary>Its own parts (a shadow, a filling, a cone's flavours), by path inside it.</summary>
     public List<PartRecord> Parts = [];
 

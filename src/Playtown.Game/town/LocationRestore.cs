@@ -73,13 +73,18 @@ internal sealed class LocationRestore
 
         // The products are made first, where their machines made them, so that what refers to one finds it.
         foreach (var saved in record.Things)
-            if (saved.IsProduct && Make(saved) is { } made) work.Add((made, made.GetComponent<GroundDetect>()!, saved));
+            if (saved.IsProduct && Make(saved) is { } made)
+            {
+                work.Add((made, made.GetComponent<GroundDetect>()!, saved));
+                _pending.Add(made);
+            }
 
         // What moves leaves its start place first: a place that it held is free for the others.
         foreach (var (thing, g, _) in work)
             if (_pending.Contains(thing)) LeaveStartPlace(thing, g);
 
-        foreach (var (thing, g, saved) in work)
+        // What was on its way back comes last: a place taken meanwhile stays with what took it.
+        foreach (var (thing, g, saved) in work.Where(w => !w.Saved.Returning).Concat(work.Where(w => w.Saved.Returning)))
         {
             var place = Resolve(saved.In);
             if (place is null && saved.IsProduct && saved.Start is { } start) place = Resolve(start.In);
@@ -212,6 +217,8 @@ internal sealed class LocationRestore
         if (thing.GetComponent<BoxCollider>() is { } collider && thing.Parent?.GetComponent<ItemPlace>()?.GetComponent<BoxCollider>() is { Enabled: false })
             collider.Enabled = false;
         Looks(thing, saved, onDummy: place.GetComponent<DummyClothsColiderController>() is not null && thing.Parent == place);
+        // It rests where it was left, its shadow as it was there.
+        g.RestsHere();
     }
 
     /// <summary>Under its place, where it was there, at its size and turn.</summary>
@@ -242,8 +249,7 @@ internal sealed class LocationRestore
 
     private static void Settle(SceneObject thing, GroundDetect g, ItemPlace slot, ThingRecord saved)
     {
-        // Where settling ends: the middle of the place.
-        Put(thing, slot.Owner, saved, at: Vector3.Zero);
+        Put(thing, slot.Owner, saved);
         Rest(g);
         slot.isBusy = true;
         if (slot.GetComponent<BoxCollider>() is { } collider) collider.IsTrigger = true;

@@ -56,6 +56,7 @@ internal static class TownFile
         public static readonly JsonEncodedText Parts = JsonEncodedText.Encode("parts");
         public static readonly JsonEncodedText Path = JsonEncodedText.Encode("path");
         public static readonly JsonEncodedText Playtown = JsonEncodedText.Encode("playtown");
+        public static readonly JsonEncodedText Returning = JsonEncodedText.Encode("returning");
         public static readonly JsonEncodedText Rotation = JsonEncodedText.Encode("rotation");
         public static readonly JsonEncodedText Scale = JsonEncodedText.Encode("scale");
         public static readonly JsonEncodedText Scene = JsonEncodedText.Encode("scene");
@@ -129,6 +130,7 @@ internal static class TownFile
         if (t.Layer != 0) w.WriteNumber(Key.Layer, t.Layer);
         w.WriteNumber(Key.Order, t.Order);
         if (t.Falling) w.WriteBoolean(Key.Falling, true);
+        if (t.Returning) w.WriteBoolean(Key.Returning, true);
         if (t.Parts.Count > 0)
         {
             w.WritePropertyName(Key.Parts);
@@ -226,6 +228,8 @@ internal static class TownFile
 
     private static void WriteVector(Utf8JsonWriter w, JsonEncodedText name, Vector3 v)
     {
+        // Nothing is written that the reading would refuse: a depth or a scale's z run away stays within it.
+        v.Z = Math.Clamp(v.Z, -MaxCoordinate, MaxCoordinate);
         w.WritePropertyName(name);
         w.WriteStartArray();
         Number(w, v.X);
@@ -339,11 +343,12 @@ internal static class TownFile
             else if (p.NameEquals("name"u8)) t.Name = Text(v);
             else if (p.NameEquals("in"u8)) (t.In, hasIn) = (Text(v), true);
             else if (p.NameEquals("at"u8)) (t.At, hasAt) = (Vector(v, "at", MaxCoordinate), true);
-            else if (p.NameEquals("scale"u8)) t.Scale = Vector(v, "scale", MaxScale);
+            else if (p.NameEquals("scale"u8)) t.Scale = Scale(v);
             else if (p.NameEquals("rotation"u8)) t.Rotation = Number(v, MaxCoordinate);
             else if (p.NameEquals("layer"u8)) t.Layer = Whole(v, "layer", 0, 31);
             else if (p.NameEquals("order"u8)) (t.Order, hasOrder) = (Whole(v, "order", 0, 100_000), true);
             else if (p.NameEquals("falling"u8)) t.Falling = Flag(v);
+            else if (p.NameEquals("returning"u8)) t.Returning = Flag(v);
             else if (p.NameEquals("parts"u8))
                 foreach (var part in Array(v, MaxParts, "parts")) t.Parts.Add(ReadPart(part));
             else if (p.NameEquals("dress"u8))
@@ -375,7 +380,7 @@ internal static class TownFile
             var v = p.Value;
             if (p.NameEquals("path"u8)) (part.Path, hasPath) = (Text(v), true);
             else if (p.NameEquals("at"u8)) (part.At, hasAt) = (Vector(v, "at", MaxCoordinate), true);
-            else if (p.NameEquals("scale"u8)) (part.Scale, hasScale) = (Vector(v, "scale", MaxScale), true);
+            else if (p.NameEquals("scale"u8)) (part.Scale, hasScale) = (Scale(v), true);
             else if (p.NameEquals("active"u8)) part.Active = Flag(v);
             else if (p.NameEquals("shown"u8)) shown = Flag(v);
             else if (p.NameEquals("fill"u8)) fill = Number(v, 1, min: 0);
@@ -400,7 +405,7 @@ internal static class TownFile
             var v = p.Value;
             if (p.NameEquals("in"u8)) (place.In, hasIn) = (Text(v), true);
             else if (p.NameEquals("at"u8)) (place.At, hasAt) = (Vector(v, "at", MaxCoordinate), true);
-            else if (p.NameEquals("scale"u8)) (place.Scale, hasScale) = (Vector(v, "scale", MaxScale), true);
+            else if (p.NameEquals("scale"u8)) (place.Scale, hasScale) = (Scale(v), true);
             else if (p.NameEquals("order"u8)) (place.Order, hasOrder) = (Whole(v, "order", 0, 100_000), true);
         }
         if (!hasIn || !hasAt || !hasScale || !hasOrder) throw Damaged("a place needs its in, at, scale and order");
@@ -503,6 +508,14 @@ internal static class TownFile
         var y = Number(e.Current, max);
         e.MoveNext();
         return new Vector3(x, y, Number(e.Current, max));
+    }
+
+    /// <summary>A scale: its x and y within reason; its z means nothing in a flat town (it grows as things change hands) and is only kept.</summary>
+    private static Vector3 Scale(JsonElement value)
+    {
+        var v = Vector(value, "scale", MaxCoordinate);
+        if (MathF.Abs(v.X) > MaxScale || MathF.Abs(v.Y) > MaxScale) throw Damaged($"a scale ({v.X}, {v.Y}) is out of range");
+        return v;
     }
 
     private static Color Colour(JsonElement value)
