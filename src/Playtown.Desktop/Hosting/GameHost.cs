@@ -88,9 +88,9 @@ public sealed class GameHost(Options options, TextWriter output, TextWriter erro
 
         // In a window, the first scene is read on a worker and the world and its data folder are made on
         // another while this thread opens the window (the graphics driver takes a long moment over it).
-        if (windowed) WindowFrontendFactory.ReadFirstScene(assetsRoot, options.Scene);
+        if (windowed) WindowFrontendFactory.ReadFirstScene(assetsRoot, options.Scene, options.WindowSize);
         var settingUp = windowed ? Task.Run(SetUp) : null;
-        if (windowed) WindowFrontendFactory.OpenWindow();
+        if (windowed) WindowFrontendFactory.OpenWindow(options.WindowSize);
         using var session = settingUp?.GetAwaiter().GetResult() ?? SetUp();
         var world = session.World;
         World = world;

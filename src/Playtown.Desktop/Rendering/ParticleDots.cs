@@ -6,10 +6,12 @@ namespace Playtown.Desktop.Rendering;
 /// <summary>Draws an effect's live particles as soft round dots: a solid core inside a halo that fades out.</summary>
 internal static class ParticleDots
 {
-    public static void Draw(ParticleEffect effect, View view)
+    /// <summary>Draws the live particles; the pixels their dots covered.</summary>
+    public static float Draw(ParticleEffect effect, View view)
     {
         var particles = effect.Particles;
-        if (particles.Count == 0) return;
+        if (particles.Count == 0) return 0;
+        var pixels = 0f;
         var pixelsPerWorldUnit = Engine.Input.Camera.PixelsPerUnit * view.Box.Scale;
         foreach (var p in particles)
         {
@@ -21,6 +23,8 @@ internal static class ParticleDots
             var clear = colour with { A = 0 };
             Raylib.DrawCircleGradient((int)MathF.Round(centre.X), (int)MathF.Round(centre.Y), radius, colour, clear);
             Raylib.DrawCircleV(centre, radius * 0.55f, colour with { A = (byte)(colour.A * 0.8f) });
+            pixels += MathF.PI * radius * radius * (1 + 0.55f * 0.55f);
         }
+        return pixels;
     }
 }

@@ -31,13 +31,20 @@ internal sealed class Renderer : IDisposable
     private readonly DrawPlan _plan = new();
     private Engine.Scene.Scene? _preloaded;
     private Rect? _scissor;
+    private Rect _drawArea;
     private float _scale = 1;
+    private readonly List<(Vector2, Vector2)> _corners = [];
+    private readonly List<(Vector2, Vector2)> _cut = [];
+    private readonly List<(Vector2, Vector2)> _cutScratch = [];
 
     public Renderer(Log log, PictureStore pictures)
     {
         _textures = new TextureCache(log, pictures);
         _text = new TextRenderer(log);
     }
+
+    /// <summary>The window's pixels the last frame drew (each shape's area within the area it may draw in), for the frame costs.</summary>
+    public double PixelsDrawn { get; private set; }
 
     /// <summary>What the textures have cost so far.</summary>
     public PictureWork Work => _textures.Work;
@@ -57,6 +64,7 @@ internal sealed class Renderer : IDisposable
         var (ax, ay, aw, ah) = box.DesignArea;
         var design = new Rect(ax, ay, ax + aw, ay + ah); // window pixels, y down
         Raylib.DrawRectangleRec(new Rectangle(ax, ay, aw, ah), Background);
+        PixelsDrawn = aw * ah;
 
         Prepare(world, box);
 
@@ -68,6 +76,7 @@ internal sealed class Renderer : IDisposable
         foreach (var (o, clip) in _plan.Steps)
         {
             Scissor(clip);
+            _drawArea = clip;
             DrawObject(o, view);
         }
         if (_scissor is not null) Raylib.EndScissorMode();
@@ -84,13 +93,13 @@ internal sealed class Renderer : IDisposable
                     DrawImage(o, image, sprite, view);
                     break;
                 case Text { IsActiveAndEnabled: true } text when text.Value.Length > 0:
-                    _text.Draw(o, text, view);
+                    PixelsDrawn += _text.Draw(o, text, view);
                     break;
                 case Polyline { IsActiveAndEnabled: true } line:
-                    DrawPolyline(line, view);
+                    PixelsDrawn += DrawPolyline(line, view);
                     break;
                 case ParticleEffect { IsActiveAndEnabled: true } particles:
-                    ParticleDots.Draw(particles, view);
+                    PixelsDrawn += ParticleDots.Draw(particles, view);
                     break;
             }
         }
@@ -113,6 +122,7 @@ internal sealed class Renderer : IDisposable
         Rlgl.SetTexture(texture.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        _corners.Clear();
         for (var i = 0; i < _uvs.Count; i++)
         {
             var uv = _uvs[i];
@@ -120,32 +130,41 @@ internal sealed class Renderer : IDisposable
             var p = view.ToWindow(Vector2.Transform(local, m));
             Rlgl.TexCoord2f(uv.X, uv.Y);
             Rlgl.Vertex2f(p.X, p.Y);
+            _corners.Add((p, uv));
             if (i % 3 == 2)
             {
                 Rlgl.TexCoord2f(uv.X, uv.Y);
                 Rlgl.Vertex2f(p.X, p.Y);
+                ConvexClip.Cut(_corners, _drawArea, _cut, _cutScratch);
+                PixelsDrawn += ConvexClip.Area(_cut);
+                _corners.Clear();
             }
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
 
-    private static void DrawPolyline(Polyline line, View view)
+    /// <summary>Draws the line; the pixels it covered, about.</summary>
+    private static float DrawPolyline(Polyline line, View view)
     {
         var points = line.Points;
-        if (points.Count == 0) return;
+        if (points.Count == 0) return 0;
         var color = ToRaylib(line.Color);
         var width = Math.Max(1f, line.Width * Engine.Input.Camera.PixelsPerUnit * view.Box.Scale);
         var previous = view.ToWindow(new Vector2(points[0].X, points[0].Y));
         // Round joins and ends, like a chalk stroke.
         Raylib.DrawCircleV(previous, width / 2, color);
+        var dot = MathF.PI * width * width / 4;
+        var pixels = dot;
         for (var i = 1; i < points.Count; i++)
         {
             var p = view.ToWindow(new Vector2(points[i].X, points[i].Y));
             Raylib.DrawLineEx(previous, p, width, color);
             Raylib.DrawCircleV(p, width / 2, color);
+            pixels += dot + Vector2.Distance(previous, p) * width;
             previous = p;
         }
+        return pixels;
     }
 
     private void Scissor(Rect clip)

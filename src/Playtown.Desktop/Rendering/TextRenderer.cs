@@ -42,11 +42,12 @@ internal sealed class TextRenderer(Log log) : IDisposable
         }
     }
 
-    public void Draw(SceneObject o, Text text, View view)
+    /// <summary>Draws the text; the pixels of its measured box, about what its glyphs cover.</summary>
+    public float Draw(SceneObject o, Text text, View view)
     {
         var font = Font;
         var px = text.FontSize * view.PixelsPerUnit(o);
-        if (!float.IsFinite(px) || px < 1) return;
+        if (!float.IsFinite(px) || px < 1) return 0;
         var spacing = _ownFont ? px * 0.02f : px / 10;
         var measured = Raylib.MeasureTextEx(font, text.Value, px, spacing);
         var width = (o.GetComponent<UIRect>()?.Size.X ?? 0) * view.PixelsPerUnit(o);
@@ -58,6 +59,7 @@ internal sealed class TextRenderer(Log log) : IDisposable
         };
         var centre = view.ToWindow(o.Position2D);
         Raylib.DrawTextPro(font, text.Value, centre, new Vector2(originX, measured.Y / 2), -o.Rotation, px, spacing, Renderer.ToRaylib(text.Color));
+        return measured.X * measured.Y;
     }
 
     public void Dispose()

@@ -27,6 +27,8 @@ internal sealed class WindowFrontend : IFrontend
     private readonly Renderer _renderer;
     private readonly SoundOutput? _sound;
     private readonly SceneChangeReport _changes;
+    private readonly FrameCosts? _costs;
+    private Engine.Scene.Scene? _costsScene;
     private bool _firstDelta = true;
     private string? _wanted;
 
@@ -43,7 +45,7 @@ internal sealed class WindowFrontend : IFrontend
         {
             // The lines Raylib said while the window opened are written now, with the reason of a failure after them.
             if (openFailure is not null) throw new InvalidOperationException(openFailure.Message, openFailure);
-            if (!Raylib.IsWindowReady()) Open();
+            if (!Raylib.IsWindowReady()) Open(options.WindowSize);
         }
         catch
         {
@@ -55,6 +57,7 @@ internal sealed class WindowFrontend : IFrontend
         _renderer = new Renderer(world.Log, _pictures);
         _changes = new SceneChangeReport(world.Log, _renderer.Work);
         world.Scenes.PicturesWanted += PrepareAhead;
+        _costs = options.FrameCosts ? new FrameCosts(FrameCostsSpanSeconds) : null;
         _sound = options.Mute ? null : SoundOutput.TryOpen(world);
         world.Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}{(options.Mute ? ", muted" : "")}");
     }
@@ -100,23 +103,27 @@ internal sealed class WindowFrontend : IFrontend
     /// <summary>How long the first pictures drawn wait before they go into the cache (a first run's first frames come first).</summary>
     public const int CacheWriteDelayMs = 1500;
 
-    /// <summary>The window scale the window opens with, unless the monitor is too small for it.</summary>
-    public static float ExpectedScale => Letterbox.For(StartWidth, StartHeight).Scale;
+    /// <summary>The window scale the window opens with (at the size asked for, or the usual one unless the monitor is too small for it).</summary>
+    public static float ExpectedScale((int Width, int Height)? size = null) =>
+        Letterbox.For(size?.Width ?? StartWidth, size?.Height ?? StartHeight).Scale;
 
-    /// <summary>Opens the window on this thread, which is the window's from then on; throws when there can be none.</summary>
-    public static void Open()
+    /// <summary>
+    /// Opens the window on this thread, which is the window's from then on, at the size asked for or the usual
+    /// one fitted to the monitor; throws when there can be none.
+    /// </summary>
+    public static void Open((int Width, int Height)? size = null)
     {
         using (var display = DisplayCheck.Try())
         {
             if (display.Problem is { } problem) throw new InvalidOperationException(problem);
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-            Raylib.InitWindow(StartWidth, StartHeight, "Playtown");
+            Raylib.InitWindow(size?.Width ?? StartWidth, size?.Height ?? StartHeight, "Playtown");
         }
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("no window could be opened (is there a display?)");
         // Escape is the game's back key, not a way out of it.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(320, 180);
-        FitToMonitor();
+        Raylib.SetWindowMinSize(OptionsParser.MinWindowWidth, OptionsParser.MinWindowHeight);
+        if (size is null) FitToMonitor();
         Raylib.SetTargetFPS(60);
     }
 
@@ -157,6 +164,7 @@ internal sealed class WindowFrontend : IFrontend
 
     public void Present(World world)
     {
+        var drawn = false;
         if (_changes.BeforeFrame(world))
         {
             // The step ended in a new scene whose objects have not started: its pictures are made ready, and
@@ -168,11 +176,27 @@ internal sealed class WindowFrontend : IFrontend
             Raylib.BeginDrawing();
             _renderer.Draw(world, Box);
             Raylib.EndDrawing();
+            drawn = true;
         }
+        CountCost(drawn);
         _sound?.Pump(world);
         NativeChatter.Deliver();
         StartWanted();
         _changes.AfterFrame();
+    }
+
+    /// <summary>How long a span of the frame costs' lines is.</summary>
+    public const double FrameCostsSpanSeconds = 2;
+
+    // Each line is about one scene: the frame before a new scene's first ends the span.
+    private void CountCost(bool drawn)
+    {
+        if (_costs is null) return;
+        var scene = _world.ActiveScene;
+        var last = _costsScene ?? scene;
+        _costsScene = scene;
+        if (_costs.Frame(drawn, drawn ? _renderer.PixelsDrawn : 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), endSpan: !ReferenceEquals(scene, last)) is { } line)
+            _world.Log.Info($"{line} ({last.Name})");
     }
 
     public bool SaveScreenshot(World world, string path)

@@ -35,9 +35,9 @@ public static class WindowFrontendFactory
     /// and before the world exists (what it has to say waits for the window's log).
     /// </summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
-    public static void ReadFirstScene(string assetsRoot, string? requestedScene)
+    public static void ReadFirstScene(string assetsRoot, string? requestedScene, (int Width, int Height)? windowSize)
     {
-        s_firstScene = FirstScene.Start(assetsRoot, requestedScene, WindowFrontend.ExpectedScale,
+        s_firstScene = FirstScene.Start(assetsRoot, requestedScene, WindowFrontend.ExpectedScale(windowSize),
             () => new PictureStore(PictureStore.DefaultWorkers, WindowFrontend.PictureCache(out s_earlyNote), WindowFrontend.CacheWriteDelayMs));
     }
 
@@ -63,11 +63,11 @@ public static class WindowFrontendFactory
 
     /// <summary>Opens the window on this thread before the world exists; a failure is kept for <see cref="Create"/> to report.</summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
-    public static void OpenWindow()
+    public static void OpenWindow((int Width, int Height)? size)
     {
         try
         {
-            WindowFrontend.Open();
+            WindowFrontend.Open(size);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
