@@ -19,11 +19,12 @@ namespace Playtown.Bench.Window;
 /// </summary>
 public static class Program
 {
-    private const string Usage = "usage: [--sizes WxH,...] [--scenes NAME,...] [--rounds N] [--spans N] [--program FILE] [--assets DIR]";
+    private const string Usage = "usage: [--sizes WxH,...] [--scenes NAME,...] [--cases NAME,...] [--rounds N] [--spans N] [--program FILE] [--assets DIR]";
 
-    // Where a finger held still changes nothing (design pixels), and whether the scene has the settings gear.
-    // The loading screen cannot be opened for long: it is measured on its way from the main menu to the street.
-    private static readonly (string Scene, int X, int Y, bool Gear)[] AllScenes =
+    // Where a finger held still changes nothing (design pixels), and whether the scene scrolls from there
+    // and has the settings gear. The loading screen cannot be opened for long: it is measured on its way from
+    // the main menu to the street.
+    private static readonly (string Scene, int X, int Y, bool Scrolls)[] AllScenes =
     [
         ("0.MainMenu", 300, 450, false),
         ("1.Loading", 0, 0, false),
@@ -35,6 +36,8 @@ public static class Program
         ("5.School", 1350, 1040, true),
     ];
 
+    private static readonly string[] AllCases = ["held", "idle", "scroll", "panel"];
+
     private const int SkippedSpans = 2;
 
     public static int Main(string[] args)
@@ -44,6 +47,7 @@ public static class Program
 
         var sizes = new[] { "640x360", "1280x720", "1920x1080" };
         var scenes = AllScenes.Select(s => s.Scene).ToArray();
+        var cases = AllCases;
         var rounds = 3;
         var spans = 3;
         string? program = null;
@@ -55,6 +59,7 @@ public static class Program
             {
                 case "--sizes" when value is not null: sizes = value.Split(','); i++; break;
                 case "--scenes" when value is not null: scenes = value.Split(','); i++; break;
+                case "--cases" when value is not null: cases = value.Split(','); i++; break;
                 case "--rounds" when int.TryParse(value, out var r) && r > 0: rounds = r; i++; break;
                 case "--spans" when int.TryParse(value, out var n) && n > 0: spans = n; i++; break;
                 case "--program" when value is not null: program = Path.GetFullPath(value); i++; break;
@@ -97,7 +102,7 @@ public static class Program
                     foreach (var name in scenes)
                     {
                         var scene = AllScenes.First(a => a.Scene == name);
-                        foreach (var kase in Cases(scene, spans))
+                        foreach (var kase in Cases(scene, spans).Where(c => cases.Contains(c.Name)))
                         {
                             var got = Game(program, assets, Path.Combine(scratch, "data"), size, scene.Scene, kase, screen.Name);
                             if (got.Count == 0) return 1;
@@ -126,7 +131,7 @@ public static class Program
     private sealed record Result(int Round, string Size, string Scene, string Case, double Floor, double PerDrawn, double PerFrame,
         double ThreadPerFrame, double DrawnShare, double Overdraw);
 
-    private static IEnumerable<Case> Cases((string Scene, int X, int Y, bool Gear) scene, int spans)
+    private static IEnumerable<Case> Cases((string Scene, int X, int Y, bool Scrolls) scene, int spans)
     {
         var seconds = 2 * (SkippedSpans + spans) + 1;
         if (scene.Scene == "1.Loading")
@@ -137,7 +142,22 @@ public static class Program
         }
         yield return new Case("held", $"down {scene.X} {scene.Y}\nwait {seconds}\nup\nquit\n", scene.Scene, SkippedSpans);
         yield return new Case("idle", $"wait {seconds}\nquit\n", scene.Scene, SkippedSpans);
-        if (scene.Gear) yield return new Case("panel", $"wait 1.5\ntap 1808 112\nwait {seconds}\nquit\n", scene.Scene, SkippedSpans);
+        if (!scene.Scrolls) yield break;
+        yield return new Case("scroll", Scroll(scene.X, scene.Y, seconds), scene.Scene, SkippedSpans);
+        yield return new Case("panel", $"wait 1.5\ntap 1808 112\nwait {seconds}\nquit\n", scene.Scene, SkippedSpans);
+    }
+
+    /// <summary>The finger down where nothing answers, dragged 750 pixels left and back again each second, for the seconds given.</summary>
+    private static string Scroll(int x, int y, int seconds)
+    {
+        var script = new System.Text.StringBuilder($"down {x} {y}\n");
+        for (var frame = 0; frame < seconds * 60; frame++)
+        {
+            var t = frame % 60 / 60.0;
+            var offset = 750 * (t < 0.5 ? 2 * t : 2 - 2 * t);
+            script.Append(string.Create(CultureInfo.InvariantCulture, $"move {x - offset:0} {y}\n"));
+        }
+        return script.Append("up\nquit\n").ToString();
     }
 
     private static (int W, int H) Size(string text)
@@ -196,27 +216,26 @@ public static class Program
         return v.Count % 2 == 1 ? v[v.Count / 2] : (v[v.Count / 2 - 1] + v[v.Count / 2]) / 2;
     }
 
-    private static string Blank(double v) => double.IsFinite(v) ? v.ToString("0.00", CultureInfo.InvariantCulture) : "";
+    private static string Blank(double v, string format = "0.00") => double.IsFinite(v) ? v.ToString(format, CultureInfo.InvariantCulture) : "";
 
     private static void Report(List<Result> results, string[] sizes, string[] scenes)
     {
         Console.WriteLine();
-        Console.WriteLine("Medians of the rounds. A ratio is taken in its round: a drawn frame over the same round's floor frame; a frame");
-        Console.WriteLine("(1/60 s) over the same round's drawn frame of the scene with a finger held (the still mark's ratio).");
+        Console.WriteLine("Medians of the rounds. A ratio is taken in its round: a drawn frame, or a frame (1/60 s), over the same");
+        Console.WriteLine("round's floor frame; and a frame over the same round's drawn frame of the scene scrolled (the still mark).");
         Console.WriteLine();
-        Console.WriteLine("| window | scene | case | ms a drawn frame | over the floor | ms a frame | over a drawn frame | its thread, ms a frame | frames drawn | overdraw | floor frame |");
-        Console.WriteLine("|---|---|---|---:|---:|---:|---:|---:|---:|---:|---:|");
+        Console.WriteLine("| window | scene | case | ms a drawn frame | over the floor | ms a frame | over the floor | over a scroll frame | its thread, ms a frame | frames drawn | overdraw | floor frame |");
+        Console.WriteLine("|---|---|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
         foreach (var size in sizes)
             foreach (var scene in scenes)
                 foreach (var kase in results.Where(r => r.Size == size && r.Scene == scene).Select(r => r.Case).Distinct())
                 {
                     var rows = results.Where(r => r.Size == size && r.Scene == scene && r.Case == kase).ToList();
-                    var overFloor = rows.Select(r => r.PerDrawn / r.Floor);
-                    var overDrawn = rows.Select(r => results.FirstOrDefault(h => h.Round == r.Round && h.Size == size && h.Scene == scene && h.Case == "held") is { } held
-                        ? r.PerFrame / held.PerDrawn
+                    var overScroll = rows.Select(r => results.FirstOrDefault(h => h.Round == r.Round && h.Size == size && h.Scene == scene && h.Case == "scroll") is { } scroll
+                        ? r.PerFrame / scroll.PerDrawn
                         : double.NaN);
                     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                        $"| {size} | {scene} | {kase} | {Median(rows, r => r.PerDrawn):0.0} | {Median(overFloor, x => x):0.00} | {Median(rows, r => r.PerFrame):0.0} | {Blank(Median(overDrawn, x => x))} | {Median(rows, r => r.ThreadPerFrame):0.00} | {Median(rows, r => r.DrawnShare):P0} | {Median(rows, r => r.Overdraw):0.00} | {Median(rows, r => r.Floor):0.0} |"));
+                        $"| {size} | {scene} | {kase} | {Blank(Median(rows, r => r.PerDrawn), "0.0")} | {Blank(Median(rows, r => r.PerDrawn / r.Floor))} | {Median(rows, r => r.PerFrame):0.0} | {Median(rows, r => r.PerFrame / r.Floor):0.00} | {(kase == "scroll" ? "" : Blank(Median(overScroll, x => x)))} | {Median(rows, r => r.ThreadPerFrame):0.00} | {Median(rows, r => r.DrawnShare):P0} | {Blank(Median(rows, r => r.Overdraw))} | {Median(rows, r => r.Floor):0.0} |"));
                 }
     }
 }

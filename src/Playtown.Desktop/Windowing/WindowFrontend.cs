@@ -30,6 +30,8 @@ internal sealed class WindowFrontend : IFrontend
     private readonly FrameCosts? _costs;
     private Engine.Scene.Scene? _costsScene;
     private bool _firstDelta = true;
+    private readonly FramePacer _pacer = new();
+    private bool _focused;
     private string? _wanted;
 
     /// <param name="openFailure">Why the window opened ahead of the world could not be, when it could not.</param>
@@ -124,7 +126,8 @@ internal sealed class WindowFrontend : IFrontend
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(OptionsParser.MinWindowWidth, OptionsParser.MinWindowHeight);
         if (size is null) FitToMonitor();
-        Raylib.SetTargetFPS(60);
+        // The frames keep their own pace (FramePacer), whether they draw or not.
+        Raylib.SetTargetFPS(0);
     }
 
     public bool CloseRequested => Raylib.WindowShouldClose();
@@ -141,7 +144,7 @@ internal sealed class WindowFrontend : IFrontend
             return 1f / 60;
         }
         // A long stall (a dragged window, a breakpoint) must not throw things across the room.
-        return Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
+        return Math.Clamp((float)_pacer.LastFrameSeconds, 0f, 0.1f);
     }
 
     public void FeedInput(World world, bool pointer)
@@ -168,21 +171,44 @@ internal sealed class WindowFrontend : IFrontend
         if (_changes.BeforeFrame(world))
         {
             // The step ended in a new scene whose objects have not started: its pictures are made ready, and
-            // the screen keeps the frame before until the next step has started them.
+            // the screen keeps the frame before until the next step has started them, at once.
             _renderer.Prepare(world, Box);
+            _pacer.EndFrame(wait: false);
         }
         else
         {
-            Raylib.BeginDrawing();
-            _renderer.Draw(world, Box);
-            Raylib.EndDrawing();
-            drawn = true;
+            drawn = DrawFrame(world);
         }
         CountCost(drawn);
         _sound?.Pump(world);
         NativeChatter.Deliver();
         StartWanted();
         _changes.AfterFrame();
+    }
+
+    /// <summary>
+    /// Draws what changed since the last frame and shows it, or, when nothing did, leaves the window as it is
+    /// and only takes in the window's events; then waits out the frame's sixtieth of a second. True when drawn.
+    /// </summary>
+    private bool DrawFrame(World world)
+    {
+        var box = Box;
+        // A window shown again or given back its focus may have lost its picture.
+        var refresh = Raylib.IsWindowFocused() != _focused || Raylib.IsWindowResized();
+        _focused = Raylib.IsWindowFocused();
+        var changed = _renderer.Update(world, box);
+        if (!changed && !refresh)
+        {
+            _pacer.EndFrame();
+            Raylib.PollInputEvents();
+            return false;
+        }
+        if (changed) _renderer.DrawChanges();
+        Raylib.BeginDrawing();
+        _renderer.Show();
+        Raylib.EndDrawing();
+        _pacer.EndFrame();
+        return true;
     }
 
     /// <summary>How long a span of the frame costs' lines is.</summary>
@@ -201,11 +227,12 @@ internal sealed class WindowFrontend : IFrontend
 
     public bool SaveScreenshot(World world, string path)
     {
-        // Drawn again and read before the buffers swap, since what is on screen after a swap is undefined.
+        // The frame as the window shows it, checked against the same frame drawn whole: a place that changed
+        // and was not drawn again would show here.
+        var image = _renderer.TakePicture(world, Box, out var mismatch);
+        if (mismatch is not null) world.Log.Error($"The screenshot {path}: the frame shown is not the frame drawn whole: {mismatch}");
         Raylib.BeginDrawing();
-        _renderer.Draw(world, Box);
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
+        _renderer.Show();
         Raylib.EndDrawing();
         string reason;
         var ok = false;
