@@ -2,6 +2,8 @@ using System.Globalization;
 using System.Text;
 using Playtown.Desktop.CommandLine;
 using Playtown.Desktop.Dump;
+using Playtown.Desktop.Photos;
+using Playtown.Desktop.Rendering;
 using Playtown.Desktop.Scripting;
 using Playtown.Desktop.Windowing;
 using Playtown.Engine;
@@ -40,19 +42,18 @@ public sealed class GameHost(Options options, TextWriter output, TextWriter erro
         var startup = new StartupTimes();
         var windowed = FrontendFactory is null && !options.Headless;
         if (windowed) QuietStart.Begin();
-        // The window's picture code loads meanwhile, so that it does not hold up the first frame.
-        if (windowed) WindowFrontendFactory.WarmUp();
         IReadOnlyList<ScriptCommand>? script = null;
         if (options.ScriptPath is { } scriptPath)
         {
             try
             {
-                if (BoundedFile.ReadAtMost(scriptPath, MaxScriptBytes) is not { } bytes)
+                // As text editors save it: UTF-8, with or without a byte-order mark.
+                if (BoundedFile.ReadTextAtMost(scriptPath, MaxScriptBytes) is not { } text)
                 {
                     Fail($"The script {scriptPath} is larger than {MaxScriptBytes >> 20} MB; nothing was played");
                     return ExitBadInput;
                 }
-                script = ScriptParser.Parse(new UTF8Encoding(false).GetString(bytes));
+                script = ScriptParser.Parse(text);
             }
             catch (ScriptException e)
             {
@@ -78,20 +79,25 @@ public sealed class GameHost(Options options, TextWriter output, TextWriter erro
         }
         else
         {
-            assetsRoot = AssetsLocator.Find(AppContext.BaseDirectory, Directory.GetCurrentDirectory());
+            assetsRoot = AssetsLocator.Find(AppContext.BaseDirectory);
             if (assetsRoot is null)
             {
-                Fail("No assets folder (with scenes/build-order.yaml) was found above the program or the current folder; give one with --assets DIR");
+                Fail($"No assets folder (with scenes/build-order.yaml) beside the program in {AppContext.BaseDirectory} or in the checkout it was built from; give one with --assets DIR");
                 return ExitFailure;
             }
         }
 
-        // In a window, the first scene is read on a worker and the world and its data folder are made on
-        // another while this thread opens the window (the graphics driver takes a long moment over it).
-        if (windowed) WindowFrontendFactory.ReadFirstScene(assetsRoot, options.Scene, options.WindowSize);
-        var settingUp = windowed ? Task.Run(SetUp) : null;
+        // The window's font and picture code load meanwhile, so that they do not hold up the first frame.
+        if (windowed) WindowFrontendFactory.WarmUp(assetsRoot);
+
+        // The data folder first (a moment's work): whether this run keeps it decides where the picture cache is.
+        var data = DataFolder.Open(options.DataDir);
+        // In a window, the first scene is read on a worker and the world is made on another while this thread
+        // opens the window (the graphics driver takes a long moment over it).
+        if (windowed) WindowFrontendFactory.ReadFirstScene(assetsRoot, options.Scene, RasterCache.FolderFor(options.DataDir, data), options.WindowSize);
+        var settingUp = windowed ? Task.Run(() => SetUp(data)) : null;
         if (windowed) WindowFrontendFactory.OpenWindow(options.WindowSize);
-        using var session = settingUp?.GetAwaiter().GetResult() ?? SetUp();
+        using var session = settingUp?.GetAwaiter().GetResult() ?? SetUp(data);
         var world = session.World;
         World = world;
 
@@ -140,34 +146,40 @@ public sealed class GameHost(Options options, TextWriter output, TextWriter erro
             if (windowed) WindowFrontendFactory.HandOverFirstScene(world);
             world.Scenes.LoadNow(startScene);
             startup.Mark("scene");
-            Play(world, frontend, session.Echo, script is null ? null : new ScriptPlayer(script), startup);
+            Play(world, frontend, session, script is null ? null : new ScriptPlayer(script), startup);
         }
         return _outputFailed ? ExitFailure : ExitOk;
     }
 
     /// <summary>The world of a run with its store, log file and device services, and the data folder they use.</summary>
-    private sealed class Session(World world, DataFolder data, LogEcho echo) : IDisposable
+    private sealed class Session(World world, DataFolder data, LogEcho echo, PhotoService photos) : IDisposable
     {
         public World World { get; } = world;
         public DataFolder Data { get; } = data;
         public LogEcho Echo { get; } = echo;
+        public PhotoService Photos { get; } = photos;
 
         public void Dispose()
         {
+            // The photos of the last frames are written, and said in the log, before the log closes.
+            Photos.Dispose();
             Echo.Dispose();
             Data.Dispose();
         }
     }
 
-    private Session SetUp()
+    private Session SetUp(DataFolder data)
     {
         var world = new World(options.Seed is { } seed ? new SystemRandom(seed) : null) { RethrowComponentFaults = false };
-        var data = DataFolder.Open(options.DataDir);
         var echo = new LogEcho(world.Log, output, errors, data.Keeps ? data.Path : null, options.Verbose);
         if (data.Problem is { } problem) world.Log.Error(problem);
         world.Store = new IntStore(data.StorePath, world.Log, writable: data.Keeps);
-        world.Device = new SystemDeviceServices(world.Log);
-        return new Session(world, data, echo);
+        // A run with no one at the window (headless, or played by a script: the tests') starts no browser.
+        world.Device = new SystemDeviceServices(world.Log, startsPrograms: !options.Headless && options.ScriptPath is null);
+        var photos = PhotoService.ForRun(world.Log, options.DataDir, data, Environment.GetEnvironmentVariable);
+        photos.FrameNow = () => world.Time.FrameCount;
+        world.Photos = photos;
+        return new Session(world, data, echo, photos);
     }
 
     private IFrontend? OpenFrontend(World world)
@@ -183,8 +195,9 @@ public sealed class GameHost(Options options, TextWriter output, TextWriter erro
         }
     }
 
-    private void Play(World world, IFrontend frontend, LogEcho echo, ScriptPlayer? script, StartupTimes startup)
+    private void Play(World world, IFrontend frontend, Session session, ScriptPlayer? script, StartupTimes startup)
     {
+        var echo = session.Echo;
         var frames = 0;
         while (!frontend.CloseRequested && !world.Device.QuitRequested)
         {
@@ -207,6 +220,8 @@ public sealed class GameHost(Options options, TextWriter output, TextWriter erro
 
             world.Step(delta);
             frontend.Present(world);
+            (world.Device as SystemDeviceServices)?.TakeAnswers();
+            session.Photos.Pump();
             echo.Tick();
             frames++;
             if (frames == 1 && frontend.Draws) ReportFirstFrame(world, startup);

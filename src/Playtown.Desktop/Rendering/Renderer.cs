@@ -59,10 +59,14 @@ internal sealed class Renderer : IDisposable
     private readonly List<(Vector2, Vector2)> _cut = [];
     private readonly List<(Vector2, Vector2)> _cutScratch = [];
 
-    public Renderer(Log log, PictureStore pictures)
+    private readonly PhotoTextures? _photos;
+
+    /// <param name="photos">The photos' own textures, for the album and a picture just taken; none draws no photo.</param>
+    public Renderer(Log log, PictureStore pictures, PhotoTextures? photos = null)
     {
         _textures = new TextureCache(log, pictures);
         _text = new TextRenderer(log);
+        _photos = photos;
     }
 
     /// <summary>The window's pixels the last frame drew (each shape's area within the area it may draw in), for the frame costs.</summary>
@@ -94,7 +98,7 @@ internal sealed class Renderer : IDisposable
         Prepare(world, box);
         var fresh = box != _box || !_cache.Fits((int)box.WindowWidth, (int)box.WindowHeight);
         _box = box;
-        List(world, box, leaveOut: null);
+        List(world, box, leftOut: null);
         _scrollFrame = _layer.Scrolled(_entries, new View(world, box)) && !fresh;
         if (_scrollFrame)
         {
@@ -226,19 +230,16 @@ internal sealed class Renderer : IDisposable
     }
 
     /// <summary>
-    /// The whole frame drawn into <paramref name="target"/> (a picture of the window's size), without the
-    /// objects <paramref name="leaveOut"/> picks and what lies under them: a photo of the room without its
-    /// buttons, say.
+    /// The whole frame drawn into what is being drawn into (an off-screen picture of the window's design area,
+    /// say), without <paramref name="leftOut"/> and what is under them: a photo of the room without its buttons.
     /// </summary>
-    public void DrawInto(RenderTexture2D target, World world, Letterbox box, Func<SceneObject, bool> leaveOut)
+    public void Draw(World world, Letterbox box, IReadOnlySet<SceneObject>? leftOut = null)
     {
         Prepare(world, box);
         _box = box;
-        List(world, box, leaveOut);
-        Raylib.BeginTextureMode(target);
+        List(world, box, leftOut);
         DrawRegion(Window(box));
-        Raylib.EndTextureMode();
-        // The entries listed are not the frame's: the next frame is compared with nothing.
+        // The entries listed are not the window's frame: the next frame is drawn whole.
         _changes.Forget();
         _cacheStale = true;
     }
@@ -246,7 +247,7 @@ internal sealed class Renderer : IDisposable
     private static Rect Window(Letterbox box) => new(0, 0, MathF.Round(box.WindowWidth), MathF.Round(box.WindowHeight));
 
     /// <summary>Everything the frame shows, in order, with its look and the window pixels it may touch.</summary>
-    private void List(World world, Letterbox box, Func<SceneObject, bool>? leaveOut)
+    private void List(World world, Letterbox box, IReadOnlySet<SceneObject>? leftOut)
     {
         _frame++;
         _world = world;
@@ -256,10 +257,9 @@ internal sealed class Renderer : IDisposable
         var design = new Rect(ax, ay, ax + aw, ay + ah); // window pixels, y down
         var view = new View(world, box);
         _nearWindow = new Rect(-box.WindowWidth, 0, 2 * box.WindowWidth, box.WindowHeight);
-        _plan.Build(world, view, design);
+        _plan.Build(world, view, design, leftOut);
         foreach (var (o, clip, anchor, inner) in _plan.Steps)
         {
-            if (leaveOut is not null && LeftOut(o, leaveOut)) continue;
             var scissor = ScissorOf(clip);
             _anchor = anchor;
             _inner = inner;
@@ -282,13 +282,6 @@ internal sealed class Renderer : IDisposable
                 }
             }
         }
-    }
-
-    private static bool LeftOut(SceneObject o, Func<SceneObject, bool> leaveOut)
-    {
-        for (var at = o; at is not null; at = at.Parent)
-            if (leaveOut(at)) return true;
-        return false;
     }
 
     private void Add(DrawEntry e, Rect bounds)
@@ -315,7 +308,12 @@ internal sealed class Renderer : IDisposable
         if (_uvs.Count == 0) return;
         var color = ToRaylib(image.DisplayColor);
         if (color.A == 0) return;
-        var (texture, part) = _textures.Get(sprite, view.Box.Scale);
+        // A photo comes from the photos folder or the card, and draws nothing until it is there.
+        var upsideDown = false;
+        Texture2D texture;
+        var part = TextureCache.Whole;
+        if (!sprite.IsPhoto) (texture, part) = _textures.Get(sprite, view.Box.Scale);
+        else if (_photos is null || !_photos.TryGet(sprite, out texture, out upsideDown)) return;
         var m = o.LocalToWorld;
         var first = _vertices.Count;
         var min = new Vector2(float.MaxValue);
@@ -337,7 +335,8 @@ internal sealed class Renderer : IDisposable
                     var p = view.ToWindow(Vector2.Transform(local, m));
                     min = Vector2.Min(min, p);
                     max = Vector2.Max(max, p);
-                    _vertices.Add((p, whole ? uv : (uv - new Vector2(part.XMin, part.YMin)) / partSize));
+                    var texel = whole ? uv : (uv - new Vector2(part.XMin, part.YMin)) / partSize;
+                    _vertices.Add((p, upsideDown ? texel with { Y = 1 - texel.Y } : texel));
                 }
         }
         if (!(min.X <= max.X)) return;

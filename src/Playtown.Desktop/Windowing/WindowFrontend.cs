@@ -1,6 +1,8 @@
+using System.Diagnostics;
 using System.Numerics;
 using Playtown.Desktop.CommandLine;
 using Playtown.Desktop.Hosting;
+using Playtown.Desktop.Photos;
 using Playtown.Desktop.Rendering;
 using Playtown.Desktop.Sound;
 using Playtown.Engine;
@@ -29,6 +31,8 @@ internal sealed class WindowFrontend : IFrontend
     private readonly SceneChangeReport _changes;
     private readonly FrameCosts? _costs;
     private Engine.Scene.Scene? _costsScene;
+    private readonly PhotoService? _photoService;
+    private readonly PhotoTextures? _photoTextures;
     private bool _firstDelta = true;
     private readonly FramePacer _pacer = new();
     private bool _focused;
@@ -40,7 +44,8 @@ internal sealed class WindowFrontend : IFrontend
         // The scene's pictures are read on workers as the scene names them; the first frame only rasterises
         // and uploads them.
         _world = world;
-        _pictures = WindowFrontendFactory.TakeEarlyPictures(world.Log) ?? new PictureStore(PictureStore.DefaultWorkers, PictureCache(world.Log), CacheWriteDelayMs);
+        _pictures = WindowFrontendFactory.TakeEarlyPictures(world.Log)
+            ?? new PictureStore(PictureStore.DefaultWorkers, PictureCache(WindowFrontendFactory.CacheFolder, world.Log), CacheWriteDelayMs);
         world.Assets.SpriteRead += ReadAhead;
         NativeChatter.Route(world.Log);
         try
@@ -56,35 +61,91 @@ internal sealed class WindowFrontend : IFrontend
             _pictures.Dispose();
             throw;
         }
-        _renderer = new Renderer(world.Log, _pictures);
+        // The window takes the photos: it draws the frames they are taken of.
+        if (world.Photos is PhotoService photos)
+        {
+            _photoService = photos;
+            _photoTextures = new PhotoTextures(world.Log, sprite => (photos.LoadPixels(sprite, out var problem), problem));
+            photos.CanCapture = true;
+        }
+        _renderer = new Renderer(world.Log, _pictures, _photoTextures);
         _changes = new SceneChangeReport(world.Log, _renderer.Work);
         world.Scenes.PicturesWanted += PrepareAhead;
         _costs = options.FrameCosts ? new FrameCosts(FrameCostsSpanSeconds) : null;
+        StartIcon(WindowFrontendFactory.AssetsRoot);
         _sound = options.Mute ? null : SoundOutput.TryOpen(world);
         world.Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}{(options.Mute ? ", muted" : "")}");
     }
 
-    /// <summary>The user's picture cache, trimmed on a worker; none (and one line saying so) when there is no cache folder.</summary>
-    internal static RasterCache? PictureCache(Log log)
+    /// <summary>The picture cache in the folder (see <see cref="RasterCache.FolderFor"/>), trimmed on a worker; none (and one line saying so) without a folder.</summary>
+    internal static RasterCache? PictureCache(string? folder, Log log)
     {
-        var cache = PictureCache(out var note);
+        var cache = PictureCache(folder, out var note);
         if (note is not null) log.Info(note);
         return cache;
     }
 
     /// <summary>As above, with the line for the caller to log (before there is a log to write it to).</summary>
-    internal static RasterCache? PictureCache(out string? note)
+    internal static RasterCache? PictureCache(string? folder, out string? note)
     {
         note = null;
-        if (RasterCache.DefaultFolder() is not { } folder)
+        if (folder is null)
         {
-            note = "No cache folder: pictures are drawn at every start";
+            note = "No picture cache for this run: pictures are drawn at every start";
             return null;
         }
         var cache = new RasterCache(folder);
         Task.Run(() => cache.Trim());
         return cache;
     }
+
+    // ---- The window's icon: the game's own picture, drawn on a worker (through the picture cache, so a start
+    // that finds it there loads no picture code for it) and given to the window once drawn.
+    public const string IconFile = "icon/playtown.svg";
+    private static readonly int[] IconSizes = [32, 128];
+    private Task<(RasterImage? Image, string? Error)[]>? _icon;
+
+    private void StartIcon(string? assetsRoot)
+    {
+        if (assetsRoot is null) return;
+        var path = Path.Combine(assetsRoot, IconFile);
+        _icon = Task.Run(() => IconSizes.Select(size => _pictures.Rasterize(path, size, size, mipmaps: false)).ToArray());
+    }
+
+    private unsafe void SetIconWhenDrawn()
+    {
+        if (_icon is not { IsCompleted: true } drawn) return;
+        _icon = null;
+        var results = drawn.GetAwaiter().GetResult();
+        if (Array.FindIndex(results, r => r.Image is null) is var broken and >= 0)
+        {
+            _world.Log.Error($"The window's icon {IconFile} cannot be drawn ({results[broken].Error}); the window keeps the desktop's own");
+            return;
+        }
+        var images = stackalloc Raylib_cs.Image[results.Length];
+        var pinned = results.Select(r => GCHandleOf(r.Image!.Pixels)).ToArray();
+        try
+        {
+            for (var i = 0; i < results.Length; i++)
+                images[i] = new Raylib_cs.Image
+                {
+                    Data = (void*)pinned[i].AddrOfPinnedObject(),
+                    Width = results[i].Image!.Width,
+                    Height = results[i].Image!.Height,
+                    Mipmaps = 1,
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+            // The window copies the pixels.
+            Raylib.SetWindowIcons(images, results.Length);
+        }
+        finally
+        {
+            foreach (var handle in pinned) handle.Free();
+        }
+    }
+
+    private static System.Runtime.InteropServices.GCHandle GCHandleOf(byte[] pixels) =>
+        System.Runtime.InteropServices.GCHandle.Alloc(pixels, System.Runtime.InteropServices.GCHandleType.Pinned);
 
     private void ReadAhead(Sprite sprite)
     {
@@ -168,6 +229,7 @@ internal sealed class WindowFrontend : IFrontend
     public void Present(World world)
     {
         var drawn = false;
+        _photoTextures?.BeginFrame();
         if (_changes.BeforeFrame(world))
         {
             // The step ended in a new scene whose objects have not started: its pictures are made ready, and
@@ -177,10 +239,13 @@ internal sealed class WindowFrontend : IFrontend
         }
         else
         {
+            TakePhotos(world);
             drawn = DrawFrame(world);
+            if (_photoTextures is { ThisFrame: var (shown, ready) }) _photoService?.Shown(shown, ready);
         }
         CountCost(drawn);
         _sound?.Pump(world);
+        SetIconWhenDrawn();
         NativeChatter.Deliver();
         StartWanted();
         _changes.AfterFrame();
@@ -223,6 +288,47 @@ internal sealed class WindowFrontend : IFrontend
         _costsScene = scene;
         if (_costs.Frame(drawn, drawn ? _renderer.PixelsDrawn : 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), endSpan: !ReferenceEquals(scene, last)) is { } line)
             _world.Log.Info($"{line} ({last.Name})");
+    }
+
+    // Photos drawn off screen in the frame before, whose pixels are read now that the card has drawn them.
+    private readonly List<(PhotoRequest Request, RenderTexture2D Target, double DrawMs)> _photosToRead = [];
+
+    // The photos asked for in the frame just stepped, of that frame as it is about to be shown: drawn off screen
+    // now and shown from there at once; their pixels are read in the next frame, and made ready and written on
+    // the photos' worker.
+    private void TakePhotos(World world)
+    {
+        if (_photoService is not { } photos || _photoTextures is not { } textures) return;
+        ReadPhotos(photos);
+        while (photos.TryTakeRequest(out var request))
+        {
+            var clock = Stopwatch.StartNew();
+            if (PhotoCapture.Draw(_renderer, world, Box, request.LeftOut) is not { } target)
+            {
+                photos.NotCaptured(request, "the graphics card could not make an off-screen picture");
+                continue;
+            }
+            var live = photos.NewLiveSprite(target.Texture.Width, target.Texture.Height);
+            textures.AddLive(live, target);
+            photos.Taken(request, live, world.Time.FrameCount);
+            _photosToRead.Add((request, target, clock.Elapsed.TotalMilliseconds));
+        }
+    }
+
+    private void ReadPhotos(PhotoService photos)
+    {
+        foreach (var (request, target, drawMs) in _photosToRead)
+        {
+            var clock = Stopwatch.StartNew();
+            if (PhotoCapture.Read(target) is not { } pixels)
+            {
+                photos.NotCaptured(request, "the graphics card could not give the picture back");
+                continue;
+            }
+            var (width, height) = (target.Texture.Width, target.Texture.Height);
+            photos.Captured(request, () => PhotoCapture.Upright(pixels, width, height), drawMs + clock.Elapsed.TotalMilliseconds);
+        }
+        _photosToRead.Clear();
     }
 
     public bool SaveScreenshot(World world, string path)
@@ -290,7 +396,16 @@ internal sealed class WindowFrontend : IFrontend
         _world.Assets.SpriteRead -= ReadAhead;
         _world.Scenes.PicturesWanted -= PrepareAhead;
         _sound?.Dispose();
+        // A photo of the last frame is kept too.
+        if (_photoService is not null)
+        {
+            ReadPhotos(_photoService);
+            _photoService.CanCapture = false;
+        }
+        _photoTextures?.Dispose();
         _renderer.Dispose();
+        // The icon's drawing reads the store's pictures: it ends before they are freed.
+        _icon?.ContinueWith(_ => { }, TaskScheduler.Default).Wait();
         _pictures.Dispose();
         Raylib.CloseWindow();
         NativeChatter.Stop();

@@ -8,6 +8,7 @@ namespace Playtown.Desktop.Tests.EndToEnd;
 /// screenshot checks that, and says so on the error console when it is not).
 /// </summary>
 [Collection(VirtualScreenCollection.Name)]
+[Trait("Kind", "RealWindowStory")]
 public sealed class QuietWindowRunTests(VirtualScreen screen) : IDisposable
 {
     private readonly ShippedGameRun _game = new(screen);
