@@ -29,6 +29,19 @@ public static class ProgramRun
     /// </summary>
     public static Result Command(string file, IEnumerable<string> args, string workingDir, string? display, IReadOnlyDictionary<string, string?>? environment, TimeSpan limit)
     {
+        using var run = Launch(file, args, workingDir, display, environment);
+        return run.Finish(limit);
+    }
+
+    /// <summary>The program started, returning while it runs, for a test that acts on it meanwhile.</summary>
+    public static Running Launch(string? display, string workingDir, params string[] args)
+    {
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
+        return Launch(dotnet, [Path.Combine(AppContext.BaseDirectory, "Playtown.dll"), .. args], workingDir, display, null);
+    }
+
+    private static Running Launch(string file, IEnumerable<string> args, string workingDir, string? display, IReadOnlyDictionary<string, string?>? environment)
+    {
         var psi = new ProcessStartInfo(file)
         {
             UseShellExecute = false,
@@ -45,22 +58,59 @@ public static class ProgramRun
             if (value is null) psi.Environment.Remove(name);
             else psi.Environment[name] = value;
         }
+        return new Running(psi);
+    }
 
-        var output = new StringBuilder();
-        var errors = new StringBuilder();
-        using var p = new Process { StartInfo = psi };
-        p.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (output) output.AppendLine(e.Data); };
-        p.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (errors) errors.AppendLine(e.Data); };
-        p.Start();
-        p.BeginOutputReadLine();
-        p.BeginErrorReadLine();
-        if (!p.WaitForExit(limit))
+    /// <summary>A started command, its output gathered as it comes.</summary>
+    public sealed class Running : IDisposable
+    {
+        private readonly Process _process;
+        private readonly StringBuilder _output = new();
+        private readonly StringBuilder _errors = new();
+
+        internal Running(ProcessStartInfo psi)
         {
-            p.Kill(entireProcessTree: true);
-            p.WaitForExit();
-            Assert.Fail($"{Path.GetFileName(file)} did not finish within {limit.TotalMinutes:0} minutes.\n{output}\n{errors}");
+            _process = new Process { StartInfo = psi };
+            _process.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (_output) _output.AppendLine(e.Data); };
+            _process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (_errors) _errors.AppendLine(e.Data); };
+            _process.Start();
+            _process.BeginOutputReadLine();
+            _process.BeginErrorReadLine();
         }
-        p.WaitForExit();
-        return new Result(p.ExitCode, output.ToString(), errors.ToString());
+
+        /// <summary>Waits until it has printed <paramref name="text"/>; fails if it ends or takes too long first.</summary>
+        public void WaitFor(string text, TimeSpan timeout)
+        {
+            var clock = Stopwatch.StartNew();
+            while (true)
+            {
+                lock (_output) if (_output.ToString().Contains(text, StringComparison.Ordinal)) return;
+                if (_process.HasExited || clock.Elapsed > timeout) Assert.Fail($"It never printed '{text}'.\n{Finish(TimeSpan.FromSeconds(10))}");
+                Thread.Sleep(20);
+            }
+        }
+
+        /// <summary>Waits for it to end; the test fails when it has not within <paramref name="limit"/>.</summary>
+        public Result Finish(TimeSpan limit)
+        {
+            if (!_process.WaitForExit(limit))
+            {
+                _process.Kill(entireProcessTree: true);
+                _process.WaitForExit();
+                Assert.Fail($"{Path.GetFileName(_process.StartInfo.FileName)} did not finish within {limit.TotalMinutes:0.#} minutes.\n{_output}\n{_errors}");
+            }
+            _process.WaitForExit();
+            lock (_output) lock (_errors) return new Result(_process.ExitCode, _output.ToString(), _errors.ToString());
+        }
+
+        public void Dispose()
+        {
+            if (!_process.HasExited)
+            {
+                _process.Kill(entireProcessTree: true);
+                _process.WaitForExit();
+            }
+            _process.Dispose();
+        }
     }
 }
