@@ -89,6 +89,25 @@ public sealed class PastTheEndTests
     }
 
     [Fact]
+    public void A_cap_past_the_end_of_a_desk_with_another_level_with_it_close_by_rests_on_the_first()
+    {
+        // The school's pupils' desks, 90 apart, and a cap 140 wide lying level on them (random play, seed 3).
+        var play = new PlayScene(bandTop: -100, bandBottom: -400);
+        var desk = play.AddProp("Desk 1 Table Top", 0, 0, 310, 16);
+        play.AddProp("Desk 2 Table Top", 400, 0, 310, 16);
+        var cap = play.AddItem("Cap", -500, -250);
+        Collider(cap).Size = new Vector2(140, 70);
+        play.Step();
+
+        play.DragFromTo(-500, -250, 180, 150);
+        play.Run(3);
+
+        Assert.True(Record(cap).isGrounded, "it is still falling");
+        Assert.Equal(desk, cap.Parent);
+        Assert.InRange(Collider(cap).WorldBox.Center.X, Collider(desk).WorldBox.Min.X, Collider(desk).WorldBox.Max.X);
+    }
+
+    [Fact]
     public void Where_the_room_ends_by_the_table_a_grown_up_past_its_end_steps_back_onto_it_inside_the_room()
     {
         // The table's right end is 10 short of the room's right edge: there is no floor beyond it.

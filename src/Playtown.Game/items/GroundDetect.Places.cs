@@ -136,7 +136,8 @@ public sealed partial class GroundDetect
 
     /// <summary>
     /// The gap past a table's end is too narrow to fall through: moved there, the thing would stand in another
-    /// table's or shelf's side (two counters a little apart), which would push it back up for ever.
+    /// table's or shelf's side (two counters a little apart), which would push it back up, or on its corner
+    /// (two desks level, a little apart), past whose end it would slide back, for ever.
     /// </summary>
     private bool AnotherSurfaceIn(OrientedBox box, float dx, BoxCollider touched)
     {
@@ -144,7 +145,8 @@ public sealed partial class GroundDetect
         foreach (var c in World.FindAll<BoxCollider>())
         {
             if (c == touched || !c.Enabled || c.IsTrigger || !(NameParts.In(c.Owner, NameParts.Table) || NameParts.In(c.Owner, NameParts.Shelf))) continue;
-            if (moved.BoundsOverlap(c.WorldBox, 0)) return true;
+            // Touching counts: a thing that lies level with both tops would stand on the other's corner.
+            if (moved.BoundsOverlap(c.WorldBox, ClearOfTheEnd)) return true;
         }
         return false;
     }
