@@ -81,7 +81,9 @@ public abstract class Tween
             Apply(PingPong ? 0f : 1f);
             return;
         }
-        var t = (now - StartsAt) / Duration;
+        // At its end exactly 1: far into a long play, the end's time less the start's loses digits in floats
+        // (at 45 minutes a 0.3 s tween ended a ten-thousandth short of its value).
+        var t = now >= StartsAt + Duration ? 1f : (now - StartsAt) / Duration;
         if (PingPong)
         {
             var cycle = (long)MathF.Floor(t);
