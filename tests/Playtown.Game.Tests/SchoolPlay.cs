@@ -19,20 +19,21 @@ internal sealed class SchoolPlay
     public const string RoomPath = "Canvas/Scroll/Room";
 
     public readonly World World;
-    public readonly DragAndDropKovix Drag;
-    public readonly ScrollView Scroll;
-    public readonly SceneObject Room;
+
+    // Looked up each time: the scene may have changed since (left and come back to).
+    public DragAndDropKovix Drag => World.FindFirst<DragAndDropKovix>()!;
+    public ScrollView Scroll => Drag.CurrentScroll!;
+    public SceneObject Room => World.Find(RoomPath)!;
 
     /// <param name="scene">Another location built the same way (a room two screens wide in a scroll view).</param>
-    public SchoolPlay(string scene = "5.School")
+    /// <param name="townFolder">A data folder whose town files this run reads and writes, as the program does.</param>
+    public SchoolPlay(string scene = "5.School", string? townFolder = null)
     {
         PlayScene.ResetClassWideState();
         World = new World(new SystemRandom(7));
+        if (townFolder is not null) World.Saves = new SaveFiles(townFolder, World.Log, writable: true, LocationMemory.FilePrefix, LocationMemory.FileExtension);
         World.Scenes.Source = new SceneLibrary(ShippedAssets.Root, World, GameAssembly.Assembly);
         World.Scenes.LoadNow(scene);
-        Drag = World.FindFirst<DragAndDropKovix>()!;
-        Scroll = Drag.CurrentScroll!;
-        Room = World.Find(RoomPath)!;
         Step();
     }
 
@@ -96,6 +97,28 @@ internal sealed class SchoolPlay
         DragFromTo(ScreenOf(o), ScreenOfRoom(roomX, roomY));
         Run(settle);
     }
+
+    /// <summary>The family icon tapped and, when the options are out, the card of one group opened ("Parents").</summary>
+    public void OpenCard(string group)
+    {
+        if (!World.Find("Canvas/Characters/Grandparents Option")!.GetComponent<Engine.UI.Image>()!.Enabled)
+        {
+            QuickTap(ScreenOf(World.Find("Canvas/Characters/Icon")!));
+            Run(1.2f);
+        }
+        QuickTap(ScreenOf(World.Find($"Canvas/Characters/{group} Option")!));
+        Run(0.2f);
+    }
+
+    /// <summary>The family icon tapped again: the options shrink away and the card closes.</summary>
+    public void CloseCards()
+    {
+        QuickTap(ScreenOf(World.Find("Canvas/Characters/Icon")!));
+        Run(1.2f);
+    }
+
+    /// <summary>Where a character is pressed to lift it: a little above its seat point, on its body.</summary>
+    public Vector2 BodyOf(SceneObject character) => ScreenOf(character) - new Vector2(0, 60 * character.LossyScale.Y);
 
     public static GroundDetect Record(SceneObject o) => o.GetComponent<GroundDetect>()!;
 

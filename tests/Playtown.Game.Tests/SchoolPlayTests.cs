@@ -12,7 +12,7 @@ public sealed class SchoolPlayTests
 
     [Theory]
     [InlineData("Bookshelf/Shelf 2 Slot 3", 0, 0)]    // an empty shelf slot
-    [InlineData("Bookshelf/Shelf 1 Slot 1", 44, 0)]   // the edge of a slot, beside its book
+    [InlineData("Bookshelf/Shelf 1 Slot 1", 50, 0)]   // the edge of a slot, beside its book's touch area
     [InlineData("Cubby/Box 4", 0, 0)]                 // an empty cubby box
     [InlineData("Cubby/Box 1", -46, 0)]               // the edge of a box, beside its apple
     [InlineData("Bin", 0, 68)]                        // the bin's opening
@@ -149,11 +149,12 @@ public sealed class SchoolPlayTests
         school.Carry(backpack, BinX, BinOpeningY + 20, settle: 5);
 
         var free = school.Drag.ItemParent!.Children.ToList();
-        var y = backpack.LocalPosition.Y;
-        Assert.Equal(-330, y, 1);
+        Assert.Equal(-330, backpack.LocalPosition.Y, 1);
+        // By the height each stands at: its lowest point.
+        var y = FreeItemHeights.Foot(backpack);
         var at = free.IndexOf(backpack);
-        Assert.All(free.Take(at), o => Assert.True(o.LocalPosition.Y >= y, $"{o.Name}, higher, is drawn in front"));
-        Assert.All(free.Skip(at + 1), o => Assert.True(o.LocalPosition.Y <= y, $"{o.Name}, lower, is drawn behind"));
+        Assert.All(free.Take(at), o => Assert.True(FreeItemHeights.Foot(o) >= y, $"{o.Name}, higher, is drawn in front"));
+        Assert.All(free.Skip(at + 1), o => Assert.True(FreeItemHeights.Foot(o) <= y, $"{o.Name}, lower, is drawn behind"));
         Assert.Contains(free.Skip(at + 1), o => o.Name == "Teddy");
     }
 

@@ -5,6 +5,7 @@ using Playtown.SoundMaker.Recipes.Food;
 using Playtown.SoundMaker.Recipes.Home;
 using Playtown.SoundMaker.Recipes.Items;
 using Playtown.SoundMaker.Recipes.Machines;
+using Playtown.SoundMaker.Recipes.Photos;
 using Playtown.SoundMaker.Recipes.Play;
 using Playtown.SoundMaker.Recipes.School;
 using Playtown.SoundMaker.Recipes.Street;
@@ -68,6 +69,8 @@ public static class SoundCatalog
         new CurtainSwishRecipe(),
         new AppleBoingRecipe(),
         new MapTwinkleRecipe(),
+        new TownTidyRecipe(),
+        new ShutterRecipe(),
     ];
 
     public static SoundRecipe Named(string name)

@@ -21,6 +21,11 @@ public sealed class CharacterController : Component
     private const float EyeOpenSeconds = 1.5f;
     private const float EyeClosedSeconds = 0.5f;
 
+    // A dress taken off at a swap: how far beside its wearer it lands, how high it hops, how long it takes.
+    private const float AsideGap = 12f;
+    private const float AsideHop = 60f;
+    private const float AsideSeconds = 0.45f;
+
     public CharacterType character;
 
     /// <summary>The character sits in a grid of the character panel; its scene reactions are off meanwhile.</summary>
@@ -147,6 +152,52 @@ public sealed class CharacterController : Component
             folded.SetNativeSize();
         }
         canChangeDress = false;
+        PutAside(newDress.Owner);
+    }
+
+    /// <summary>
+    /// The dress just taken off hops to the floor beside the character, on the side it was let go, standing a
+    /// little in front of her feet: the child sees where it went, and it is drawn in front of her, not across
+    /// her tummy where it was let go.
+    /// </summary>
+    private void PutAside(SceneObject dress)
+    {
+        var g = dress.GetComponent<GroundDetect>();
+        // Let go over her and a place that took it in the same step: it stays in the place.
+        if (drag?.ItemParent is not { } items || dress.Parent != items || g is { HasSettled: true }) return;
+        var box = dress.GetComponent<BoxCollider>();
+        var half = box is null ? Vector2.Zero : box.Size * new Vector2(MathF.Abs(dress.LocalScale.X), MathF.Abs(dress.LocalScale.Y)) / 2;
+        var me = items.InverseTransformPoint(Owner.Position2D);
+        var myHalfWidth = (myCollider ?? GetComponent<BoxCollider>()) is { } own ? own.Size.X * MathF.Abs(Owner.LossyScale.X / items.LossyScale.X) / 2 : 0;
+        var side = items.InverseTransformPoint(drag.letGoAt).X < me.X ? -1 : 1;
+        var x = me.X + side * (myHalfWidth + half.X + AsideGap);
+        var y = FreeItemHeights.Foot(Owner, items) - AsideGap + half.Y;
+        if (World.FindFirst<GroundLimits>() is { lowerLeft: { } lowerLeft, upperRight: { } upperRight })
+        {
+            var lo = items.InverseTransformPoint(lowerLeft.Position2D);
+            var hi = items.InverseTransformPoint(upperRight.Position2D);
+            // Kept on the floor and in the room; at the room's end it goes to the other side.
+            if (x - half.X < lo.X || x + half.X > hi.X) x = me.X - side * (myHalfWidth + half.X + AsideGap);
+            x = Math.Clamp(x, lo.X + half.X, Math.Max(lo.X + half.X, hi.X - half.X));
+            y = Math.Clamp(y, lo.Y + 1, hi.Y - 1);
+        }
+        // Put there by the swap, no longer the thing just let go: no place it hops over takes it.
+        if (drag.recenetDropObject == dress) drag.recenetDropObject = null;
+        g?.RemoveGravity();
+        if (g is not null) g.putAside = true;
+        dress.KillTweens();
+        dress.TweenLocalJump(new Vector3(x, y, dress.LocalPosition.Z), AsideHop, AsideSeconds).OnComplete(() =>
+        {
+            if (g is not null) g.putAside = false;
+            drag.SortByHeight(dress);
+        });
+    }
+
+    /// <summary>Sits down on the chair of <paramref name="seat"/> at once, as when let go over it (the town puts back who sat where).</summary>
+    public void TakeSeat(BoxCollider seat)
+    {
+        if (drag is null || sitOnChair) return;
+        SitDown(seat);
     }
 
     private void SitDown(BoxCollider seat)
@@ -183,8 +234,14 @@ public sealed class CharacterController : Component
         PlayClip(idleToSitAnimName);
     }
 
+    /// <summary>
+    /// Back into the panel, only when the finger let go over the open card itself (a body that merely overlaps
+    /// the card, let go below it, stays in the room): onto the character's own place on the card, at the card's
+    /// size, where the next opening shows it.
+    /// </summary>
     private void ReturnToGrid(SceneObject area)
     {
+        if (area.GetComponent<BoxCollider>() is { } card && !card.ContainsPoint(drag!.letGoAt)) return;
         if (!Fits(area.Name, Owner.Name))
         {
             World.Log.Info("Grid Not Match");
@@ -193,7 +250,11 @@ public sealed class CharacterController : Component
         drag!.draggedObject = null;
         Owner.SetParent(area, keepWorldPosition: true);
         var g = GetComponent<GroundDetect>();
-        if (g is not null) Owner.LocalScale = g.myLocalScale;
+        if (g is not null)
+        {
+            Owner.LocalScale = g.myLocalScale;
+            if (g.myInitialParent == area) Owner.TweenLocalPosition(g.myInitinalPos, SeatSeconds);
+        }
         isPanel = true;
         Rest();
         SetTrigger();

@@ -19,8 +19,15 @@ public static class ProgramRun
     /// <summary>As above, with environment variables set (a value) or removed (null).</summary>
     public static Result Start(string? display, string workingDir, IReadOnlyDictionary<string, string?>? environment, params string[] args)
     {
+        using var running = Launch(display, workingDir, environment, args);
+        return running.Wait(TimeSpan.FromMinutes(2));
+    }
+
+    /// <summary>Starts the program and hands it back running, for a test that signals or kills it.</summary>
+    public static Running Launch(string? display, string workingDir, IReadOnlyDictionary<string, string?>? environment, params string[] args)
+    {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
-        return Command(dotnet, [Path.Combine(AppContext.BaseDirectory, "Playtown.dll"), .. args], workingDir, display, environment, TimeSpan.FromMinutes(2));
+        return new Running(dotnet, [Path.Combine(AppContext.BaseDirectory, "Playtown.dll"), .. args], workingDir, display, environment);
     }
 
     /// <summary>
@@ -29,47 +36,37 @@ public static class ProgramRun
     /// </summary>
     public static Result Command(string file, IEnumerable<string> args, string workingDir, string? display, IReadOnlyDictionary<string, string?>? environment, TimeSpan limit)
     {
-        using var run = Launch(file, args, workingDir, display, environment);
-        return run.Finish(limit);
+        using var running = new Running(file, args, workingDir, display, environment);
+        return running.Wait(limit);
     }
 
-    /// <summary>The program started, returning while it runs, for a test that acts on it meanwhile.</summary>
-    public static Running Launch(string? display, string workingDir, params string[] args)
-    {
-        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
-        return Launch(dotnet, [Path.Combine(AppContext.BaseDirectory, "Playtown.dll"), .. args], workingDir, display, null);
-    }
-
-    private static Running Launch(string file, IEnumerable<string> args, string workingDir, string? display, IReadOnlyDictionary<string, string?>? environment)
-    {
-        var psi = new ProcessStartInfo(file)
-        {
-            UseShellExecute = false,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            WorkingDirectory = workingDir,
-        };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.Environment.Remove("DISPLAY");
-        psi.Environment.Remove("WAYLAND_DISPLAY");
-        if (display is not null) psi.Environment["DISPLAY"] = display;
-        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
-        {
-            if (value is null) psi.Environment.Remove(name);
-            else psi.Environment[name] = value;
-        }
-        return new Running(psi);
-    }
-
-    /// <summary>A started command, its output gathered as it comes.</summary>
+    /// <summary>A command while it runs, its output gathered as it comes.</summary>
     public sealed class Running : IDisposable
     {
-        private readonly Process _process;
         private readonly StringBuilder _output = new();
         private readonly StringBuilder _errors = new();
+        private readonly Process _process;
+        private readonly string _file;
 
-        internal Running(ProcessStartInfo psi)
+        internal Running(string file, IEnumerable<string> args, string workingDir, string? display, IReadOnlyDictionary<string, string?>? environment)
         {
+            _file = file;
+            var psi = new ProcessStartInfo(file)
+            {
+                UseShellExecute = false,
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                WorkingDirectory = workingDir,
+            };
+            foreach (var a in args) psi.ArgumentList.Add(a);
+            psi.Environment.Remove("DISPLAY");
+            psi.Environment.Remove("WAYLAND_DISPLAY");
+            if (display is not null) psi.Environment["DISPLAY"] = display;
+            foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+            {
+                if (value is null) psi.Environment.Remove(name);
+                else psi.Environment[name] = value;
+            }
             _process = new Process { StartInfo = psi };
             _process.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (_output) _output.AppendLine(e.Data); };
             _process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (_errors) _errors.AppendLine(e.Data); };
@@ -78,39 +75,47 @@ public static class ProgramRun
             _process.BeginErrorReadLine();
         }
 
-        /// <summary>Waits until it has printed <paramref name="text"/>; fails if it ends or takes too long first.</summary>
-        public void WaitFor(string text, TimeSpan timeout)
+        public bool HasExited => _process.HasExited;
+
+        /// <summary>Waits until it has printed <paramref name="text"/>; the test fails if it ends or takes too long first.</summary>
+        public void WaitFor(string text, TimeSpan limit)
         {
             var clock = Stopwatch.StartNew();
             while (true)
             {
                 lock (_output) if (_output.ToString().Contains(text, StringComparison.Ordinal)) return;
-                if (_process.HasExited || clock.Elapsed > timeout) Assert.Fail($"It never printed '{text}'.\n{Finish(TimeSpan.FromSeconds(10))}");
+                if (_process.HasExited || clock.Elapsed > limit) Assert.Fail($"It never printed '{text}'.\n{Wait(TimeSpan.FromSeconds(10))}");
                 Thread.Sleep(20);
             }
         }
 
-        /// <summary>Waits for it to end; the test fails when it has not within <paramref name="limit"/>.</summary>
-        public Result Finish(TimeSpan limit)
+        /// <summary>Sends a signal (SIGTERM 15, SIGINT 2) as a desktop session or a terminal would.</summary>
+        public void Signal(int signal) => Assert.Equal(0, kill(_process.Id, signal));
+
+        /// <summary>Ends it at once, as a power cut or a killed process does: nothing of it runs on.</summary>
+        public void Kill()
         {
-            if (!_process.WaitForExit(limit))
-            {
-                _process.Kill(entireProcessTree: true);
-                _process.WaitForExit();
-                Assert.Fail($"{Path.GetFileName(_process.StartInfo.FileName)} did not finish within {limit.TotalMinutes:0.#} minutes.\n{_output}\n{_errors}");
-            }
+            if (!_process.HasExited) _process.Kill(entireProcessTree: true);
             _process.WaitForExit();
-            lock (_output) lock (_errors) return new Result(_process.ExitCode, _output.ToString(), _errors.ToString());
         }
 
-        public void Dispose()
+        /// <summary>Waits for its end and hands back what it said; the test fails when it has not ended within <paramref name="limit"/>.</summary>
+        public Result Wait(TimeSpan? limit = null)
         {
-            if (!_process.HasExited)
+            limit ??= TimeSpan.FromMinutes(2);
+            if (!_process.WaitForExit(limit.Value))
             {
                 _process.Kill(entireProcessTree: true);
                 _process.WaitForExit();
+                Assert.Fail($"{Path.GetFileName(_file)} did not finish within {limit.Value.TotalMinutes:0} minutes.\n{_output}\n{_errors}");
             }
-            _process.Dispose();
+            _process.WaitForExit();
+            return new Result(_process.ExitCode, _output.ToString(), _errors.ToString());
         }
+
+        public void Dispose() => _process.Dispose();
+
+        [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+        private static extern int kill(int pid, int signal);
     }
 }
