@@ -228,14 +228,17 @@ internal sealed class LocationRestore
         thing.LocalPosition = at ?? saved.At;
         thing.LocalRotation = saved.Rotation;
         thing.LocalScale = scale ?? saved.Scale;
-        thing.Layer = saved.Layer == Layers.HeldByCharacter ? Layers.FreeItem : saved.Layer;
+        thing.Layer = saved.Layer;
     }
 
     /// <summary>Another thing holds the place: this one comes back just in front of it, among the free things, and falls.</summary>
     private void InFrontOf(SceneObject thing, GroundDetect g, SceneObject place, ThingRecord saved)
     {
         var free = _drag.ItemParent ?? place.Parent!;
-        Put(thing, free, saved, scale: thing.GetComponent<CharacterController>() is not null || saved.Layer == Layers.HeldByCharacter ? g.myLocalScale : null);
+        var held = saved.Layer == Layers.HeldByCharacter;
+        Put(thing, free, saved, scale: thing.GetComponent<CharacterController>() is not null || held ? g.myLocalScale : null);
+        // Out of a hand that another thing holds now, it is a free thing again, as when it is taken out.
+        if (held) thing.Layer = Layers.FreeItem;
         thing.Position = place.Position with { Z = thing.Position.Z };
         Fall(thing, g);
     }

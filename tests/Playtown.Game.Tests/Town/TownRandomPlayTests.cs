@@ -25,7 +25,7 @@ public sealed class TownRandomPlayTests(ITestOutputHelper output) : IDisposable
     {
         var data = new TheoryData<string, int>();
         foreach (var scene in RandomPlay.Locations(ShippedAssets.Root))
-            foreach (var seed in new[] { 3, 4, 5, 6 })
+            foreach (var seed in new[] { 3, 4, 5, 6, 7, 8 })
                 data.Add(scene, seed);
         return data;
     }
@@ -115,7 +115,7 @@ public sealed class TownRandomPlayTests(ITestOutputHelper output) : IDisposable
             if (o.GetComponent<Image>() is { } image) line += $" shows {image.Sprite?.Name} {image.Shown}";
             foreach (var part in o.Children)
                 if (part.GetComponent<Image>() is { } look && part.GetComponent<GroundDetect>() is null)
-                    line += string.Create(CultureInfo.InvariantCulture, $" | {part.Name} {look.Sprite?.Name} {look.Shown} {look.FillAmount:0.00} {part.LocalPosition.Y:0}");
+                    line += string.Create(CultureInfo.InvariantCulture, $" | {part.Name} {look.Sprite?.Name} {look.Shown} {look.FillAmount:0.00} {MathF.Round(part.LocalPosition.Y) + 0f:0}");
             if (character is not null)
                 line += $" wears {character.clothInfo?.dressOnePiece?.Name} seated {character.sitOnChair} in panel {character.isPanel}";
             // The fridge is shut when the child comes back, and what is in it out of reach until it opens.
