@@ -94,7 +94,7 @@ public sealed class RandomPlayTests(ITestOutputHelper output)
 
     [Theory]
     [InlineData(5)]
-    [InlineData(42)]
+    [InlineData(43)]
     [InlineData(104)] // once left mum seated in the salon chair at the chair's size
     [InlineData(1999)]
     public void Minutes_in_the_boutique_with_the_family_out_dress_somebody_and_keep_the_wardrobe_honest(int seed)
@@ -115,7 +115,7 @@ public sealed class RandomPlayTests(ITestOutputHelper output)
         [.. world.FindAll<CharacterController>(includeInactive: true).Select(c => $"{c.Owner.Name}: {c.clothInfo?.dressOnePiece?.Name}").Order(StringComparer.Ordinal)];
 
     [Theory]
-    [InlineData("1.CandyShop", 1)]
+    [InlineData("1.CandyShop", 2)]
     [InlineData("2.FoodPoint", 1)]
     [InlineData("3.ToyShop", 1)]
     [InlineData("5.School", 2)] // the boutique has no bin

@@ -93,6 +93,28 @@ public sealed class SelectionSceneTests
     }
 
     [Fact]
+    public void The_street_stays_where_the_child_scrolled_it_when_the_child_comes_back_out_of_a_shop()
+    {
+        var game = OnTheStreet();
+        var street = game.Get(Street);
+        var start = street.LocalPosition.X;
+        game.ShowOnScreen(Street + "/School/Enter");
+        game.Run(1f);
+        var scrolled = street.LocalPosition.X;
+        Assert.True(MathF.Abs(scrolled - start) > 1000, "the street did not scroll");
+
+        game.Tap(Street + "/School/Enter");
+        game.RunUntilScene("5.School");
+        game.Get<SettingPanel>("Canvas/Settings").LoadSelectionScene();
+        game.RunUntilScene("2.Selection");
+        Assert.Equal(scrolled, game.Get(Street).LocalPosition.X, 5f);
+
+        // A new run starts at the street's left end again.
+        var fresh = OnTheStreet();
+        Assert.Equal(start, fresh.Get(Street).LocalPosition.X);
+    }
+
+    [Fact]
     public void Only_locations_in_the_build_order_open_their_door_and_their_entry_goes_through_the_loading_screen()
     {
         // As if the boutique were not built yet.

@@ -68,6 +68,12 @@ public static class SoundCatalog
         new CurtainSwishRecipe(),
         new AppleBoingRecipe(),
         new MapTwinkleRecipe(),
+        new FurnitureRockRecipe(),
+        new RugPatRecipe(),
+        new BinLidRecipe(),
+        new SlideSqueakRecipe(),
+        new EmptyPlaceRecipe(),
+        new CardJingleRecipe(),
     ];
 
     public static SoundRecipe Named(string name)
