@@ -92,6 +92,26 @@ public sealed class SelectionSceneTests
         Assert.Empty(game.Errors);
     }
 
+    [Theory]
+    [InlineData("Lamp 1")]
+    [InlineData("Lamp 2")]
+    [InlineData("Lamp 3")]
+    public void A_street_lamp_lights_up_with_its_click_and_the_next_tap_puts_it_out(string lamp)
+    {
+        var game = OnTheStreet();
+        var path = Street + "/" + lamp;
+        var light = game.Get(path + "/Light");
+        Assert.False(light.ActiveInHierarchy);
+        game.ShowOnScreen(path);
+        game.Tap(path);
+        Assert.True(light.ActiveInHierarchy);
+        Assert.Contains("LightBttn", game.Sounding());
+        game.Run(1f);
+        Assert.True(light.ActiveInHierarchy);
+        game.Tap(path);
+        Assert.False(light.ActiveInHierarchy);
+    }
+
     [Fact]
     public void The_street_stays_where_the_child_scrolled_it_when_the_child_comes_back_out_of_a_shop()
     {

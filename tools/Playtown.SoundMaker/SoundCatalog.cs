@@ -74,6 +74,7 @@ public static class SoundCatalog
         new SlideSqueakRecipe(),
         new EmptyPlaceRecipe(),
         new CardJingleRecipe(),
+        new DrumHitRecipe(),
     ];
 
     public static SoundRecipe Named(string name)
