@@ -9,17 +9,19 @@ namespace Playtown.Bench.Startup;
 /// the rasterising of the scene's pictures falls inside it. What it times is what ./run.sh runs: the game
 /// published into out/game (the benchmark runs ./run.sh --version first, which publishes it), unless
 /// --program names another Playtown.dll (the ordinary build's, say, to compare).
-/// Usage: Playtown.Bench.Startup [--runs N] [--assets DIR] [--scene N|NAME] [--program FILE] [--cold]
+/// With --run-sh it times what ./run.sh itself adds on an unchanged tree instead (see <see cref="RunShOverhead"/>).
+/// Usage: Playtown.Bench.Startup [--runs N] [--assets DIR] [--scene N|NAME] [--program FILE] [--cold] [--run-sh]
 /// </summary>
 public static class Program
 {
-    private const string Usage = "usage: [--runs N] [--assets DIR] [--scene N|NAME] [--program FILE] [--cold]";
+    private const string Usage = "usage: [--runs N] [--assets DIR] [--scene N|NAME] [--program FILE] [--cold] [--run-sh]";
 
     public static int Main(string[] args)
     {
         var runs = 5;
         string? program = null;
         var cold = false;
+        var runSh = false;
         var passOn = new List<string>();
         for (var i = 0; i < args.Length; i++)
         {
@@ -27,6 +29,7 @@ public static class Program
             else if (args[i] is "--assets" or "--scene" && i + 1 < args.Length) { passOn.Add(args[i]); passOn.Add(args[++i]); }
             else if (args[i] == "--program" && i + 1 < args.Length) program = Path.GetFullPath(args[++i]);
             else if (args[i] == "--cold") cold = true;
+            else if (args[i] == "--run-sh") runSh = true;
             else
             {
                 Console.Error.WriteLine($"unknown argument '{args[i]}'; {Usage}");
@@ -50,6 +53,8 @@ public static class Program
             return 1;
         }
 
+        if (runSh) return RunShOverhead.Measure(Path.Combine(Checkout()!, "run.sh"), program, screen.Name, runs, passOn);
+
         var scratch = Path.Combine(Path.GetTempPath(), "playtown-bench-startup-" + Environment.ProcessId);
         var times = new List<double>();
         try
@@ -58,9 +63,10 @@ public static class Program
             // installation enjoys too.
             for (var run = 0; run <= runs; run++)
             {
-                var cache = Path.Combine(scratch, "cache");
+                // With --data-dir the picture cache is inside the data folder.
+                var cache = Path.Combine(scratch, "data", "cache");
                 if (cold && Directory.Exists(cache)) Directory.Delete(cache, recursive: true);
-                var ms = LaunchOnce(program, screen.Name, Path.Combine(scratch, "data"), cold ? cache : null, passOn, out var output);
+                var ms = LaunchOnce(program, screen.Name, Path.Combine(scratch, "data"), passOn, out var output);
                 if (ms is null)
                 {
                     Console.Error.WriteLine($"run {run}: no first-frame-ms line; the program said:\n{output}");
@@ -86,14 +92,12 @@ public static class Program
     private static string? Published(out string problem)
     {
         problem = "";
-        var root = new DirectoryInfo(AppContext.BaseDirectory);
-        while (root is not null && !File.Exists(Path.Combine(root.FullName, "run.sh"))) root = root.Parent;
-        if (root is null)
+        if (Checkout() is not { } root)
         {
             problem = "no run.sh above the benchmark; give the program with --program FILE";
             return null;
         }
-        var psi = new ProcessStartInfo(Path.Combine(root.FullName, "run.sh")) { UseShellExecute = false, RedirectStandardOutput = true };
+        var psi = new ProcessStartInfo(Path.Combine(root, "run.sh")) { UseShellExecute = false, RedirectStandardOutput = true };
         psi.ArgumentList.Add("--version");
         using var p = Process.Start(psi)!;
         var said = p.StandardOutput.ReadToEnd();
@@ -103,17 +107,24 @@ public static class Program
             problem = $"./run.sh --version failed (exit {p.ExitCode}): {said}";
             return null;
         }
-        return Path.Combine(root.FullName, "out", "game", "Playtown.dll");
+        return Path.Combine(root, "out", "game", "Playtown.dll");
     }
 
-    private static double? LaunchOnce(string program, string display, string dataDir, string? cacheHome, List<string> passOn, out string output)
+    /// <summary>The checkout the benchmark was built in: the first folder above it with run.sh.</summary>
+    private static string? Checkout()
+    {
+        var root = new DirectoryInfo(AppContext.BaseDirectory);
+        while (root is not null && !File.Exists(Path.Combine(root.FullName, "run.sh"))) root = root.Parent;
+        return root?.FullName;
+    }
+
+    private static double? LaunchOnce(string program, string display, string dataDir, List<string> passOn, out string output)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
         var psi = new ProcessStartInfo(dotnet) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         psi.ArgumentList.Add(program);
         foreach (var a in new[] { "--frames", "2", "--mute", "--data-dir", dataDir }.Concat(passOn)) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = display;
-        if (cacheHome is not null) psi.Environment["XDG_CACHE_HOME"] = cacheHome;
         using var p = Process.Start(psi)!;
         var errors = p.StandardError.ReadToEndAsync();
         var text = p.StandardOutput.ReadToEnd();

@@ -108,8 +108,9 @@ public sealed class EveryTapTests
     {
         // A greyed button answers too: it says "not now" by its look.
         if (world.UI.ControlAt(p) is { } control && control is not ScrollView) return true;
-        if (world.Physics.OverlapPoint(p) is not [var top, ..]) return false;
-        return TapContract.IsPlaything(top.Owner) || TapContract.TakesPress(top.Owner) || TapContract.IsPartOfFurniture(top.Owner);
+        if (world.FindFirst<DragAndDropKovix>()?.LiftablesAt(p).Any() == true) return true;
+        if (world.Physics.TouchAt(p) is not [var top, ..]) return false;
+        return TapContract.TakesPress(top.Owner) || TapContract.IsPartOfFurniture(top.Owner);
     }
 
     private static ShippedGame Open(string screen)
@@ -153,7 +154,7 @@ public sealed class EveryTapTests
                 var centre = prop.Position2D;
                 var cover = world.ObjectsInDrawingOrder().LastOrDefault(o => o.ActiveInHierarchy && TapContract.IsPicture(o)
                     && o.GetComponent<UIRect>()!.ContainsWorldPoint(centre) && UISystem.IsVisibleAt(o, centre));
-                var press = world.UI.ControlAt(centre)?.Owner.Path ?? world.Physics.OverlapPoint(centre).FirstOrDefault()?.Owner.Path;
+                var press = world.UI.ControlAt(centre)?.Owner.Path ?? world.Physics.TouchAt(centre).FirstOrDefault()?.Owner.Path;
                 fault = $"{path}{CannotBeReached}: at its middle {world.Camera.WorldToScreen(centre)} the front picture is " +
                         $"{cover?.Path ?? "none"} and a press goes to {press ?? "nothing"}";
                 return [];
@@ -197,6 +198,20 @@ public sealed class EveryTapTests
         else return Screen(world, prop.Position2D);
         var pictures = world.ObjectsInDrawingOrder().Where(o => o.ActiveInHierarchy && TapContract.IsPicture(o)).ToList();
         var takesPress = Subtree(prop).Any(o => o.GetComponent<BoxCollider>() is { Enabled: true } || TapContract.TakesPress(o));
+        bool InFront(Vector2 p) =>
+            pictures.LastOrDefault(o => o.GetComponent<UIRect>()!.ContainsWorldPoint(p) && UISystem.IsVisibleAt(o, p)) is { } front
+            && IsWithin(front, prop);
+        // Where the prop takes presses, a point where it does (the shade of a lamp, not its cord, even under the
+        // light's glow); else where its picture is in front. A picture whose every point in front passes its press
+        // to a neighbour that answers for it (the grill's flames, its grid) is tapped there.
+        var at = Nearest(bounds, p => Screen(world, p) is not null && (takesPress ? PressReaches(world, p, prop) : InFront(p)))
+            ?? Nearest(bounds, p => Screen(world, p) is not null && InFront(p) && PressAnswers(world, p));
+        return at is { } w ? Screen(world, w) : null;
+    }
+
+    /// <summary>Of a 9 × 9 grid of points over the bounds, the one nearest the middle that fits.</summary>
+    private static Vector2? Nearest(Rect bounds, Func<Vector2, bool> fits)
+    {
         Vector2? best = null;
         var bestDistance = float.MaxValue;
         const int n = 9;
@@ -204,23 +219,17 @@ public sealed class EveryTapTests
             for (var j = 0; j < n; j++)
             {
                 var p = new Vector2(bounds.XMin + bounds.Width * (i + 0.5f) / n, bounds.YMin + bounds.Height * (j + 0.5f) / n);
-                if (Screen(world, p) is not { } s) continue;
-                // Where the prop takes presses, a point where it does (the shade of a lamp, not its cord, even
-                // under the light's glow); else where its picture is in front.
-                if (takesPress)
-                {
-                    if (!PressReaches(world, p, prop)) continue;
-                }
-                else
-                {
-                    var front = pictures.LastOrDefault(o => o.GetComponent<UIRect>()!.ContainsWorldPoint(p) && UISystem.IsVisibleAt(o, p));
-                    if (front is null || !IsWithin(front, prop)) continue;
-                }
+                if (!fits(p)) continue;
                 var d = Vector2.Distance(p, bounds.Center);
-                if (d < bestDistance) { best = s; bestDistance = d; }
+                if (d < bestDistance) { best = p; bestDistance = d; }
             }
         return best;
     }
+
+    /// <summary>A press there goes to something that answers it, and lifts nothing.</summary>
+    private static bool PressAnswers(World world, Vector2 p) =>
+        world.FindFirst<DragAndDropKovix>()?.LiftablesAt(p).Any() != true
+        && world.Physics.TouchAt(p) is [var first, ..] && (TapContract.TakesPress(first.Owner) || TapContract.IsPartOfFurniture(first.Owner));
 
     private static Vector2? Screen(World world, Vector2 worldPoint)
     {
@@ -230,11 +239,10 @@ public sealed class EveryTapTests
 
     private static bool PressReaches(World world, Vector2 p, SceneObject prop)
     {
-        // A thing to play with lying over the prop is what that finger would pick up.
-        var hits = world.Physics.OverlapPoint(p);
-        if (hits is [var top, ..] && TapContract.IsPlaything(top.Owner)) return false;
+        // A thing to play with whose touch area holds the point is what that finger would pick up.
+        if (world.FindFirst<DragAndDropKovix>()?.LiftablesAt(p).Any() == true) return false;
         if (world.UI.ControlAt(p) is { } control && IsWithin(control.Owner, prop)) return true;
-        return hits is [var first, ..] && IsWithin(first.Owner, prop) && TapContract.TakesPress(first.Owner);
+        return world.Physics.TouchAt(p) is [var first, ..] && IsWithin(first.Owner, prop) && TapContract.TakesPress(first.Owner);
     }
 
     private static IEnumerable<SceneObject> Subtree(SceneObject o) => new[] { o }.Concat(o.Children.SelectMany(Subtree));

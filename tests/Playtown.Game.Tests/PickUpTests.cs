@@ -21,54 +21,102 @@ public sealed class PickUpTests
     [InlineData("Ground ", true)]
     [InlineData("Toy", true)]
     [InlineData("", true)]
-    public void The_first_hit_decides_and_excluded_tags_are_never_picked(string tag, bool picked)
+    public void The_front_most_thing_under_the_finger_is_lifted_and_one_of_an_excluded_tag_gives_way_to_the_next(string tag, bool picked)
     {
         var play = new PlayScene();
         var item = play.AddItem("Apple", 0, -250);
-        // In front of the item, over the same spot: the ray query's first hit, a thing to play with itself.
+        // In front of the item, over the same spot: the first under the finger, a thing to play with itself.
         var cover = play.AddItem("Cover", 0, -250, tag: tag, size: 200);
         play.Step();
 
         play.Press(0, -250);
 
-        Assert.Equal(picked ? cover : null, play.Drag.draggedObject);
-        Assert.Equal(picked, play.Drag.draggingItem);
-        Assert.NotEqual(item, play.Drag.draggedObject);
+        Assert.Equal(picked ? cover : item, play.Drag.draggedObject);
+        Assert.True(play.Drag.draggingItem);
     }
 
     [Theory]
     [InlineData("Toy")]
     [InlineData("")]
-    public void Something_without_an_item_record_is_never_picked_up_whatever_its_tag(string tag)
+    public void Something_without_an_item_record_never_comes_off_the_wall_and_hides_nothing_behind_it(string tag)
     {
         var play = new PlayScene();
         var item = play.AddItem("Apple", 0, -250);
         var slot = play.AddProp("Slot", 0, -250, 200, 200, tag: tag, trigger: true);
         play.Step();
 
-        play.Press(0, -250);
+        // On the slot beside the apple: nothing to lift there.
+        play.Press(90, -250);
         play.MoveTo(300, 0);
         play.Release();
-
-        Assert.Null(play.Drag.draggedObject);
         Assert.Null(play.Drag.recenetDropObject);
         Assert.Equal(new Vector2(0, -250), play.CanvasPosition(slot));
         Assert.Equal(new Vector2(0, -250), play.CanvasPosition(item));
+
+        // On the apple, under the slot drawn over it: the apple comes, the slot stays.
+        play.Press(0, -250);
+        play.MoveTo(300, 0);
+        play.Release();
+        Assert.Same(item, play.Drag.recenetDropObject);
+        Assert.Equal(new Vector2(0, -250), play.CanvasPosition(slot));
     }
 
     [Theory]
-    [InlineData(200, true)] // 50 short of the item's near edge, the ray running outwards reaches it
-    [InlineData(170, false)] // beyond the ray's 0.7 world units (75.6 canvas units)
-    [InlineData(400, false)] // past its far edge, the ray runs away from it
-    public void The_pick_up_ray_runs_outwards_from_the_finger_for_a_short_way(float fingerX, bool picked)
+    [InlineData(251, 0, true)]  // on the ball's edge
+    [InlineData(200, 0, false)] // 50 short of it: the pick-up looks only under the finger
+    [InlineData(400, 0, false)] // past its far edge
+    [InlineData(300, 55, false)] // above it
+    public void The_pick_up_lifts_only_what_the_finger_is_on(float fingerX, float fingerY, bool picked)
     {
         var play = new PlayScene();
         var item = play.AddItem("Ball", 300, 0);
         play.Step();
 
-        play.Press(fingerX, 0);
+        play.Press(fingerX, fingerY);
 
         Assert.Equal(picked ? item : null, play.Drag.draggedObject);
+    }
+
+    [Theory]
+    [InlineData(0, 44, true)]   // within half the least touch size of its middle
+    [InlineData(44, -44, true)]
+    [InlineData(0, 47, false)]  // beyond it
+    [InlineData(47, 0, false)]
+    public void A_small_thing_is_lifted_anywhere_within_the_least_touch_size_about_its_middle(float dx, float dy, bool picked)
+    {
+        var play = new PlayScene();
+        // A chalk of 20 design pixels: it rests and meets others at that size, and a finger still finds it.
+        var chalk = play.AddItem("White", 0, -250, size: 20);
+        play.Step();
+
+        play.Press(dx, -250 + dy);
+
+        Assert.Equal(picked ? chalk : null, play.Drag.draggedObject);
+        Assert.Equal(new Vector2(20, 20), Collider(chalk).Size);
+    }
+
+    [Fact]
+    public void A_button_drawn_over_a_thing_takes_the_press_and_the_thing_under_it_stays()
+    {
+        var play = new PlayScene();
+        // Back to front: a ball, a small button over it, an apple beside the button and over its edge.
+        var behind = play.AddItem("Ball", 0, -250);
+        var button = play.ItemParent.CreateChild("Gear");
+        button.LocalPosition = new Vector3(0, -250, 0);
+        button.AddComponent<UIRect>().Size = new Vector2(60, 60);
+        var clicks = 0;
+        button.AddComponent<Button>().Clicked += () => clicks++;
+        var inFront = play.AddItem("Apple", 60, -250);
+        play.Step();
+
+        play.Press(0, -250);
+        play.Release();
+        Assert.Equal(1, clicks);
+        Assert.Null(play.Drag.recenetDropObject);
+        Assert.Equal(new Vector2(0, -250), play.CanvasPosition(behind));
+
+        play.Press(40, -250);
+        Assert.Same(inFront, play.Drag.draggedObject);
     }
 
     [Fact]

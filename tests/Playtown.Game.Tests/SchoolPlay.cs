@@ -97,6 +97,28 @@ internal sealed class SchoolPlay
         Run(settle);
     }
 
+    /// <summary>The family icon tapped and, when the options are out, the card of one group opened ("Parents").</summary>
+    public void OpenCard(string group)
+    {
+        if (!World.Find("Canvas/Characters/Grandparents Option")!.GetComponent<Engine.UI.Image>()!.Enabled)
+        {
+            QuickTap(ScreenOf(World.Find("Canvas/Characters/Icon")!));
+            Run(1.2f);
+        }
+        QuickTap(ScreenOf(World.Find($"Canvas/Characters/{group} Option")!));
+        Run(0.2f);
+    }
+
+    /// <summary>The family icon tapped again: the options shrink away and the card closes.</summary>
+    public void CloseCards()
+    {
+        QuickTap(ScreenOf(World.Find("Canvas/Characters/Icon")!));
+        Run(1.2f);
+    }
+
+    /// <summary>Where a character is pressed to lift it: a little above its seat point, on its body.</summary>
+    public Vector2 BodyOf(SceneObject character) => ScreenOf(character) - new Vector2(0, 60 * character.LossyScale.Y);
+
     public static GroundDetect Record(SceneObject o) => o.GetComponent<GroundDetect>()!;
 
     public static BoxCollider Collider(SceneObject o) => o.GetComponent<BoxCollider>()!;

@@ -12,7 +12,7 @@ public sealed class SchoolPlayTests
 
     [Theory]
     [InlineData("Bookshelf/Shelf 2 Slot 3", 0, 0)]    // an empty shelf slot
-    [InlineData("Bookshelf/Shelf 1 Slot 1", 44, 0)]   // the edge of a slot, beside its book
+    [InlineData("Bookshelf/Shelf 1 Slot 1", 50, 0)]   // the edge of a slot, beside its book's touch area
     [InlineData("Cubby/Box 4", 0, 0)]                 // an empty cubby box
     [InlineData("Cubby/Box 1", -46, 0)]               // the edge of a box, beside its apple
     [InlineData("Bin", 0, 68)]                        // the bin's opening

@@ -151,9 +151,9 @@ public sealed class ToyShopSceneTests
         shop.ScrollToRightHalf();
         var crab = shop["Aquarium/Crab"].GetComponent<MoveLeftRight>()!;
         var normal = crab.MovingSpeed;
-        // A corner of the tank away from the crab and the fish.
+        // A corner of the tank beyond the reach of the crab's and the fish's touch areas.
         var aquarium = shop["Aquarium"];
-        var corner = shop.World.Camera.WorldToScreen(aquarium.Position2D) + new Vector2(-200, -140);
+        var corner = shop.World.Camera.WorldToScreen(aquarium.Position2D) + new Vector2(-250, -172);
         shop.World.Input.FeedPointer(true, corner);
         shop.Step();
         shop.World.Input.FeedPointer(false, corner);

@@ -29,10 +29,10 @@ for (var i = 0; i < args.Length; i++)
     }
 }
 
-var assets = AssetsLocator.Find(AppContext.BaseDirectory, Directory.GetCurrentDirectory());
+var assets = AssetsLocator.Find(AppContext.BaseDirectory);
 if (assets is null)
 {
-    Console.Error.WriteLine("Playtown random player: no assets folder found above the program or the current folder");
+    Console.Error.WriteLine("Playtown random player: no assets folder beside the program or in the checkout it was built from");
     return 1;
 }
 var scenes = scene is null ? RandomPlay.Locations(assets) : [scene];

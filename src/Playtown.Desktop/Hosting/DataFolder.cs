@@ -35,9 +35,16 @@ public sealed class DataFolder : IDisposable
     /// <summary>The user's data folder for the game, whether it exists yet or not; none without a home.</summary>
     public static string? UserDefault()
     {
+        // .NET would fall back on the account's home in the system's user list; a run given no home (a
+        // service, a sandbox) is one that was meant to keep nothing there, unless told where data goes.
+        if (!OperatingSystem.IsWindows() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("HOME")) && !DataHomeGiven()) return null;
         var root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
         return string.IsNullOrEmpty(root) || !System.IO.Path.IsPathFullyQualified(root) ? null : System.IO.Path.Combine(root, "Playtown");
     }
+
+    // As .NET reads it: only an absolute XDG_DATA_HOME counts.
+    private static bool DataHomeGiven() =>
+        Environment.GetEnvironmentVariable("XDG_DATA_HOME") is { Length: > 0 } dataHome && System.IO.Path.IsPathFullyQualified(dataHome);
 
     /// <summary>Resolves, makes and locks <paramref name="requested"/> (or the user's data folder).</summary>
     public static DataFolder Open(string? requested)

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using Playtown.Desktop.CommandLine;
 using Playtown.Desktop.Dump;
+using Playtown.Desktop.Rendering;
 using Playtown.Desktop.Scripting;
 using Playtown.Desktop.Windowing;
 using Playtown.Engine;
@@ -40,19 +41,18 @@ public sealed class GameHost(Options options, TextWriter output, TextWriter erro
         var startup = new StartupTimes();
         var windowed = FrontendFactory is null && !options.Headless;
         if (windowed) QuietStart.Begin();
-        // The window's picture code loads meanwhile, so that it does not hold up the first frame.
-        if (windowed) WindowFrontendFactory.WarmUp();
         IReadOnlyList<ScriptCommand>? script = null;
         if (options.ScriptPath is { } scriptPath)
         {
             try
             {
-                if (BoundedFile.ReadAtMost(scriptPath, MaxScriptBytes) is not { } bytes)
+                // As text editors save it: UTF-8, with or without a byte-order mark.
+                if (BoundedFile.ReadTextAtMost(scriptPath, MaxScriptBytes) is not { } text)
                 {
                     Fail($"The script {scriptPath} is larger than {MaxScriptBytes >> 20} MB; nothing was played");
                     return ExitBadInput;
                 }
-                script = ScriptParser.Parse(new UTF8Encoding(false).GetString(bytes));
+                script = ScriptParser.Parse(text);
             }
             catch (ScriptException e)
             {
@@ -78,20 +78,25 @@ public sealed class GameHost(Options options, TextWriter output, TextWriter erro
         }
         else
         {
-            assetsRoot = AssetsLocator.Find(AppContext.BaseDirectory, Directory.GetCurrentDirectory());
+            assetsRoot = AssetsLocator.Find(AppContext.BaseDirectory);
             if (assetsRoot is null)
             {
-                Fail("No assets folder (with scenes/build-order.yaml) was found above the program or the current folder; give one with --assets DIR");
+                Fail($"No assets folder (with scenes/build-order.yaml) beside the program in {AppContext.BaseDirectory} or in the checkout it was built from; give one with --assets DIR");
                 return ExitFailure;
             }
         }
 
-        // In a window, the first scene is read on a worker and the world and its data folder are made on
-        // another while this thread opens the window (the graphics driver takes a long moment over it).
-        if (windowed) WindowFrontendFactory.ReadFirstScene(assetsRoot, options.Scene);
-        var settingUp = windowed ? Task.Run(SetUp) : null;
+        // The window's font and picture code load meanwhile, so that they do not hold up the first frame.
+        if (windowed) WindowFrontendFactory.WarmUp(assetsRoot);
+
+        // The data folder first (a moment's work): whether this run keeps it decides where the picture cache is.
+        var data = DataFolder.Open(options.DataDir);
+        // In a window, the first scene is read on a worker and the world is made on another while this thread
+        // opens the window (the graphics driver takes a long moment over it).
+        if (windowed) WindowFrontendFactory.ReadFirstScene(assetsRoot, options.Scene, RasterCache.FolderFor(options.DataDir, data));
+        var settingUp = windowed ? Task.Run(() => SetUp(data)) : null;
         if (windowed) WindowFrontendFactory.OpenWindow();
-        using var session = settingUp?.GetAwaiter().GetResult() ?? SetUp();
+        using var session = settingUp?.GetAwaiter().GetResult() ?? SetUp(data);
         var world = session.World;
         World = world;
 
@@ -159,14 +164,14 @@ public sealed class GameHost(Options options, TextWriter output, TextWriter erro
         }
     }
 
-    private Session SetUp()
+    private Session SetUp(DataFolder data)
     {
         var world = new World(options.Seed is { } seed ? new SystemRandom(seed) : null) { RethrowComponentFaults = false };
-        var data = DataFolder.Open(options.DataDir);
         var echo = new LogEcho(world.Log, output, errors, data.Keeps ? data.Path : null, options.Verbose);
         if (data.Problem is { } problem) world.Log.Error(problem);
         world.Store = new IntStore(data.StorePath, world.Log, writable: data.Keeps);
-        world.Device = new SystemDeviceServices(world.Log);
+        // A run with no one at the window (headless, or played by a script: the tests') starts no browser.
+        world.Device = new SystemDeviceServices(world.Log, startsPrograms: !options.Headless && options.ScriptPath is null);
         return new Session(world, data, echo);
     }
 
@@ -207,6 +212,7 @@ public sealed class GameHost(Options options, TextWriter output, TextWriter erro
 
             world.Step(delta);
             frontend.Present(world);
+            (world.Device as SystemDeviceServices)?.TakeAnswers();
             echo.Tick();
             frames++;
             if (frames == 1 && frontend.Draws) ReportFirstFrame(world, startup);

@@ -109,6 +109,8 @@ public sealed class LogEcho : IDisposable
 
     private void Emit(LogLevel level, int frame, string text)
     {
+        // A line may quote a file (a script, a scene, a picture's reference): it is shown, never obeyed.
+        text = ProgramText.Printable(text);
         if (level == LogLevel.Error) _errors.WriteLine($"{ProgramText.Name}: error: {text}");
         else if (_verbose) _info.WriteLine($"{ProgramText.Name}: {text}");
         WriteFile($"frame {frame} {(level == LogLevel.Error ? "error" : "info")}: {text}");

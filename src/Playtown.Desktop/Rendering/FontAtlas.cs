@@ -3,8 +3,10 @@ using Raylib_cs;
 namespace Playtown.Desktop.Rendering;
 
 /// <summary>
-/// The menus' font, its glyphs rasterised into an atlas on a worker from the program's start, so the first
-/// frame with words only uploads it. Only the upload needs the window's thread.
+/// The game's own font, shipped in the assets (<see cref="FileName"/>, with its licence beside it) and the only
+/// one its words are drawn with: no font of the host is looked for, so the words look the same on every
+/// machine. Its glyphs are rasterised into an atlas on a worker from the program's start, so the first frame
+/// with words only uploads it. Only the upload needs the window's thread.
 /// </summary>
 internal sealed unsafe class FontAtlas
 {
@@ -26,24 +28,34 @@ internal sealed unsafe class FontAtlas
         Atlas = atlas;
     }
 
+    /// <summary>The font file, under the assets folder.</summary>
+    public const string FileName = "fonts/Quicksand-Bold.ttf";
+
+    public static string PathIn(string assetsRoot) => System.IO.Path.Combine(assetsRoot, FileName);
+
     public string Path { get; }
     public GlyphInfo* Glyphs { get; }
     public Rectangle* Recs { get; }
     public int Count { get; }
     public Raylib_cs.Image Atlas { get; }
 
-    /// <summary>Starts finding and rasterising the font on a worker, once a process.</summary>
-    public static Task<FontAtlas?> StartLoading()
+    /// <summary>Starts rasterising the font file on a worker, once a process.</summary>
+    public static Task<FontAtlas?> StartLoading(string path)
     {
-        lock (StartLock) return s_loading ??= Task.Run(() => Load(FontFinder.Find(FontFinder.SystemFolders())));
+        lock (StartLock) return s_loading ??= Task.Run(() => Load(path));
     }
 
-    /// <summary>The path of the font that could not be made into an atlas, or null when none was found.</summary>
+    /// <summary>The font started by <see cref="StartLoading"/>; null when none was.</summary>
+    public static Task<FontAtlas?>? Loading
+    {
+        get { lock (StartLock) return s_loading; }
+    }
+
+    /// <summary>Why the font could not be made into an atlas, for the log.</summary>
     public static string? Failed { get; private set; }
 
-    private static FontAtlas? Load(string? path)
+    private static FontAtlas? Load(string path)
     {
-        if (path is null) return null;
         byte[] data;
         try
         {
@@ -51,7 +63,7 @@ internal sealed unsafe class FontAtlas
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Failed = path;
+            Failed = $"The game's font {path} cannot be read ({e.Message})";
             return null;
         }
         var codepoints = Codepoints();
@@ -61,7 +73,7 @@ internal sealed unsafe class FontAtlas
             glyphs = Raylib.LoadFontData(d, data.Length, Size, c, codepoints.Length, FontType.Default);
         if (glyphs is null)
         {
-            Failed = path;
+            Failed = $"The game's font {path} is not a font that can be read";
             return null;
         }
         Rectangle* recs;

@@ -1,4 +1,8 @@
+using System.Text;
+using Playtown.Engine.Services;
 using SkiaSharp;
+using Svg;
+using Svg.Model;
 using Svg.Skia;
 
 namespace Playtown.Desktop.Rendering;
@@ -37,7 +41,9 @@ public sealed class Picture : IDisposable
         error = null;
         try
         {
-            return File.ReadAllBytes(path);
+            if (BoundedFile.ReadAtMost(path, SvgCheck.MaxFileBytes) is { } content) return content;
+            error = $"it is larger than {SvgCheck.MaxFileBytes >> 20} MB";
+            return null;
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
@@ -78,14 +84,31 @@ public sealed class Picture : IDisposable
 
     private static Picture Broken(string error) => new(null, null, default, error);
 
+    private static readonly SvgParameters InsideOnly = MakeInsideOnly();
+
+    private static SvgParameters MakeInsideOnly()
+    {
+        // The library's own switches, besides the check every file passes first.
+        SvgDocument.ResolveExternalImages = ExternalType.None;
+        SvgDocument.ResolveExternalElements = ExternalType.None;
+        SvgDocument.ResolveExternalXmlEntites = ExternalType.None;
+        SvgDocument.DisableDtdProcessing = true;
+        return new SvgParameters(null, null, null,
+            new SvgDocumentLoadOptions { ProcessingMode = SvgProcessingMode.SecureStatic, ExternalResources = SvgExternalResourcePolicy.Disabled });
+    }
+
     /// <summary>A picture that cannot be drawn, for the reason given.</summary>
     public static Picture FromError(string error) => Broken(error);
 
     private static Picture LoadSvg(byte[]? content, string? text)
     {
+        content ??= Encoding.UTF8.GetBytes(text!);
+        if (SvgCheck.Problem(content) is { } problem) return Broken(problem);
         using var svg = new SKSvg();
-        using var stream = content is not null ? new MemoryStream(content, writable: false) : null;
-        var parsed = stream is not null ? svg.Load(stream) : svg.FromSvg(text!);
+        // Only what the file holds is drawn: no outside file, address, entity or script is ever followed.
+        svg.Settings.EnableExternalJavaScript = false;
+        using var stream = new MemoryStream(content, writable: false);
+        var parsed = svg.Load(stream, InsideOnly);
         if (parsed is null) return Broken("it is not a readable SVG");
         var bounds = parsed.CullRect;
         if (bounds.Width <= 0 || bounds.Height <= 0) return Broken("it has no size (viewBox)");
@@ -99,6 +122,14 @@ public sealed class Picture : IDisposable
 
     private static Picture LoadPng(byte[] content)
     {
+        // Its header is read first: a small file may unpack into more pixels than any picture needs.
+        using (var data = SKData.CreateCopy(content))
+        using (var codec = SKCodec.Create(data))
+        {
+            if (codec is null) return Broken("it is not a readable PNG");
+            if (codec.Info.Width > SvgRasterizer.MaxSide || codec.Info.Height > SvgRasterizer.MaxSide)
+                return Broken($"it is {codec.Info.Width} × {codec.Info.Height} pixels, more than {SvgRasterizer.MaxSide} a side");
+        }
         using var bitmap = SKBitmap.Decode(content);
         if (bitmap is null) return Broken("it is not a readable PNG");
         var image = SKImage.FromBitmap(bitmap);

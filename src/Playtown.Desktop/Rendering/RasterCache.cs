@@ -27,18 +27,31 @@ public sealed class RasterCache(string folder)
 
     public string Folder { get; } = folder;
 
-    /// <summary>The user's cache folder for the game: $XDG_CACHE_HOME/Playtown, else ~/.cache/Playtown (the local application data folder on Windows); null when there is none.</summary>
+    /// <summary>
+    /// Where a run keeps its pictures: inside the data folder when one was given (so such a run touches no other
+    /// folder), else the user's cache folder; none for a run that keeps nothing (it cannot own its data folder).
+    /// </summary>
+    public static string? FolderFor(string? givenDataFolder, Hosting.DataFolder data)
+    {
+        if (!data.Keeps || data.Path is not { } path) return null;
+        return givenDataFolder is null ? DefaultFolder() : Path.Combine(path, "cache", "pictures");
+    }
+
+    /// <summary>
+    /// The user's cache folder for the game: $XDG_CACHE_HOME/Playtown, else ~/.cache/Playtown (the local
+    /// application data folder on Windows, ~/Library/Caches on macOS); null when there is none.
+    /// </summary>
     public static string? DefaultFolder()
     {
-        if (Environment.GetEnvironmentVariable("XDG_CACHE_HOME") is { Length: > 0 } xdg && Path.IsPathRooted(xdg))
-            return Path.Combine(xdg, "Playtown", "pictures");
         if (OperatingSystem.IsWindows())
             return Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData) is { Length: > 0 } local
                 ? Path.Combine(local, "Playtown", "Cache", "pictures")
                 : null;
-        return Environment.GetFolderPath(Environment.SpecialFolder.UserProfile) is { Length: > 0 } home
-            ? Path.Combine(home, ".cache", "Playtown", "pictures")
-            : null;
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (OperatingSystem.IsMacOS()) return home is { Length: > 0 } ? Path.Combine(home, "Library", "Caches", "Playtown", "pictures") : null;
+        if (Environment.GetEnvironmentVariable("XDG_CACHE_HOME") is { Length: > 0 } xdg && Path.IsPathRooted(xdg))
+            return Path.Combine(xdg, "Playtown", "pictures");
+        return home is { Length: > 0 } ? Path.Combine(home, ".cache", "Playtown", "pictures") : null;
     }
 
     /// <summary>Whether nothing is stored yet (no folder, or an empty one).</summary>
@@ -91,12 +104,15 @@ public sealed class RasterCache(string folder)
             return null;
         }
         var image = Decode(file, width, height, levels, out problem);
-        // Kept fresh, so trimming the folder takes the pictures no start has used for longest.
-        if (image is not null)
+        try
         {
-            try { File.SetLastWriteTimeUtc(path, DateTime.UtcNow); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            // Kept fresh, so trimming the folder takes the pictures no start has used for longest.
+            if (image is not null) File.SetLastWriteTimeUtc(path, DateTime.UtcNow);
+            // A file that cannot be used goes at once: until the new drawing is written (later, by a worker),
+            // no other reader, another game on the folder or the next start, meets it again.
+            else File.Delete(path);
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         return image;
     }
 

@@ -7,7 +7,8 @@ using Raylib_cs;
 namespace Playtown.Desktop.Rendering;
 
 /// <summary>
-/// Draws the menus' few words with a font of the system (Raylib's built-in font when there is none), centred
+/// Draws the menus' few words with the game's own font (Raylib's built-in one, and an error line, when the
+/// assets' font is missing or broken), centred
 /// in the object's rectangle unless aligned to a side, turned with the object.
 /// </summary>
 internal sealed class TextRenderer(Log log) : IDisposable
@@ -20,7 +21,7 @@ internal sealed class TextRenderer(Log log) : IDisposable
         get
         {
             if (_font is { } f) return f;
-            var atlas = FontAtlas.StartLoading().GetAwaiter().GetResult();
+            var atlas = FontAtlas.Loading?.GetAwaiter().GetResult();
             Font font = default;
             if (atlas is not null) font = atlas.Upload();
             if (atlas is not null && font.Texture.Id != 0 && font.GlyphCount > 0)
@@ -33,9 +34,9 @@ internal sealed class TextRenderer(Log log) : IDisposable
             else
             {
                 if (atlas is not null) Raylib.UnloadFont(font);
-                var path = atlas?.Path ?? FontAtlas.Failed;
                 font = Raylib.GetFontDefault();
-                log.Info(path is null ? "No system font found; text uses the built-in font" : $"The font {path} cannot be loaded; text uses the built-in font");
+                var why = atlas is not null ? $"The game's font {atlas.Path} cannot be uploaded" : FontAtlas.Failed ?? "The game's font was never read";
+                log.Error($"{why}; text uses the built-in font");
             }
             _font = font;
             return font;

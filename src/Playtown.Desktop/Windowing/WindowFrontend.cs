@@ -36,7 +36,8 @@ internal sealed class WindowFrontend : IFrontend
         // The scene's pictures are read on workers as the scene names them; the first frame only rasterises
         // and uploads them.
         _world = world;
-        _pictures = WindowFrontendFactory.TakeEarlyPictures(world.Log) ?? new PictureStore(PictureStore.DefaultWorkers, PictureCache(world.Log), CacheWriteDelayMs);
+        _pictures = WindowFrontendFactory.TakeEarlyPictures(world.Log)
+            ?? new PictureStore(PictureStore.DefaultWorkers, PictureCache(WindowFrontendFactory.CacheFolder, world.Log), CacheWriteDelayMs);
         world.Assets.SpriteRead += ReadAhead;
         NativeChatter.Route(world.Log);
         try
@@ -55,31 +56,80 @@ internal sealed class WindowFrontend : IFrontend
         _renderer = new Renderer(world.Log, _pictures);
         _changes = new SceneChangeReport(world.Log, _renderer.Work);
         world.Scenes.PicturesWanted += PrepareAhead;
+        StartIcon(WindowFrontendFactory.AssetsRoot);
         _sound = options.Mute ? null : SoundOutput.TryOpen(world);
         world.Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}{(options.Mute ? ", muted" : "")}");
     }
 
-    /// <summary>The user's picture cache, trimmed on a worker; none (and one line saying so) when there is no cache folder.</summary>
-    internal static RasterCache? PictureCache(Log log)
+    /// <summary>The picture cache in the folder (see <see cref="RasterCache.FolderFor"/>), trimmed on a worker; none (and one line saying so) without a folder.</summary>
+    internal static RasterCache? PictureCache(string? folder, Log log)
     {
-        var cache = PictureCache(out var note);
+        var cache = PictureCache(folder, out var note);
         if (note is not null) log.Info(note);
         return cache;
     }
 
     /// <summary>As above, with the line for the caller to log (before there is a log to write it to).</summary>
-    internal static RasterCache? PictureCache(out string? note)
+    internal static RasterCache? PictureCache(string? folder, out string? note)
     {
         note = null;
-        if (RasterCache.DefaultFolder() is not { } folder)
+        if (folder is null)
         {
-            note = "No cache folder: pictures are drawn at every start";
+            note = "No picture cache for this run: pictures are drawn at every start";
             return null;
         }
         var cache = new RasterCache(folder);
         Task.Run(() => cache.Trim());
         return cache;
     }
+
+    // ---- The window's icon: the game's own picture, drawn on a worker (through the picture cache, so a start
+    // that finds it there loads no picture code for it) and given to the window once drawn.
+    public const string IconFile = "icon/playtown.svg";
+    private static readonly int[] IconSizes = [32, 128];
+    private Task<(RasterImage? Image, string? Error)[]>? _icon;
+
+    private void StartIcon(string? assetsRoot)
+    {
+        if (assetsRoot is null) return;
+        var path = Path.Combine(assetsRoot, IconFile);
+        _icon = Task.Run(() => IconSizes.Select(size => _pictures.Rasterize(path, size, size, mipmaps: false)).ToArray());
+    }
+
+    private unsafe void SetIconWhenDrawn()
+    {
+        if (_icon is not { IsCompleted: true } drawn) return;
+        _icon = null;
+        var results = drawn.GetAwaiter().GetResult();
+        if (Array.FindIndex(results, r => r.Image is null) is var broken and >= 0)
+        {
+            _world.Log.Error($"The window's icon {IconFile} cannot be drawn ({results[broken].Error}); the window keeps the desktop's own");
+            return;
+        }
+        var images = stackalloc Raylib_cs.Image[results.Length];
+        var pinned = results.Select(r => GCHandleOf(r.Image!.Pixels)).ToArray();
+        try
+        {
+            for (var i = 0; i < results.Length; i++)
+                images[i] = new Raylib_cs.Image
+                {
+                    Data = (void*)pinned[i].AddrOfPinnedObject(),
+                    Width = results[i].Image!.Width,
+                    Height = results[i].Image!.Height,
+                    Mipmaps = 1,
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+            // The window copies the pixels.
+            Raylib.SetWindowIcons(images, results.Length);
+        }
+        finally
+        {
+            foreach (var handle in pinned) handle.Free();
+        }
+    }
+
+    private static System.Runtime.InteropServices.GCHandle GCHandleOf(byte[] pixels) =>
+        System.Runtime.InteropServices.GCHandle.Alloc(pixels, System.Runtime.InteropServices.GCHandleType.Pinned);
 
     private void ReadAhead(Sprite sprite)
     {
@@ -170,6 +220,7 @@ internal sealed class WindowFrontend : IFrontend
             Raylib.EndDrawing();
         }
         _sound?.Pump(world);
+        SetIconWhenDrawn();
         NativeChatter.Deliver();
         StartWanted();
         _changes.AfterFrame();
@@ -240,6 +291,8 @@ internal sealed class WindowFrontend : IFrontend
         _world.Scenes.PicturesWanted -= PrepareAhead;
         _sound?.Dispose();
         _renderer.Dispose();
+        // The icon's drawing reads the store's pictures: it ends before they are freed.
+        _icon?.ContinueWith(_ => { }, TaskScheduler.Default).Wait();
         _pictures.Dispose();
         Raylib.CloseWindow();
         NativeChatter.Stop();

@@ -20,14 +20,21 @@ public static class WindowFrontendFactory
     /// read would otherwise wait for.
     /// </summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
-    public static void WarmUp()
+    public static void WarmUp(string assetsRoot)
     {
+        AssetsRoot = assetsRoot;
         NativeChatter.Catch();
-        FontAtlas.StartLoading();
+        FontAtlas.StartLoading(FontAtlas.PathIn(assetsRoot));
         Task.Run(() => DataFileReader.Read("scenes: [warm-up]\n", (_, _) => { }));
     }
 
     private static string? s_earlyNote;
+
+    /// <summary>The assets folder of this run, once <see cref="WarmUp"/> was told it.</summary>
+    internal static string? AssetsRoot { get; private set; }
+
+    /// <summary>The folder of this run's picture cache; none when it keeps nothing.</summary>
+    internal static string? CacheFolder { get; private set; }
     private static FirstScene? s_firstScene;
 
     /// <summary>
@@ -35,10 +42,11 @@ public static class WindowFrontendFactory
     /// and before the world exists (what it has to say waits for the window's log).
     /// </summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
-    public static void ReadFirstScene(string assetsRoot, string? requestedScene)
+    public static void ReadFirstScene(string assetsRoot, string? requestedScene, string? cacheFolder)
     {
+        CacheFolder = cacheFolder;
         s_firstScene = FirstScene.Start(assetsRoot, requestedScene, WindowFrontend.ExpectedScale,
-            () => new PictureStore(PictureStore.DefaultWorkers, WindowFrontend.PictureCache(out s_earlyNote), WindowFrontend.CacheWriteDelayMs));
+            () => new PictureStore(PictureStore.DefaultWorkers, WindowFrontend.PictureCache(cacheFolder, out s_earlyNote), WindowFrontend.CacheWriteDelayMs));
     }
 
     /// <summary>Gives the world what the first scene's read on the worker read whole (once; nothing when there was none).</summary>

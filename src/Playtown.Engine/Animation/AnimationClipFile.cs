@@ -25,6 +25,7 @@
 // unnoticed.
 
 using System.Globalization;
+using Playtown.Engine.Services;
 using Playtown.Engine.Tweening;
 using YamlDotNet.Core;
 using YamlDotNet.RepresentationModel;
@@ -35,7 +36,11 @@ namespace Playtown.Engine.Animation;
 public static class AnimationClipFile
 {
     /// <summary>The clip in the file, named <paramref name="name"/>; throws <see cref="InvalidDataException"/> on a broken file.</summary>
-    public static AnimationClip Load(string path, string name) => Parse(File.ReadAllText(path), name, path);
+    public static AnimationClip Load(string path, string name) =>
+        Parse(BoundedFile.ReadTextAtMost(path, MaxFileBytes) ?? throw new InvalidDataException($"{path}: it is larger than {MaxFileBytes >> 20} MB"), name, path);
+
+    /// <summary>Our clips are a few KB; a file of megabytes is not one.</summary>
+    public const int MaxFileBytes = 1 << 20;
 
     /// <summary>
     /// The clip in <paramref name="text"/>. A fault throws <see cref="InvalidDataException"/> whose message

@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.Runtime.InteropServices;
 using System.Text;
+using Playtown.Engine.Services;
 
 namespace Playtown.Engine.Audio;
 
@@ -14,13 +15,17 @@ public static class WavFile
     private const ushort FormatFloat = 3;
     private const ushort FormatExtensible = 0xFFFE;
 
+    /// <summary>Our longest sound, the tune, is 3.4 MB; a file many times that is not one of ours.</summary>
+    public const int MaxFileBytes = 64 << 20;
+
     /// <summary>
     /// The clip in the file, named <paramref name="name"/>. A broken file throws <see cref="InvalidDataException"/>
     /// with what is wrong; a file that cannot be opened throws the usual <see cref="IOException"/>.
     /// </summary>
     public static AudioClip Read(string path, string name)
     {
-        byte[] bytes = File.ReadAllBytes(path);
+        var bytes = BoundedFile.ReadAtMost(path, MaxFileBytes)
+            ?? throw new InvalidDataException($"{path}: it is larger than {MaxFileBytes >> 20} MB");
         try
         {
             return Read(bytes, name);

@@ -1,4 +1,5 @@
 using Playtown.Engine.Scene;
+using Playtown.Engine.Services;
 
 namespace Playtown.Engine.Data;
 
@@ -20,6 +21,9 @@ internal sealed class LoadSession(World world, string assetsRoot, ComponentTypes
 
     public LoadReport Report { get; } = report;
 
+    /// <summary>A scene or prefab file far larger than ours (33 KB at most) is not read at all.</summary>
+    public const int MaxFileBytes = 4 << 20;
+
     /// <summary>
     /// The file's document (none for an empty file). <paramref name="failed"/> tells that the file could not be
     /// read whole, which is reported already, so what is missing from it needs no second line.
@@ -29,7 +33,13 @@ internal sealed class LoadSession(World world, string assetsRoot, ComponentTypes
         string text;
         try
         {
-            text = File.ReadAllText(fullPath);
+            if (BoundedFile.ReadTextAtMost(fullPath, MaxFileBytes) is not { } read)
+            {
+                Report.Add(file, 0, $"cannot be read: it is larger than {MaxFileBytes >> 20} MB");
+                failed = true;
+                return null;
+            }
+            text = read;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using System.Globalization;
 using System.Numerics;
 using System.Xml;
+using Playtown.Engine.Services;
 
 namespace Playtown.Engine.Data;
 
@@ -17,7 +18,8 @@ public static class PictureSize
         var settings = new XmlReaderSettings { DtdProcessing = DtdProcessing.Ignore, XmlResolver = null, IgnoreComments = true };
         try
         {
-            using var reader = XmlReader.Create(path, settings);
+            using var file = BoundedFile.OpenToRead(path);
+            using var reader = XmlReader.Create(file, settings);
             if (reader.MoveToContent() != XmlNodeType.Element || reader.LocalName != "svg")
                 throw new InvalidDataException("it is not an SVG picture");
             if (reader.GetAttribute("viewBox") is { } viewBox)
@@ -39,7 +41,7 @@ public static class PictureSize
     public static Vector2 ReadPng(string path)
     {
         Span<byte> head = stackalloc byte[24];
-        using (var f = File.OpenRead(path))
+        using (var f = BoundedFile.OpenToRead(path))
         {
             var read = 0;
             while (read < head.Length)

@@ -13,6 +13,8 @@ internal sealed partial class TreeBuilder
         var key = hash < 0 ? null : text[(hash + 1)..];
         if (!_scope.Objects.TryGetValue(path, out var obj))
         {
+            // The fault that cut the file short is reported; the object named may have stood after it.
+            if (_readFailed) return;
             var hint = _scope.IsPrefab && !path.StartsWith('.') ? " (a prefab's paths start with './')"
                 : !_scope.IsPrefab && path.StartsWith('.') ? " (only a prefab's paths start with '.')" : "";
             Problem(r.Node.Line, $"{r.What}: no object at '{path}'{hint}");

@@ -17,6 +17,8 @@ internal sealed partial class TreeBuilder
     private readonly ValueReader _values;
     private readonly string _prefabRootName;
     private readonly Dictionary<string, int> _entryLines = new(StringComparer.Ordinal);
+    // Read only up to a fault: the objects after it are missing, and references to them say nothing new.
+    private bool _readFailed;
 
     /// <param name="prefabRootName">The name of a prefab's root object (its instances are renamed anyway).</param>
     public TreeBuilder(LoadSession session, BuildScope scope, string prefabRootName = "Prefab")
@@ -38,6 +40,7 @@ internal sealed partial class TreeBuilder
     /// </summary>
     public void Build(DataNode? document, string nameKey, string expectedName, bool readFailed)
     {
+        _readFailed = readFailed;
         if (document is null)
         {
             if (!readFailed) Problem(0, "the file is empty: it needs an 'objects:' list");

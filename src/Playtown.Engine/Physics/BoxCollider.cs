@@ -1,4 +1,5 @@
 using System.Numerics;
+using Playtown.Engine.Input;
 using Playtown.Engine.Scene;
 
 namespace Playtown.Engine.Physics;
@@ -69,6 +70,12 @@ public sealed class BoxCollider : Component
 
     /// <summary>The box in world units as the transform stands now (also when the collider takes no part).</summary>
     public OrientedBox WorldBox => Proxy?.Box ?? OrientedBox.FromLocal(Owner.LocalToWorld, _offset, _size);
+
+    /// <summary>
+    /// The box a finger finds it by: for a touch target (<see cref="TouchArea.IsTarget"/>) its box grown to the
+    /// least touch size, for anything else its box.
+    /// </summary>
+    public OrientedBox TouchBox => TouchArea.IsTarget(Owner) ? TouchArea.Around(WorldBox) : WorldBox;
 
     /// <summary>Whether the world point lies in the box (edges included).</summary>
     public bool ContainsPoint(Vector2 worldPoint) => WorldBox.Contains(worldPoint);

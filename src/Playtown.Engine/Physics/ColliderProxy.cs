@@ -85,8 +85,19 @@ internal sealed class ColliderProxy
         }
     }
 
-    /// <summary>Whether <see cref="Box"/> would be recomputed now.</summary>
-    public bool BoxStale => !_boxValid || Collider.Owner.LocalToWorld != _boxMatrix;
+    // The transform at which the static grid last filed this box: reading the box in between (a query, a
+    // component asking for its world box) refreshes the box but must not hide a move from the grid.
+    private Matrix3x2 _filedMatrix;
+    private bool _filed;
+
+    /// <summary>Whether the static grid has not yet seen where the box is now.</summary>
+    public bool MovedSinceFiled => !_filed || Collider.Owner.LocalToWorld != _filedMatrix;
+
+    public void MarkFiled()
+    {
+        _filedMatrix = Collider.Owner.LocalToWorld;
+        _filed = true;
+    }
 
     public bool IsStatic => Body is null;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Playtown.Engine.Input;
 using Playtown.Engine.Scene;
 
 namespace Playtown.Engine.Physics;
@@ -50,6 +51,27 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
+    /// Every collider that takes part and whose touch area (<see cref="BoxCollider.TouchBox"/>) holds the world
+    /// point, front-most drawn first: what a finger put down there is on.
+    /// </summary>
+    public List<BoxCollider> TouchAt(Vector2 point)
+    {
+        var found = new List<BoxCollider>();
+        if (!float.IsFinite(point.X) || !float.IsFinite(point.Y)) return found;
+        Sync();
+        // A point of a grown box lies within 0.71 of the least side of the box it grew from.
+        var reach = TouchArea.MinimumSideWorld * 0.75f;
+        GatherAround(new OrientedBox(point, new Vector2(reach, 0), new Vector2(0, reach)));
+        foreach (var c in _candidates)
+        {
+            if (c.Box.Contains(point)) found.Add(c.Collider);
+            else if (TouchArea.IsTarget(c.Collider.Owner) && TouchArea.Around(c.Box).Contains(point)) found.Add(c.Collider);
+        }
+        SortFrontFirst(found, c => c, _ => 0f);
+        return found;
+    }
+
+    /// <summary>
     /// Candidates for a query: static colliders from the grid, and every collider of a taking-part body with its
     /// box as it is now (things moved since the last step, by a drag or a tween, count where they are).
     /// </summary>
@@ -84,13 +106,13 @@ public sealed partial class PhysicsWorld
     // ----- press -----
 
     /// <summary>
-    /// On a new press, tells the enabled components of the front-most collider under the pointer
-    /// (<see cref="Component.OnPointerDown"/>).
+    /// On a new press, tells the enabled components of the front-most collider whose touch area holds the
+    /// pointer (<see cref="Component.OnPointerDown"/>).
     /// </summary>
     internal void DeliverPress()
     {
         if (!_world.Input.PointerPressed) return;
-        var under = OverlapPoint(_world.Camera.ScreenToWorld(_world.Input.PointerPosition));
+        var under = TouchAt(_world.Camera.ScreenToWorld(_world.Input.PointerPosition));
         if (under.Count == 0) return;
         var obj = under[0].Owner;
         foreach (var c in obj.Components.ToArray())

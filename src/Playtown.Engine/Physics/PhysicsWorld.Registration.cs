@@ -108,7 +108,7 @@ public sealed partial class PhysicsWorld
         if (_world.TransformVersion != _syncedTransforms)
         {
             foreach (var p in _statics)
-                if (p.BoxStale) _dirtyStatics.Add(p);
+                if (p.MovedSinceFiled) _dirtyStatics.Add(p);
             _syncedTransforms = _world.TransformVersion;
         }
         if (_dirtyStatics.Count == 0) return;
@@ -119,6 +119,7 @@ public sealed partial class PhysicsWorld
             WakePartners(p);
             if (p.InStaticGrid) _staticGrid.Remove(p, p.StaticCells);
             ref readonly var box = ref p.Box;
+            p.MarkFiled();
             p.InStaticGrid = box.IsUsable;
             if (!p.InStaticGrid) continue;
             p.StaticCells = _staticGrid.RangeOf(box.Min, box.Max);

@@ -33,3 +33,11 @@ public sealed class RuntimeStateAttribute : Attribute;
 /// </summary>
 [AttributeUsage(AttributeTargets.Class, Inherited = true)]
 public sealed class StayReportsWhileMovingAttribute : Attribute;
+
+/// <summary>
+/// A component that makes its object something a finger lifts or taps: the hit tests give the object's collider
+/// a touch area of at least <see cref="Input.TouchArea.MinimumSide"/> design pixels a side. Components that hear
+/// presses are touch targets without it.
+/// </summary>
+[AttributeUsage(AttributeTargets.Class, Inherited = true)]
+public sealed class TouchTargetAttribute : Attribute;

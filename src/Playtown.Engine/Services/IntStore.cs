@@ -142,6 +142,12 @@ public sealed class IntStore
             }
             text = new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes);
         }
+        catch (NotARegularFileException e)
+        {
+            // Copying it would wait on the pipe as reading it would have: it is only moved aside, at the save.
+            Reject(e.Message, copy: false);
+            return;
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or DecoderFallbackException)
         {
             Reject(e is DecoderFallbackException ? "it is not text" : $"it cannot be read ({e.Message})");

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.ComponentModel;
 using System.Diagnostics;
 using System.Net.NetworkInformation;
@@ -7,15 +8,29 @@ namespace Playtown.Engine.Services;
 /// <summary>
 /// The device services of the desktop program. Addresses open through the system's opener, found by an
 /// absolute path and started directly with the address as its one argument: never through a shell, never
-/// pasted into a command line. The log names an address without its user part, which may hold a password.
+/// pasted into a command line. What the opener says is kept off the console; whether it worked is known
+/// only once it has ended, so a frame later <see cref="TakeAnswers"/> logs "Opened …" or why it failed. A
+/// run that must start no other program (headless, or played by a script) records what it would have opened.
+/// The log names an address without its user part, which may hold a password.
 /// </summary>
-public sealed class SystemDeviceServices(Log log) : IDeviceServices
+/// <param name="startsPrograms">False: nothing is started; each address is recorded and logged instead.</param>
+/// <param name="opener">The opener to start instead of the system's (tests).</param>
+public sealed class SystemDeviceServices(Log log, bool startsPrograms = true, string? opener = null) : IDeviceServices
 {
     private bool _vibrationNoted;
+    // Lines for the log from the openers' own threads, written by the frame that takes them.
+    private readonly ConcurrentQueue<(LogLevel Level, string Text)> _answers = new();
+    private int _running;
 
     public bool ScreenMaySleep { get; set; } = true;
 
     public bool QuitRequested { get; private set; }
+
+    /// <summary>What a run that starts no program was asked to open, in order.</summary>
+    public List<string> NotOpened { get; } = [];
+
+    /// <summary>Openers started and not yet ended.</summary>
+    public int Opening => Volatile.Read(ref _running);
 
     public bool IsNetworkReachable
     {
@@ -42,6 +57,7 @@ public sealed class SystemDeviceServices(Log log) : IDeviceServices
 
     public void Quit() => QuitRequested = true;
 
+    /// <summary>True when the address was handed to the opener (or recorded); whether that worked comes later.</summary>
     public bool OpenUrl(string address)
     {
         if (!TryValidateAddress(address, out var uri, out var why))
@@ -50,28 +66,74 @@ public sealed class SystemDeviceServices(Log log) : IDeviceServices
             return false;
         }
         var shown = ForLog(uri.AbsoluteUri);
-        if (FindOpener(Environment.GetEnvironmentVariable("PATH")) is not { } opener)
+        if (!startsPrograms)
+        {
+            NotOpened.Add(uri.AbsoluteUri);
+            log.Info($"Not opened, as this run starts no other program: {shown}");
+            return true;
+        }
+        if ((opener ?? FindOpener(Environment.GetEnvironmentVariable("PATH"))) is not { } program)
         {
             log.Error($"Cannot open {shown}: no system opener was found");
             return false;
         }
-        var start = new ProcessStartInfo(opener) { UseShellExecute = false };
+        var start = new ProcessStartInfo(program)
+        {
+            UseShellExecute = false,
+            RedirectStandardInput = true,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
         start.ArgumentList.Add(uri.AbsoluteUri);
+        var process = new Process { StartInfo = start };
+        // Its last words, for the log if it fails: its error output's, else its output's (without the
+        // address's user part, which it may repeat).
+        string? said = null, complained = null;
+        string? Last(string? line, string? before) =>
+            string.IsNullOrWhiteSpace(line) ? before : line.Replace(uri.AbsoluteUri, shown, StringComparison.Ordinal);
+        process.OutputDataReceived += (_, e) => said = Last(e.Data, said);
+        process.ErrorDataReceived += (_, e) => complained = Last(e.Data, complained);
         try
         {
-            using var process = Process.Start(start);
-            if (process is null)
-            {
-                log.Error($"Cannot open {shown}: {opener} did not start");
-                return false;
-            }
-            log.Info($"Opened {shown}");
-            return true;
+            process.Start();
         }
         catch (Exception e) when (e is Win32Exception or InvalidOperationException or PlatformNotSupportedException)
         {
-            log.Error($"Cannot open {shown}: {opener} failed: {e.Message}");
+            process.Dispose();
+            log.Error($"Cannot open {shown}: {program} failed to start: {e.Message}");
             return false;
+        }
+        process.StandardInput.Close();
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        Interlocked.Increment(ref _running);
+        log.Info($"Opening {shown} with {program}");
+        _ = Task.Run(async () =>
+        {
+            try
+            {
+                // Ends once the process has and its output is read to the end.
+                await process.WaitForExitAsync().ConfigureAwait(false);
+                _answers.Enqueue(process.ExitCode == 0
+                    ? (LogLevel.Info, $"Opened {shown}")
+                    : (LogLevel.Error, $"Could not open {shown}: {program} ended with code {process.ExitCode}{((complained ?? said) is { } last ? $" ({last})" : "")}"));
+            }
+            finally
+            {
+                process.Dispose();
+                Interlocked.Decrement(ref _running);
+            }
+        });
+        return true;
+    }
+
+    /// <summary>Logs what the openers answered since the last call; once a frame, on the frame's thread.</summary>
+    public void TakeAnswers()
+    {
+        while (_answers.TryDequeue(out var answer))
+        {
+            if (answer.Level == LogLevel.Error) log.Error(answer.Text);
+            else log.Info(answer.Text);
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Playtown.Engine.Input;
 using Playtown.Engine.Scene;
 
 namespace Playtown.Engine.UI;
@@ -60,12 +61,15 @@ public sealed class Slider : Component
         return true;
     }
 
-    /// <summary>Whether a world point lies on the slider: its rectangle, or its knob where that sticks out past the ends.</summary>
+    /// <summary>
+    /// Whether a world point lies on the slider's touch area: its rectangle, or its knob where that sticks out
+    /// past the ends, each grown to the least touch size.
+    /// </summary>
     internal bool Contains(Vector2 world, out SceneObject part)
     {
         part = Owner;
-        if (Owner.GetComponent<UIRect>() is { } rect && rect.ContainsWorldPoint(world)) return true;
-        if (Handle is { IsDestroyed: false, ActiveInHierarchy: true } h && h.GetComponent<UIRect>() is { } knob && knob.ContainsWorldPoint(world))
+        if (Owner.GetComponent<UIRect>() is { } rect && TouchArea.Contains(rect, world)) return true;
+        if (Handle is { IsDestroyed: false, ActiveInHierarchy: true } h && h.GetComponent<UIRect>() is { } knob && TouchArea.Contains(knob, world))
         {
             part = h;
             return true;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Playtown.Engine.Input;
 using Playtown.Engine.Scene;
 
 namespace Playtown.Engine.UI;
@@ -29,13 +30,23 @@ public sealed class UISystem
     public Component? Captured { get; private set; }
 
     /// <summary>
-    /// The front-most control (highest <see cref="World.DrawOrder"/>) on an active object whose rectangle
+    /// The front-most control (highest <see cref="World.DrawOrder"/>) on an active object whose touch area
     /// holds the world point and that no mask hides there; switched-off and non-interactable ones included.
     /// </summary>
     public Component? ControlAt(Vector2 worldPoint)
     {
-        Component? best = null;
-        var bestOrder = int.MinValue;
+        var all = ControlsAt(worldPoint);
+        return all.Count > 0 ? all[0] : null;
+    }
+
+    /// <summary>
+    /// Every control whose touch area holds the world point and that no mask hides there, front-most first (a
+    /// later control on the same object after an earlier one). A button's and a slider's touch area is their
+    /// rectangle (and a slider's knob) grown to <see cref="Input.TouchArea.MinimumSide"/>; a scroll view's is its rectangle.
+    /// </summary>
+    public List<Component> ControlsAt(Vector2 worldPoint)
+    {
+        var hits = new List<(Component Control, int Order, int Index)>();
         var objects = new List<SceneObject>();
         foreach (var root in _world.Scenes.Active.RootObjects) CollectActive(root, objects);
         foreach (var root in _world.Scenes.Kept.RootObjects) CollectActive(root, objects);
@@ -43,14 +54,10 @@ public sealed class UISystem
             foreach (var c in obj.Components)
             {
                 if (c.IsDestroyed || !TryHit(c, worldPoint, out var part)) continue;
-                var order = _world.DrawOrder(part);
-                if (order < bestOrder) continue;
-                // A later control on the same object is not in front of an earlier one.
-                if (order == bestOrder && best is not null) continue;
-                best = c;
-                bestOrder = order;
+                hits.Add((c, _world.DrawOrder(part), hits.Count));
             }
-        return best;
+        hits.Sort((x, y) => x.Order != y.Order ? y.Order.CompareTo(x.Order) : x.Index.CompareTo(y.Index));
+        return hits.ConvertAll(h => h.Control);
     }
 
     /// <summary>Whether a point of the object lies inside the rectangle of every mask above it.</summary>
@@ -198,15 +205,18 @@ public sealed class UISystem
     }
 
     private static bool IsOver(Button b, Vector2 world) =>
-        b.GetComponent<UIRect>() is { } rect && rect.ContainsWorldPoint(world) && IsVisibleAt(b.Owner, world);
+        b.GetComponent<UIRect>() is { } rect && TouchArea.Contains(rect, world) && IsVisibleAt(b.Owner, world);
 
     private static bool TryHit(Component c, Vector2 world, out SceneObject part)
     {
         part = c.Owner;
         switch (c)
         {
-            case Button or ScrollView:
-                if (c.GetComponent<UIRect>() is not { } rect || !rect.ContainsWorldPoint(world)) return false;
+            case Button:
+                if (c.GetComponent<UIRect>() is not { } rect || !TouchArea.Contains(rect, world)) return false;
+                break;
+            case ScrollView:
+                if (c.GetComponent<UIRect>() is not { } area || !area.ContainsWorldPoint(world)) return false;
                 break;
             case Slider s:
                 if (!s.Contains(world, out part)) return false;

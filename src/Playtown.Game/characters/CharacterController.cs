@@ -183,8 +183,14 @@ public sealed class CharacterController : Component
         PlayClip(idleToSitAnimName);
     }
 
+    /// <summary>
+    /// Back into the panel, only when the finger let go over the open card itself (a body that merely overlaps
+    /// the card, let go below it, stays in the room): onto the character's own place on the card, at the card's
+    /// size, where the next opening shows it.
+    /// </summary>
     private void ReturnToGrid(SceneObject area)
     {
+        if (area.GetComponent<BoxCollider>() is { } card && !card.ContainsPoint(drag!.letGoAt)) return;
         if (!Fits(area.Name, Owner.Name))
         {
             World.Log.Info("Grid Not Match");
@@ -193,7 +199,11 @@ public sealed class CharacterController : Component
         drag!.draggedObject = null;
         Owner.SetParent(area, keepWorldPosition: true);
         var g = GetComponent<GroundDetect>();
-        if (g is not null) Owner.LocalScale = g.myLocalScale;
+        if (g is not null)
+        {
+            Owner.LocalScale = g.myLocalScale;
+            if (g.myInitialParent == area) Owner.TweenLocalPosition(g.myInitinalPos, SeatSeconds);
+        }
         isPanel = true;
         Rest();
         SetTrigger();

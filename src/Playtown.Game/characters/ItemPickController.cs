@@ -54,6 +54,9 @@ public sealed class ItemPickController : Component
     {
         if (OwnerInPanel || drag is null) return;
         var item = other.Owner;
+        // Held over the area while dragged, even if the overlap began before the drag: a cone lifted out of a
+        // hand that lies within the mouth's fingertip-sized area is carried into it all the same.
+        if (item == drag.draggedObject && Object2BePicked != item) OnTriggerEnter(other);
         var g = item.GetComponent<GroundDetect>();
         // Only the item the player brought here and let go: a neighbour that merely touches the area stays put.
         var letGoHere = Object2BePicked is not null && drag.recenetDropObject == Object2BePicked && item == Object2BePicked;
@@ -62,10 +65,30 @@ public sealed class ItemPickController : Component
 
         if (!isPickingItem && g is not null && KindMatching.Matches(g.itemType, pickHolderType))
         {
-            if (letGoHere) Take(item, g);
+            if (letGoHere && NearestToTheFinger(item)) Take(item, g);
             return;
         }
-        if (pickHolderType == PickHolderType.mouth && item.Tag == Tags.EatAbleItem && letGoHere) Eat(item, g);
+        if (pickHolderType == PickHolderType.mouth && item.Tag == Tags.EatAbleItem && letGoHere && NearestToTheFinger(item)) Eat(item, g);
+    }
+
+    /// <summary>Whether this holder would take or eat the item now: it is free and fits its kind, or it is a mouth and the item is food.</summary>
+    private bool Wants(SceneObject item) =>
+        item.GetComponent<GroundDetect>() is { } g && (!isPickingItem && KindMatching.Matches(g.itemType, pickHolderType)
+                                                       || pickHolderType == PickHolderType.mouth && item.Tag == Tags.EatAbleItem);
+
+    /// <summary>
+    /// A thing let go over two holders that would both have it (a tall cone over a hand and the mouth) goes to
+    /// the one nearer to where the finger let go: the holders are as big as a fingertip, and overlap.
+    /// </summary>
+    private bool NearestToTheFinger(SceneObject item)
+    {
+        var at = drag!.letGoAt;
+        var mine = Vector2.DistanceSquared(Owner.Position2D, at);
+        foreach (var other in World.FindAll<ItemPickController>())
+            if (other != this && other.Object2BePicked == item && !other.OwnerInPanel && other.Wants(item)
+                && Vector2.DistanceSquared(other.Owner.Position2D, at) < mine)
+                return false;
+        return true;
     }
 
     protected override void OnTriggerExit(BoxCollider other)

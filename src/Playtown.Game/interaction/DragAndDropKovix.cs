@@ -15,9 +15,6 @@ namespace Playtown.Game;
 /// </summary>
 public sealed partial class DragAndDropKovix : Component
 {
-    /// <summary>The ray of a pick-up, in world units.</summary>
-    private const float PickDistance = 0.7f;
-
     /// <summary>How near the screen's side (design pixels) a finger holding something makes the room glide.</summary>
     private const float EdgeGlideMargin = 150f;
 
@@ -39,6 +36,9 @@ public sealed partial class DragAndDropKovix : Component
 
     /// <summary>The object dropped last, until the next pick-up; others tell a drop onto them by it.</summary>
     public SceneObject? recenetDropObject;
+
+    /// <summary>Where the finger let go of the object dropped last (world units): the place it was let go over.</summary>
+    [RuntimeState] internal Vector2 letGoAt;
 
     [RuntimeState] private CharacterController? charScript;
     [RuntimeState] private int swapInd;
@@ -124,24 +124,41 @@ public sealed partial class DragAndDropKovix : Component
     private void TryPickUp(Vector2 p)
     {
         if (GameManager.Instance.forUI) return;
-
-        // From the touch point outwards, away from the world origin; straight up when touching the origin.
-        var direction = p.LengthSquared() > 0 ? Vector2.Normalize(p) : Vector2.UnitY;
-        var hits = World.Physics.RaycastAll(p, direction, PickDistance);
-        if (hits.Count == 0) return;
-        var o = hits[0].Collider?.Owner;
-        // A holder (a hand, the face) is part of its character: pressing it lifts the character.
-        if (o?.GetComponent<ItemPickController>() is { myParentCharcter: { IsDestroyed: false } holderOwner })
+        foreach (var o in LiftablesAt(p))
         {
-            o = holderOwner.Owner;
-            // On its way out through the bin its own collider is off: it is out of reach, its hands too.
-            if (o.GetComponent<BoxCollider>() is { Enabled: false }) return;
+            PickUp(o, p);
+            return;
         }
-        if (o is null || o.IsDestroyed || Tags.IsRefusedByPickUp(o.Tag)) return;
-        // Unlike the tag test alone, which trusts every scene to tag each place and prop, nothing without an
-        // item record comes off the wall: an untagged slot or box would otherwise be dragged away for good.
-        if (o.GetComponent<GroundDetect>() is null) return;
-        PickUp(o, p);
+    }
+
+    /// <summary>
+    /// What a finger put down at the world point would lift, in the order the pick-up tries them: the things
+    /// whose touch areas hold the point, front-most drawn first. The pick-up looks only under the finger and
+    /// goes on past what it refuses (a refused tag, a place, a prop without an item record) to the next thing
+    /// there, so a chair's seat or a shelf's slot never hides the thing standing on it; nothing behind an
+    /// interface button or slider that took the press (a panel over the room) is lifted.
+    /// </summary>
+    internal IEnumerable<SceneObject> LiftablesAt(Vector2 p)
+    {
+        // A scroll view shows its content rather than covering it, and gives way to the pick-up.
+        var cover = World.UI.Captured is { IsDestroyed: false } control and not ScrollView ? World.DrawOrder(control.Owner) : -1;
+        foreach (var collider in World.Physics.TouchAt(p))
+        {
+            var o = collider.Owner;
+            if (cover >= 0 && World.DrawOrder(o) < cover) yield break;
+            // A holder (a hand, the face) is part of its character: pressing it lifts the character.
+            if (o.GetComponent<ItemPickController>() is { myParentCharcter: { IsDestroyed: false } holderOwner })
+            {
+                o = holderOwner.Owner;
+                // On its way out through the bin its own collider is off: it is out of reach, its hands too.
+                if (o.GetComponent<BoxCollider>() is { Enabled: false }) continue;
+            }
+            if (o.IsDestroyed || Tags.IsRefusedByPickUp(o.Tag)) continue;
+            // Unlike the tag test alone, which trusts every scene to tag each place and prop, nothing without an
+            // item record comes off the wall: an untagged slot or box would otherwise be dragged away for good.
+            if (o.GetComponent<GroundDetect>() is null) continue;
+            yield return o;
+        }
     }
 
     private void PickUp(SceneObject o, Vector2 p)
@@ -266,6 +283,7 @@ public sealed partial class DragAndDropKovix : Component
                 if (o.Name != Names.Towel || g is null) body.GravityScale = 1;
             }
             recenetDropObject = o;
+            letGoAt = CurrentTouchPosition;
             draggedObject = null;
             HoldAwake();
             if (g is { isGrounded: true }) CheckChildIndexForDropItems(o);

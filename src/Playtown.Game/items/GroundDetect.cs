@@ -16,8 +16,11 @@ namespace Playtown.Game;
 /// place, which has no body: two resting items that overlap have nothing to tell each other, so it does not
 /// hear them while both rest.
 /// </para>
+/// Being the record of a thing to pick up, it makes its object a touch target: a finger finds it within the
+/// least touch size however small its picture.
 /// </summary>
 [StayReportsWhileMoving]
+[TouchTarget]
 public sealed partial class GroundDetect : Component
 {
     /// <summary>How far below its last rest place an object must rest for its shadow to come back (world units).</summary>

@@ -11,6 +11,7 @@ namespace Playtown.Desktop.Tests.EndToEnd;
 /// blackboard, a line with the blue chalk on the little board, wipes with the duster, and opens a drawer.
 /// </summary>
 [Collection(VirtualScreenCollection.Name)]
+[Trait("Kind", "RealWindowStory")]
 public sealed class BlackboardRunTests(VirtualScreen screen) : IDisposable
 {
     // With the room's right half in view, a room point (x, y) shows at design pixel (x, 540 − y). The chalk lie

@@ -7,6 +7,7 @@ namespace Playtown.Desktop.Tests.EndToEnd;
 /// dress from the shelf put on her, a striped jumper hung on the bare dummy, and a cap from the floor on her head.
 /// </summary>
 [Collection(VirtualScreenCollection.Name)]
+[Trait("Kind", "RealWindowStory")]
 public sealed class BoutiqueRunTests(VirtualScreen screen) : IDisposable
 {
     // With the room's left half in view, a room point (x, y) shows at design pixel (x + 1920, 540 − y).

@@ -6,6 +6,7 @@ namespace Playtown.Desktop.Tests.EndToEnd;
 /// bowl gets its three scoops, then candy floss spun on its stick and a bag of popcorn.
 /// </summary>
 [Collection(VirtualScreenCollection.Name)]
+[Trait("Kind", "RealWindowStory")]
 public sealed class CandyShopRunTests(VirtualScreen screen) : IDisposable
 {
     // With the room's right half in view a room point (x, y) shows at design pixel (x, 540 − y); with its

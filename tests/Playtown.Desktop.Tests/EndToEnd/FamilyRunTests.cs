@@ -5,6 +5,7 @@ namespace Playtown.Desktop.Tests.EndToEnd;
 /// slide, an apple into a hand, a drink to a mouth, a cap and glasses on.
 /// </summary>
 [Collection(VirtualScreenCollection.Name)]
+[Trait("Kind", "RealWindowStory")]
 public sealed class FamilyRunTests(VirtualScreen screen) : IDisposable
 {
     // With the room's left half in view a room point (x, y) shows at design pixel (x + 1920, 540 − y); with

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.RegularExpressions;
 
 namespace Playtown.Desktop.Tests.EndToEnd;
 
@@ -8,6 +9,7 @@ namespace Playtown.Desktop.Tests.EndToEnd;
 /// card on the way), and goes home through the settings. The next start, with the same data folder, asks nothing.
 /// </summary>
 [Collection(VirtualScreenCollection.Name)]
+[Trait("Kind", "RealWindowStory")]
 public sealed class FirstRunTests(VirtualScreen screen) : IDisposable
 {
     // Design pixels, origin top left. The street ends with its right third in view after three drags; the
@@ -108,7 +110,12 @@ public sealed class FirstRunTests(VirtualScreen screen) : IDisposable
         var school = changes[3];
         Assert.Equal("1.Loading", school.From);
         Assert.Equal(0, school.DrawnAfter);
-        Assert.True(school.Read > 0, $"reading the school took no time at all: {school}");
+        // The loading screen built the school's objects while its bar filled (their pictures are listed from
+        // them), so its load only looked them over: the reading share may well round to nothing, and the shares
+        // still make up the whole.
+        var builtAhead = Regex.Match(log, @"Pictures of 5\.School: \d+ of [1-9]\d* being drawn ahead");
+        Assert.True(builtAhead.Success && builtAhead.Index < log.IndexOf("Scene change: 5.School", StringComparison.Ordinal),
+            "the school was not built ahead of its load");
         Assert.InRange(school.SumOfShares, school.Total - 8, school.Total + 8);
         Assert.True(school.Longest > 0 && school.WatchedS >= 1.0, $"the second after the school opened was not watched: {school}");
 

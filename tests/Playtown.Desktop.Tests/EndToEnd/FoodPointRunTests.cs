@@ -7,6 +7,7 @@ namespace Playtown.Desktop.Tests.EndToEnd;
 /// into a cup, a snack bought, the fridge opened and emptied of its apple, a patty grilled, and the boy fed.
 /// </summary>
 [Collection(VirtualScreenCollection.Name)]
+[Trait("Kind", "RealWindowStory")]
 public sealed class FoodPointRunTests(VirtualScreen screen) : IDisposable
 {
     private const string Room = "Canvas/Scroll/Room";

@@ -69,6 +69,27 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Fact]
+    public void Without_a_home_the_run_keeps_nothing_unless_told_where_data_goes()
+    {
+        var here = _dir.File("here");
+        Directory.CreateDirectory(here);
+        var noHome = new Dictionary<string, string?> { ["HOME"] = null, ["XDG_DATA_HOME"] = null };
+
+        var run = ProgramRun.Start(null, here, noHome, "--headless", "--assets", ProgramRun.FixtureAssets, "--frames", "3", "--verbose");
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Equal("Playtown: error: There is no user data folder (is HOME set?); give one with --data-dir; this run keeps nothing (no store is saved, no log file is written)", run.Errors.Trim());
+        Assert.Contains("data kept nowhere", run.Output);
+        Assert.Empty(Directory.GetFileSystemEntries(here));
+
+        var dataHome = _dir.File("data-home");
+        var given = new Dictionary<string, string?> { ["HOME"] = null, ["XDG_DATA_HOME"] = dataHome };
+        run = ProgramRun.Start(null, here, given, "--headless", "--assets", ProgramRun.FixtureAssets, "--frames", "3");
+        Assert.True(run.ExitCode == 0 && run.Errors == "", run.ToString());
+        Assert.True(File.Exists(Path.Combine(dataHome, "Playtown", "playtown.log")), run.ToString());
+    }
+
+    [Fact]
     public void A_dump_to_a_place_that_cannot_be_written_fails_the_run()
     {
         var blocker = _dir.Write("blocker", "x");

@@ -20,14 +20,22 @@ public static class ProgramRun
     public static Result Start(string? display, string workingDir, IReadOnlyDictionary<string, string?>? environment, params string[] args)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
-        var psi = new ProcessStartInfo(dotnet)
+        return Command(dotnet, [Path.Combine(AppContext.BaseDirectory, "Playtown.dll"), .. args], workingDir, display, environment, TimeSpan.FromMinutes(2));
+    }
+
+    /// <summary>
+    /// Any command, with no display unless one is given and environment variables set (a value) or removed
+    /// (null); the test fails when it has not finished within <paramref name="limit"/>.
+    /// </summary>
+    public static Result Command(string file, IEnumerable<string> args, string workingDir, string? display, IReadOnlyDictionary<string, string?>? environment, TimeSpan limit)
+    {
+        var psi = new ProcessStartInfo(file)
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             WorkingDirectory = workingDir,
         };
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Playtown.dll"));
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment.Remove("DISPLAY");
         psi.Environment.Remove("WAYLAND_DISPLAY");
@@ -46,11 +54,11 @@ public static class ProgramRun
         p.Start();
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
-        if (!p.WaitForExit(TimeSpan.FromSeconds(120)))
+        if (!p.WaitForExit(limit))
         {
             p.Kill(entireProcessTree: true);
             p.WaitForExit();
-            Assert.Fail($"The program did not finish within two minutes.\n{output}\n{errors}");
+            Assert.Fail($"{Path.GetFileName(file)} did not finish within {limit.TotalMinutes:0} minutes.\n{output}\n{errors}");
         }
         p.WaitForExit();
         return new Result(p.ExitCode, output.ToString(), errors.ToString());

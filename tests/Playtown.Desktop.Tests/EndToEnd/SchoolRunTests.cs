@@ -5,6 +5,7 @@ namespace Playtown.Desktop.Tests.EndToEnd;
 /// scissors into the bin, the backpack across the floor.
 /// </summary>
 [Collection(VirtualScreenCollection.Name)]
+[Trait("Kind", "RealWindowStory")]
 public sealed class SchoolRunTests(VirtualScreen screen) : IDisposable
 {
     // With the room's left half in view, a room point (x, y) shows at design pixel (x + 1920, 540 − y).

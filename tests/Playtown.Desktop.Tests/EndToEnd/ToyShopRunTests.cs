@@ -7,6 +7,7 @@ namespace Playtown.Desktop.Tests.EndToEnd;
 /// started, the aquarium tapped, a throw at the cans, a pony dragged across its stable.
 /// </summary>
 [Collection(VirtualScreenCollection.Name)]
+[Trait("Kind", "RealWindowStory")]
 public sealed class ToyShopRunTests(VirtualScreen screen) : IDisposable
 {
     private const string Room = "Canvas/Scroll/Room/";

@@ -22,6 +22,11 @@ public sealed class VirtualScreen : IDisposable
     public void Dispose() => XvfbServer.Stop(_xvfb);
 }
 
+/// <summary>
+/// The tests that open the real program on the virtual screen. A story that plays the shipped game through
+/// for many seconds also carries <c>[Trait("Kind", "RealWindowStory")]</c>: <c>./test.sh --fast</c> leaves
+/// those out, and they are most of the desktop tests' time.
+/// </summary>
 [CollectionDefinition(Name)]
 public sealed class VirtualScreenCollection : ICollectionFixture<VirtualScreen>
 {

@@ -66,6 +66,8 @@ public sealed class WindowedRunTests(VirtualScreen screen) : IDisposable
         Assert.True(Math.Abs(x1 - x0) > 20, $"the star stayed at x {x0} .. {x1}");
 
         Assert.Contains("Playtown: first-frame-ms=", run.Output);
+        // The words are drawn with the assets' own font, never one of the machine's.
+        Assert.Contains($"Playtown: Text uses the font {Path.Combine(ProgramRun.FixtureAssets, "fonts", "Quicksand-Bold.ttf")}", run.Output);
         // The native libraries' own lines (a missing sound card) come through the log like the rest.
         Assert.All((run.Output + run.Errors).Split('\n', StringSplitOptions.RemoveEmptyEntries), line => Assert.StartsWith("Playtown: ", line));
         // One line tells where the start-up's time went.
@@ -91,6 +93,120 @@ public sealed class WindowedRunTests(VirtualScreen screen) : IDisposable
             Assert.True(top < bitmap.Pixels.Length * 0.6, $"{name}: one colour covers {top * 100 / bitmap.Pixels.Length} %");
             // The torn picture's stand-in shows as a magenta checker.
             Assert.True(counts.GetValueOrDefault(new SKColor(255, 0, 255)) > 400, $"{name} shows no checker");
+        }
+    }
+
+    [Theory]
+    [InlineData("missing", "cannot be read")]
+    [InlineData("not a font", "is not a font that can be read")]
+    public void Assets_without_their_font_are_one_error_and_the_words_still_drawn(string damage, string reason)
+    {
+        // A copy of the fixture's assets whose font is gone or broken; the machine's fonts are never tried.
+        foreach (var file in Directory.EnumerateFiles(ProgramRun.FixtureAssets, "*", SearchOption.AllDirectories))
+        {
+            var copy = _dir.File(Path.Combine("assets", Path.GetRelativePath(ProgramRun.FixtureAssets, file)));
+            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
+            File.Copy(file, copy);
+        }
+        var font = _dir.File("assets/fonts/Quicksand-Bold.ttf");
+        if (damage == "missing") File.Delete(font);
+        else File.WriteAllText(font, "<svg/>");
+
+        var run = ProgramRun.Start(screen.Display, _dir.Path,
+            "--assets", _dir.File("assets"), "--fixed-step", "0.02", "--frames", "5", "--mute", "--data-dir", _dir.File("data"),
+            "--dump", _dir.File("final.json"), "--screenshot", _dir.File("final.png"));
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var error = Assert.Single(Dump("final.json").Errors(), e => e.Contains("font"));
+        Assert.StartsWith($"The game's font {font} {reason}", error);
+        Assert.EndsWith("; text uses the built-in font", error);
+        Assert.DoesNotContain("/usr/share/fonts", run.Output + run.Errors);
+        Assert.True(File.Exists(_dir.File("final.png")));
+    }
+
+    [Theory]
+    [InlineData("given", "data/cache/pictures")]
+    [InlineData("none", "xdg-cache/Playtown/pictures")]
+    // A run that cannot own its data folder keeps nothing: no pictures either.
+    [InlineData("a file", null)]
+    public void The_picture_cache_is_inside_a_given_data_folder_else_in_the_user_s_cache_folder(string dataDir, string? expected)
+    {
+        var env = new Dictionary<string, string?>
+        {
+            ["HOME"] = _dir.File("home"),
+            ["XDG_CACHE_HOME"] = _dir.File("xdg-cache"),
+            ["XDG_DATA_HOME"] = null,
+        };
+        var args = new List<string> { "--assets", ProgramRun.FixtureAssets, "--fixed-step", "0.02", "--frames", "5", "--mute" };
+        if (dataDir == "given") args.AddRange(["--data-dir", _dir.File("data")]);
+        if (dataDir == "a file") args.AddRange(["--data-dir", _dir.Write("data", "")]);
+
+        var run = ProgramRun.Start(screen.Display, _dir.Path, env, args.ToArray());
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var rasters = Directory.GetFiles(_dir.Path, "*.raster", SearchOption.AllDirectories);
+        if (expected is null)
+        {
+            Assert.Empty(rasters);
+            return;
+        }
+        Assert.NotEmpty(rasters);
+        Assert.All(rasters, r => Assert.StartsWith(_dir.File(expected) + "/", r));
+    }
+
+    [Fact]
+    public async Task The_window_is_titled_Playtown_and_carries_the_game_s_icon()
+    {
+        var running = Task.Run(() => ProgramRun.Start(screen.Display, _dir.Path,
+            "--assets", ProgramRun.FixtureAssets, "--mute", "--data-dir", _dir.File("data"), "--script", _dir.Write("script.txt", "wait 3")));
+
+        // The desktop's own view of the window, as its task bar and switcher read it.
+        string? window = null;
+        var looked = System.Diagnostics.Stopwatch.StartNew();
+        while (window is null && !running.IsCompleted && looked.Elapsed < TimeSpan.FromSeconds(30))
+        {
+            window = X11("xwininfo", "-root", "-tree").Split('\n').Select(l => l.Trim()).FirstOrDefault(l => l.Contains("\"Playtown\""))?.Split(' ')[0];
+            if (window is null) Thread.Sleep(100);
+        }
+        Assert.True(window is not null, "no window named Playtown appeared");
+        string icon = "";
+        while (!running.IsCompleted && !icon.Contains("Icon (128 x 128)") && looked.Elapsed < TimeSpan.FromSeconds(30))
+        {
+            icon = X11("xprop", "-id", window, "_NET_WM_ICON");
+            Thread.Sleep(100);
+        }
+        var names = X11("xprop", "-id", window, "WM_NAME", "WM_CLASS");
+
+        var run = await running;
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains("WM_NAME(STRING) = \"Playtown\"", names);
+        // The class a desktop entry's StartupWMClass names.
+        Assert.Contains("WM_CLASS(STRING) = \"Playtown\", \"Playtown\"", names);
+        Assert.Contains("Icon (32 x 32)", icon);
+        Assert.Contains("Icon (128 x 128)", icon);
+    }
+
+    /// <summary>What one of X's own inspection tools (Debian's x11-utils) says about the virtual screen.</summary>
+    private string X11(string tool, params string[] args)
+    {
+        var psi = new System.Diagnostics.ProcessStartInfo(tool) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = screen.Display;
+        System.Diagnostics.Process p;
+        try
+        {
+            p = System.Diagnostics.Process.Start(psi)!;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            Assert.Fail($"{tool} is not installed (apt-get install x11-utils)");
+            throw;
+        }
+        using (p)
+        {
+            var said = p.StandardOutput.ReadToEnd();
+            p.WaitForExit();
+            return said;
         }
     }
 

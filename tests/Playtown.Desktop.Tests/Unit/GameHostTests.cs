@@ -132,6 +132,49 @@ public class GameHostTests : IDisposable
     }
 
     [Fact]
+    public void A_script_saved_with_a_byte_order_mark_and_windows_line_ends_plays()
+    {
+        var (code, _) = Run("\uFEFFwait 0.02\r\ntap 100 200\r\n");
+
+        Assert.Equal(GameHost.ExitOk, code);
+        Assert.Equal([(2, "press", new Vector2(100, 200)), (3, "release", new Vector2(100, 200))], PointerProbe.Seen);
+    }
+
+    [Fact]
+    public void A_bad_script_line_is_quoted_with_its_control_characters_shown_not_sent_to_the_terminal()
+    {
+        // An escape sequence that would set the terminal's title, and a line break that would forge a line.
+        var (code, _) = Run("wait 0.02\n\u001b]0;owned\u0007 5\nx\u000bPlaytown: fine");
+
+        Assert.Equal(GameHost.ExitBadInput, code);
+        Assert.Equal(@"Playtown: error: " + _dir.File("script.txt") + @":2: unknown command '\x1b]0;owned\x07'", _err.ToString().Trim());
+    }
+
+    [Fact]
+    public void A_script_that_is_a_named_pipe_is_refused_at_once()
+    {
+        var pipe = _dir.File("pipe.txt");
+        Assert.Equal(0, Playtown.Testing.Fifo.Make(pipe));
+
+        var (code, host) = Run(null, -1, "--script", pipe);
+
+        Assert.Equal(GameHost.ExitBadInput, code);
+        Assert.Null(host.World);
+        Assert.Equal($"Playtown: error: The script {pipe} cannot be read: it is not a regular file but a named pipe, a socket or a terminal, which is not read", _err.ToString().Trim());
+    }
+
+    [Fact]
+    public void An_assets_folder_that_is_not_there_is_bad_input()
+    {
+        var options = OptionsParser.Parse(["--headless", "--frames", "1", "--assets", _dir.File("nowhere"), "--data-dir", _dir.File("data")], out _)!;
+
+        var code = new GameHost(options, _out, _err).Run();
+
+        Assert.Equal(GameHost.ExitBadInput, code);
+        Assert.Equal($"Playtown: error: --assets: there is no folder {_dir.File("nowhere")}", _err.ToString().Trim());
+    }
+
+    [Fact]
     public void The_log_goes_to_the_console_and_the_data_folder_keeping_the_previous_run()
     {
         Run(null, -1, "--frames", "1", "--verbose");

@@ -82,14 +82,24 @@ public sealed class RasterCacheTests : IDisposable
                 break;
         }
 
-        using var second = new PictureStore(2, Cache);
+        // The run that meets it writes its new drawing later, as a run writes after its first frames.
+        var second = new PictureStore(2, Cache, writeDelayMs: 60_000);
         var result = second.RasterizeAll([(path, 48, 30)], mipmaps: true)[0];
         AssertSame(Fresh(path, 48, 30), result.Image);
         Assert.Null(result.Error);
         var note = Assert.Single(second.TakeNotes());
         Assert.Contains("cannot be used", note);
 
-        // Written anew: the next run reads it without a word.
+        // Meanwhile a game beside it on the same folder never meets the damaged file.
+        using (var beside = new PictureStore(2, Cache))
+        {
+            AssertSame(Fresh(path, 48, 30), beside.RasterizeAll([(path, 48, 30)], mipmaps: true)[0].Image);
+            Assert.Empty(beside.TakeNotes());
+        }
+
+        // Written anew when the run ends: the next run reads it without a word.
+        second.Dispose();
+        Assert.True(File.Exists(file));
         using var third = new PictureStore(2, Cache);
         AssertSame(Fresh(path, 48, 30), third.RasterizeAll([(path, 48, 30)], mipmaps: true)[0].Image);
         Assert.Empty(third.TakeNotes());

@@ -53,6 +53,33 @@ public class SceneProblemTests
         Assert.Equal(1, folder.Get<ValueProbe>("Before").count);
     }
 
+    [Fact]
+    public void A_tab_that_cuts_a_scene_short_is_its_one_line_though_objects_before_it_point_past_it()
+    {
+        // Before points at X, which comes after the tab: the tab explains why X is missing.
+        const string scene = "objects:\n  - path: Before\n    ValueProbe: {count: 1, other: X}\n  - path: Mid\n\tValueProbe: {count: 2}\n  - path: X\n";
+        using var folder = new AssetsFolder().Scene(scene);
+        var library = folder.Load();
+
+        var only = Assert.Single(library.LoadProblems);
+        Assert.Equal((5, true), (only.Line, only.Text.StartsWith("broken YAML: ", StringComparison.Ordinal)));
+        Assert.Single(folder.Errors);
+        Assert.Equal(1, folder.Get<ValueProbe>("Before").count);
+    }
+
+    [Fact]
+    public void A_scene_file_too_large_to_be_one_or_a_named_pipe_is_one_line_and_not_read()
+    {
+        using var folder = new AssetsFolder().Scene("objects: []\n");
+        var file = Path.Combine(folder.Root, "scenes", "Test.yaml");
+        using (var f = File.Create(file)) f.SetLength(Playtown.Engine.Data.LoadSession.MaxFileBytes + 1L);
+        Assert.Equal("cannot be read: it is larger than 4 MB", Assert.Single(folder.Load().LoadProblems).Text);
+
+        File.Delete(file);
+        Assert.Equal(0, Playtown.Testing.Fifo.Make(file));
+        Assert.Equal("cannot be read: it is not a regular file but a named pipe, a socket or a terminal, which is not read", Assert.Single(folder.Load().LoadProblems).Text);
+    }
+
     [Theory]
     [InlineData("", 0, "the file is empty: it needs an 'objects:' list")]
     [InlineData("- path: A\n", 1, "expected a mapping with 'scene:' and 'objects:', got a list")]

@@ -192,6 +192,23 @@ public sealed class IntStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_store_file_that_is_a_named_pipe_is_refused_at_once_and_moved_aside_at_the_next_save()
+    {
+        Assert.Equal(0, Playtown.Testing.Fifo.Make(StorePath));
+
+        // Opened the usual way, the pipe would hold the start until someone wrote into it.
+        var store = new IntStore(StorePath, _log);
+
+        Assert.Empty(store.Keys);
+        var line = Assert.Single(_log.Lines).Text;
+        Assert.Contains("is not a regular file but a named pipe", line);
+        Assert.Contains("moved to " + StorePath + ".corrupt before the store is next saved", line);
+        store.SetInt("PolicyDone", 100);
+        Assert.Equal(100, new IntStore(StorePath, _log).GetInt("PolicyDone"));
+        Assert.True(File.Exists(StorePath + ".corrupt"));
+    }
+
+    [Fact]
     public void A_store_that_may_not_write_reads_its_file_and_changes_nothing_on_disk()
     {
         new IntStore(StorePath, _log).SetInt("PolicyDone", 100);

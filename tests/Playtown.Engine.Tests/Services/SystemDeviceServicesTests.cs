@@ -80,6 +80,65 @@ public class SystemDeviceServicesTests
         Assert.Equal(2, log.Count("Refused to open ftp://example.org/: only http and https addresses open"));
     }
 
+    /// <summary>An opener of our own: it says something on both its outputs and ends with the code given.</summary>
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    private static string FakeOpener(string dir, int code)
+    {
+        var path = Path.Combine(dir, $"opener{code}");
+        File.WriteAllText(path, $"#!/bin/sh\necho \"opening $1\"\necho \"no browser for $1\" >&2\nexit {code}\n");
+        File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        return path;
+    }
+
+    private static void WaitForAnswers(SystemDeviceServices device)
+    {
+        for (var i = 0; i < 500 && device.Opening > 0; i++) Thread.Sleep(10);
+        device.TakeAnswers();
+    }
+
+    [Fact]
+    public void Opened_is_logged_only_once_the_opener_has_answered_and_its_failure_as_a_failure()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var dir = Directory.CreateTempSubdirectory("playtown-opener-").FullName;
+        try
+        {
+            var log = new Log();
+            var works = new SystemDeviceServices(log, opener: FakeOpener(dir, 0));
+
+            Assert.True(works.OpenUrl("https://me:hunter2@example.org/store"));
+            Assert.Equal($"Opening https://example.org/store with {dir}/opener0", Assert.Single(log.Lines).Text);
+            WaitForAnswers(works);
+            Assert.Equal((LogLevel.Info, "Opened https://example.org/store"), (log.Lines.Last().Level, log.Lines.Last().Text));
+
+            log.Clear();
+            var fails = new SystemDeviceServices(log, opener: FakeOpener(dir, 4));
+            Assert.True(fails.OpenUrl("https://me:hunter2@example.org/store"));
+            WaitForAnswers(fails);
+            // What it said is in the log line, not on the console, and the password is in neither.
+            Assert.Equal($"Could not open https://example.org/store: {dir}/opener4 ended with code 4 (no browser for https://example.org/store)",
+                Assert.Single(log.Lines, l => l.Level == LogLevel.Error).Text);
+            Assert.DoesNotContain(log.Lines, l => l.Text.StartsWith("Opened", StringComparison.Ordinal) || l.Text.Contains("hunter2"));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_run_that_starts_no_program_records_what_it_would_have_opened()
+    {
+        var log = new Log();
+        var device = new SystemDeviceServices(log, startsPrograms: false, opener: "/bin/false-opener-that-must-not-run");
+
+        Assert.True(device.OpenUrl("https://example.org/store"));
+
+        Assert.Equal(["https://example.org/store"], device.NotOpened);
+        Assert.Equal(0, device.Opening);
+        Assert.Equal("Not opened, as this run starts no other program: https://example.org/store", Assert.Single(log.Lines).Text);
+    }
+
     [Fact]
     public void The_opener_is_found_by_an_absolute_path_and_never_through_a_relative_one()
     {

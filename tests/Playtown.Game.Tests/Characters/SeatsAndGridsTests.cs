@@ -157,7 +157,8 @@ public sealed class SeatsAndGridsTests
         var who = play.AddCharacter(name, CharacterType.female, StartX, StartY);
         play.Step();
 
-        DragCharacterTo(play, 300, 250);
+        // Let go with the finger over the grid's middle.
+        DragCharacterTo(play, 300, 250 - Grip);
         play.Step(3);
 
         Assert.Equal(goesIn, who.Parent == grid);
