@@ -73,7 +73,7 @@ public sealed class LoadingScreenTests
     }
 
     [Fact]
-    public void A_card_never_shows_on_the_first_pass_and_at_most_on_one_pass_in_three_and_it_invites_elsewhere_without_words()
+    public void A_card_shows_only_on_the_way_back_to_the_street_never_on_the_first_pass_at_most_on_one_pass_in_three_and_without_words()
     {
         var game = OnTheStreet();
         var school = game.World.Scenes.IndexOf("5.School");
@@ -89,7 +89,8 @@ public sealed class LoadingScreenTests
                 // Pictures, an arrow and a jingle; not a word for a child who cannot read.
                 Assert.Empty(game.Get(Card).GetComponentsInChildren<Text>());
                 Assert.Contains("CardJingle", game.Sounding());
-                Assert.NotEqual(game.World.Scenes.BuildOrder[to], ads.invitedTo);
+                Assert.Equal(SceneNames.Selection, to);
+                Assert.NotEqual("5.School", ads.invitedTo);
                 Assert.True(game.World.Scenes.IndexOf(ads.invitedTo) >= LocationEntry.FirstLocation);
                 var picture = game.Get<Image>("Ads/Card/Frame/Picture");
                 Assert.Equal(ads.invitations.Single(i => i.sceneName == ads.invitedTo).picture, picture.Sprite);
@@ -110,7 +111,7 @@ public sealed class LoadingScreenTests
             }
             game.RunUntilScene(game.World.Scenes.BuildOrder[to], limit: ZentaAdsNetwork.ClosesAfter + LoadingScene.HalfTime + 0.2f);
         }
-        Assert.Equal([2, 5, 8], shown);
+        Assert.Equal([3, 7], shown);
         Assert.Equal(9, ZentaAdsNetwork.instance!.requests);
         Assert.Empty(game.Errors);
     }
@@ -124,6 +125,9 @@ public sealed class LoadingScreenTests
     {
         var game = OnTheStreet();
         ToHalfWay(game, game.World.Scenes.IndexOf("5.School"));
+        Assert.False(game.Get(Card).ActiveInHierarchy);
+        game.RunUntilScene("5.School");
+        ToHalfWay(game, SceneNames.Selection);
         Assert.True(game.Get(Card).ActiveInHierarchy);
         var invited = ZentaAdsNetwork.instance!.invitedTo;
         switch (who)
@@ -148,7 +152,7 @@ public sealed class LoadingScreenTests
         Assert.Equal(1, game.World.Time.TimeScale);
         // The loading screen finishes its bar either way, to the street or to the place on the card.
         Assert.Equal("1.Loading", game.Scene);
-        game.RunUntilScene(who == "the picture" ? invited : "5.School", limit: LoadingScene.HalfTime + 0.1f);
+        game.RunUntilScene(who == "the picture" ? invited : "2.Selection", limit: LoadingScene.HalfTime + 0.1f);
         Assert.Empty(game.Errors);
     }
 

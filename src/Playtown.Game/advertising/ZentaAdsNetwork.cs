@@ -11,9 +11,10 @@ namespace Playtown.Game;
 /// location, shown on the way through the loading screen and only after a grown-up's consent. The card has no
 /// words: the picture of the place with its door open, an arrow that nods at it and a short jingle. A tap on
 /// the picture goes there instead (the loading screen carries on to it); the big button closes the card at
-/// once, as does the back key, and it goes by itself after <see cref="ClosesAfter"/> seconds. It never shows
-/// on a run's first pass through the loading screen, and at most on one pass in three. While it shows it holds
-/// game time, so the loading bar waits for it.
+/// once, as does the back key, and it goes by itself after <see cref="ClosesAfter"/> seconds. It shows only on
+/// the way back to the street, so a child going into a place goes straight in; never on a run's first pass
+/// through the loading screen, and at most on one pass in three. While it shows it holds game time, so the
+/// loading bar waits for it.
 /// </summary>
 public sealed class ZentaAdsNetwork : Component
 {
@@ -26,7 +27,7 @@ public sealed class ZentaAdsNetwork : Component
     public const int PassesBetweenCards = 3;
 
     /// <summary>Real seconds after which a card that nobody closes goes by itself.</summary>
-    public const float ClosesAfter = 4.5f;
+    public const float ClosesAfter = 4f;
 
     /// <summary>How far (design pixels) the arrow nods towards the picture, and how long one nod takes.</summary>
     public const float ArrowNod = 40f;
@@ -60,6 +61,10 @@ public sealed class ZentaAdsNetwork : Component
     /// <summary>The location the card on show invites to; empty while none shows.</summary>
     [RuntimeState]
     public string invitedTo = "";
+
+    /// <summary>The pass that showed the last card; 0 before the first.</summary>
+    [RuntimeState]
+    public int lastCardPass;
 
     private float _shownFor;
     private float _heldTimeScale = 1;
@@ -103,8 +108,10 @@ public sealed class ZentaAdsNetwork : Component
         if (World.ActiveScene.BuildIndex != SceneNames.Loading) return;
         var pass = ++requests;
         if (!started || IsShowing || card is null) return;
-        if (pass < FirstPassWithCard || (pass - FirstPassWithCard) % PassesBetweenCards != 0) return;
+        if (pass < FirstPassWithCard || (lastCardPass > 0 && pass - lastCardPass < PassesBetweenCards)) return;
+        if (LoadingScene.sceneInd != SceneNames.Selection) return;
         if (NextInvitation() is not { } invitation) return;
+        lastCardPass = pass;
 
         if (cardPicture is not null) cardPicture.Sprite = invitation.picture;
         if (cardDoor is not null)
@@ -173,17 +180,16 @@ public sealed class ZentaAdsNetwork : Component
         if (_shownFor >= ClosesAfter || World.Input.KeyWentDown(Key.Escape)) CloseAd();
     }
 
-    // Locations in the build order, in turn, never the one the child is on the way to.
+    // Locations in the build order, in turn, never the one the child has just left.
     private AdInvitation? NextInvitation()
     {
-        var order = World.Scenes.BuildOrder;
-        var going = LoadingScene.sceneInd >= 0 && LoadingScene.sceneInd < order.Count ? order[LoadingScene.sceneInd] : null;
+        var left = World.Scenes.LastChange?.From;
         var all = invitations ?? [];
         for (var tried = 0; tried < all.Length; tried++)
         {
             var i = (_next + tried) % all.Length;
             var inv = all[i];
-            if (inv is null || inv.picture is null || World.Scenes.IndexOf(inv.sceneName) < LocationEntry.FirstLocation || inv.sceneName == going) continue;
+            if (inv is null || inv.picture is null || World.Scenes.IndexOf(inv.sceneName) < LocationEntry.FirstLocation || inv.sceneName == left) continue;
             _next = i + 1;
             return inv;
         }

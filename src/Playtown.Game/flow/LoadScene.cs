@@ -58,6 +58,8 @@ public sealed class LoadScene : Component
         }
         // A second tap during the fade keeps the one fade going: the index it stored is the one opened.
         if (_fade is { IsActive: true }) return;
+        var to = World.Scenes.BuildOrder.ElementAtOrDefault(LoadingScene.sceneInd) ?? $"build index {LoadingScene.sceneInd}";
+        World.Log.Info($"Leaving {World.ActiveScene.Name} for {to} through the loading screen");
         fadderImage.Owner.SetActive(true);
         fadderImage.Enabled = true;
         _fade = fadderImage.TweenAlpha(FadeAlpha, FadeTime).OnComplete(() => World.Scenes.Load(SceneNames.Loading));

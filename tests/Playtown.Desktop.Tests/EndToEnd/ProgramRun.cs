@@ -10,6 +10,9 @@ public static class ProgramRun
 
     public sealed record Result(int ExitCode, string Output, string Errors)
     {
+        /// <summary>Each line of the output with the wall-clock time since the program started that it came at.</summary>
+        public IReadOnlyList<(TimeSpan At, string Line)> Timed { get; init; } = [];
+
         public override string ToString() => $"exit {ExitCode}\n--- stdout\n{Output}\n--- stderr\n{Errors}";
     }
 
@@ -48,8 +51,18 @@ public static class ProgramRun
 
         var output = new StringBuilder();
         var errors = new StringBuilder();
+        var timed = new List<(TimeSpan, string)>();
+        var clock = Stopwatch.StartNew();
         using var p = new Process { StartInfo = psi };
-        p.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (output) output.AppendLine(e.Data); };
+        p.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data is null) return;
+            lock (output)
+            {
+                output.AppendLine(e.Data);
+                timed.Add((clock.Elapsed, e.Data));
+            }
+        };
         p.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (errors) errors.AppendLine(e.Data); };
         p.Start();
         p.BeginOutputReadLine();
@@ -61,6 +74,6 @@ public static class ProgramRun
             Assert.Fail($"{Path.GetFileName(file)} did not finish within {limit.TotalMinutes:0} minutes.\n{output}\n{errors}");
         }
         p.WaitForExit();
-        return new Result(p.ExitCode, output.ToString(), errors.ToString());
+        lock (output) return new Result(p.ExitCode, output.ToString(), errors.ToString()) { Timed = [.. timed] };
     }
 }
