@@ -43,6 +43,7 @@ public sealed class World
         Assets = new AssetRegistry(Log);
         Store = new IntStore(null, Log);
         Device = new NullDeviceServices(Log);
+        Photos = new NoPhotos(Log);
     }
 
     public GameTime Time { get; }
@@ -59,6 +60,7 @@ public sealed class World
     public AssetRegistry Assets { get; set; }
     public IntStore Store { get; set; }
     public IDeviceServices Device { get; set; }
+    public IPhotos Photos { get; set; }
 
     /// <summary>
     /// Whether a fault inside a component call is thrown to the caller (tests) or logged so the game goes on

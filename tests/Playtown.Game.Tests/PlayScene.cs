@@ -51,6 +51,8 @@ internal sealed class PlayScene
 
         ItemParent = Canvas.CreateChild("Items");
         Drag.ItemParent = ItemParent;
+        // A test lays out its free items in the order it means to.
+        Drag.keepListedOrder = true;
     }
 
     public static void ResetClassWideState()

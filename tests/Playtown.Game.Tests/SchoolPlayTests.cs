@@ -149,11 +149,12 @@ public sealed class SchoolPlayTests
         school.Carry(backpack, BinX, BinOpeningY + 20, settle: 5);
 
         var free = school.Drag.ItemParent!.Children.ToList();
-        var y = backpack.LocalPosition.Y;
-        Assert.Equal(-330, y, 1);
+        Assert.Equal(-330, backpack.LocalPosition.Y, 1);
+        // By the height each stands at: its lowest point.
+        var y = FreeItemHeights.Foot(backpack);
         var at = free.IndexOf(backpack);
-        Assert.All(free.Take(at), o => Assert.True(o.LocalPosition.Y >= y, $"{o.Name}, higher, is drawn in front"));
-        Assert.All(free.Skip(at + 1), o => Assert.True(o.LocalPosition.Y <= y, $"{o.Name}, lower, is drawn behind"));
+        Assert.All(free.Take(at), o => Assert.True(FreeItemHeights.Foot(o) >= y, $"{o.Name}, higher, is drawn in front"));
+        Assert.All(free.Skip(at + 1), o => Assert.True(FreeItemHeights.Foot(o) <= y, $"{o.Name}, lower, is drawn behind"));
         Assert.Contains(free.Skip(at + 1), o => o.Name == "Teddy");
     }
 

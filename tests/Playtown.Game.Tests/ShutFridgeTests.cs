@@ -45,7 +45,7 @@ public sealed class ShutFridgeTests
         for (var i = 0; i < 10 && play.ScreenOf(o).X is < 300 or > 1620; i++)
         {
             var by = Math.Clamp(960 - play.ScreenOf(o).X, -1200, 1200);
-            play.DragFromTo(new(960 - by / 2, 150), new(960 + by / 2, 150), 1.2f);
+            play.DragFromTo(new(960 - by / 2, 250), new(960 + by / 2, 250), 1.2f);
             play.Run(1.5f);
         }
         Assert.InRange(play.ScreenOf(o).X, 300, 1620);

@@ -5,6 +5,7 @@ using Playtown.SoundMaker.Recipes.Food;
 using Playtown.SoundMaker.Recipes.Home;
 using Playtown.SoundMaker.Recipes.Items;
 using Playtown.SoundMaker.Recipes.Machines;
+using Playtown.SoundMaker.Recipes.Photos;
 using Playtown.SoundMaker.Recipes.Play;
 using Playtown.SoundMaker.Recipes.School;
 using Playtown.SoundMaker.Recipes.Street;
@@ -75,6 +76,7 @@ public static class SoundCatalog
         new EmptyPlaceRecipe(),
         new CardJingleRecipe(),
         new DrumHitRecipe(),
+        new ShutterRecipe(),
     ];
 
     public static SoundRecipe Named(string name)

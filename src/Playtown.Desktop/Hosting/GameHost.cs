@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using Playtown.Desktop.CommandLine;
 using Playtown.Desktop.Dump;
+using Playtown.Desktop.Photos;
 using Playtown.Desktop.Rendering;
 using Playtown.Desktop.Scripting;
 using Playtown.Desktop.Windowing;
@@ -145,20 +146,23 @@ public sealed class GameHost(Options options, TextWriter output, TextWriter erro
             if (windowed) WindowFrontendFactory.HandOverFirstScene(world);
             world.Scenes.LoadNow(startScene);
             startup.Mark("scene");
-            Play(world, frontend, session.Echo, script is null ? null : new ScriptPlayer(script), startup);
+            Play(world, frontend, session, script is null ? null : new ScriptPlayer(script), startup);
         }
         return _outputFailed ? ExitFailure : ExitOk;
     }
 
     /// <summary>The world of a run with its store, log file and device services, and the data folder they use.</summary>
-    private sealed class Session(World world, DataFolder data, LogEcho echo) : IDisposable
+    private sealed class Session(World world, DataFolder data, LogEcho echo, PhotoService photos) : IDisposable
     {
         public World World { get; } = world;
         public DataFolder Data { get; } = data;
         public LogEcho Echo { get; } = echo;
+        public PhotoService Photos { get; } = photos;
 
         public void Dispose()
         {
+            // The photos of the last frames are written, and said in the log, before the log closes.
+            Photos.Dispose();
             Echo.Dispose();
             Data.Dispose();
         }
@@ -172,7 +176,10 @@ public sealed class GameHost(Options options, TextWriter output, TextWriter erro
         world.Store = new IntStore(data.StorePath, world.Log, writable: data.Keeps);
         // A run with no one at the window (headless, or played by a script: the tests') starts no browser.
         world.Device = new SystemDeviceServices(world.Log, startsPrograms: !options.Headless && options.ScriptPath is null);
-        return new Session(world, data, echo);
+        var photos = PhotoService.ForRun(world.Log, options.DataDir, data, Environment.GetEnvironmentVariable);
+        photos.FrameNow = () => world.Time.FrameCount;
+        world.Photos = photos;
+        return new Session(world, data, echo, photos);
     }
 
     private IFrontend? OpenFrontend(World world)
@@ -188,8 +195,9 @@ public sealed class GameHost(Options options, TextWriter output, TextWriter erro
         }
     }
 
-    private void Play(World world, IFrontend frontend, LogEcho echo, ScriptPlayer? script, StartupTimes startup)
+    private void Play(World world, IFrontend frontend, Session session, ScriptPlayer? script, StartupTimes startup)
     {
+        var echo = session.Echo;
         var frames = 0;
         while (!frontend.CloseRequested && !world.Device.QuitRequested)
         {
@@ -213,6 +221,7 @@ public sealed class GameHost(Options options, TextWriter output, TextWriter erro
             world.Step(delta);
             frontend.Present(world);
             (world.Device as SystemDeviceServices)?.TakeAnswers();
+            session.Photos.Pump();
             echo.Tick();
             frames++;
             if (frames == 1 && frontend.Draws) ReportFirstFrame(world, startup);

@@ -17,16 +17,25 @@ internal sealed class DrawPlan
 
     public IReadOnlyList<(SceneObject Object, Rect Clip)> Steps => _steps;
 
-    public void Build(World world, View view, Rect design)
+    /// <param name="leftOut">Objects not drawn, with everything under them (the interface, for a photo of the room).</param>
+    public void Build(World world, View view, Rect design, IReadOnlySet<SceneObject>? leftOut = null)
     {
         _inside.Clear();
         _steps.Clear();
         foreach (var o in world.ObjectsInDrawingOrder())
         {
             if (!o.ActiveInHierarchy) continue;
+            if (leftOut is { Count: > 0 } && IsUnder(o, leftOut)) continue;
             var clip = o.Parent is { } parent ? Inside(parent, view, design) : design;
             if (!clip.IsEmpty) _steps.Add((o, clip));
         }
+    }
+
+    private static bool IsUnder(SceneObject o, IReadOnlySet<SceneObject> roots)
+    {
+        for (var p = o; p is not null; p = p.Parent)
+            if (roots.Contains(p)) return true;
+        return false;
     }
 
     /// <summary>The area an object's children may draw in: its own area, cut by its mask if it has one.</summary>

@@ -33,10 +33,14 @@ internal sealed class Renderer : IDisposable
     private Rect? _scissor;
     private float _scale = 1;
 
-    public Renderer(Log log, PictureStore pictures)
+    private readonly PhotoTextures? _photos;
+
+    /// <param name="photos">The photos' own textures, for the album and a picture just taken; none draws no photo.</param>
+    public Renderer(Log log, PictureStore pictures, PhotoTextures? photos = null)
     {
         _textures = new TextureCache(log, pictures);
         _text = new TextRenderer(log);
+        _photos = photos;
     }
 
     /// <summary>What the textures have cost so far.</summary>
@@ -51,7 +55,8 @@ internal sealed class Renderer : IDisposable
         _textures.UploadAhead();
     }
 
-    public void Draw(World world, Letterbox box)
+    /// <summary>The world into the window (or the off-screen picture being drawn), without <paramref name="leftOut"/> and what is under them.</summary>
+    public void Draw(World world, Letterbox box, IReadOnlySet<SceneObject>? leftOut = null)
     {
         Raylib.ClearBackground(Bars);
         var (ax, ay, aw, ah) = box.DesignArea;
@@ -64,7 +69,7 @@ internal sealed class Renderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         _scissor = null;
         var view = new View(world, box);
-        _plan.Build(world, view, design);
+        _plan.Build(world, view, design, leftOut);
         foreach (var (o, clip) in _plan.Steps)
         {
             Scissor(clip);
@@ -104,7 +109,11 @@ internal sealed class Renderer : IDisposable
         if (_uvs.Count == 0) return;
         var color = ToRaylib(image.DisplayColor);
         if (color.A == 0) return;
-        var texture = _textures.Get(sprite, view.Box.Scale);
+        // A photo comes from the photos folder or the card, and draws nothing until it is there.
+        var upsideDown = false;
+        Texture2D texture;
+        if (!sprite.IsPhoto) texture = _textures.Get(sprite, view.Box.Scale);
+        else if (_photos is null || !_photos.TryGet(sprite, out texture, out upsideDown)) return;
         var m = o.LocalToWorld;
 
         // Quads, with each triangle's last corner doubled: raylib keeps a texture only for the batch mode its
@@ -118,11 +127,12 @@ internal sealed class Renderer : IDisposable
             var uv = _uvs[i];
             var local = new Vector2((uv.X - 0.5f) * size.X, (0.5f - uv.Y) * size.Y);
             var p = view.ToWindow(Vector2.Transform(local, m));
-            Rlgl.TexCoord2f(uv.X, uv.Y);
+            var v = upsideDown ? 1 - uv.Y : uv.Y;
+            Rlgl.TexCoord2f(uv.X, v);
             Rlgl.Vertex2f(p.X, p.Y);
             if (i % 3 == 2)
             {
-                Rlgl.TexCoord2f(uv.X, uv.Y);
+                Rlgl.TexCoord2f(uv.X, v);
                 Rlgl.Vertex2f(p.X, p.Y);
             }
         }

@@ -1,6 +1,8 @@
+using System.Diagnostics;
 using System.Numerics;
 using Playtown.Desktop.CommandLine;
 using Playtown.Desktop.Hosting;
+using Playtown.Desktop.Photos;
 using Playtown.Desktop.Rendering;
 using Playtown.Desktop.Sound;
 using Playtown.Engine;
@@ -27,6 +29,8 @@ internal sealed class WindowFrontend : IFrontend
     private readonly Renderer _renderer;
     private readonly SoundOutput? _sound;
     private readonly SceneChangeReport _changes;
+    private readonly PhotoService? _photoService;
+    private readonly PhotoTextures? _photoTextures;
     private bool _firstDelta = true;
     private string? _wanted;
 
@@ -53,7 +57,14 @@ internal sealed class WindowFrontend : IFrontend
             _pictures.Dispose();
             throw;
         }
-        _renderer = new Renderer(world.Log, _pictures);
+        // The window takes the photos: it draws the frames they are taken of.
+        if (world.Photos is PhotoService photos)
+        {
+            _photoService = photos;
+            _photoTextures = new PhotoTextures(world.Log, sprite => (photos.LoadPixels(sprite, out var problem), problem));
+            photos.CanCapture = true;
+        }
+        _renderer = new Renderer(world.Log, _pictures, _photoTextures);
         _changes = new SceneChangeReport(world.Log, _renderer.Work);
         world.Scenes.PicturesWanted += PrepareAhead;
         StartIcon(WindowFrontendFactory.AssetsRoot);
@@ -207,6 +218,7 @@ internal sealed class WindowFrontend : IFrontend
 
     public void Present(World world)
     {
+        _photoTextures?.BeginFrame();
         if (_changes.BeforeFrame(world))
         {
             // The step ended in a new scene whose objects have not started: its pictures are made ready, and
@@ -215,15 +227,58 @@ internal sealed class WindowFrontend : IFrontend
         }
         else
         {
+            TakePhotos(world);
             Raylib.BeginDrawing();
             _renderer.Draw(world, Box);
             Raylib.EndDrawing();
+            if (_photoTextures is { ThisFrame: var (drawn, ready) }) _photoService?.Shown(drawn, ready);
         }
         _sound?.Pump(world);
         SetIconWhenDrawn();
         NativeChatter.Deliver();
         StartWanted();
         _changes.AfterFrame();
+    }
+
+    // Photos drawn off screen in the frame before, whose pixels are read now that the card has drawn them.
+    private readonly List<(PhotoRequest Request, RenderTexture2D Target, double DrawMs)> _photosToRead = [];
+
+    // The photos asked for in the frame just stepped, of that frame as it is about to be shown: drawn off screen
+    // now and shown from there at once; their pixels are read in the next frame, and made ready and written on
+    // the photos' worker.
+    private void TakePhotos(World world)
+    {
+        if (_photoService is not { } photos || _photoTextures is not { } textures) return;
+        ReadPhotos(photos);
+        while (photos.TryTakeRequest(out var request))
+        {
+            var clock = Stopwatch.StartNew();
+            if (PhotoCapture.Draw(_renderer, world, Box, request.LeftOut) is not { } target)
+            {
+                photos.NotCaptured(request, "the graphics card could not make an off-screen picture");
+                continue;
+            }
+            var live = photos.NewLiveSprite(target.Texture.Width, target.Texture.Height);
+            textures.AddLive(live, target);
+            photos.Taken(request, live, world.Time.FrameCount);
+            _photosToRead.Add((request, target, clock.Elapsed.TotalMilliseconds));
+        }
+    }
+
+    private void ReadPhotos(PhotoService photos)
+    {
+        foreach (var (request, target, drawMs) in _photosToRead)
+        {
+            var clock = Stopwatch.StartNew();
+            if (PhotoCapture.Read(target) is not { } pixels)
+            {
+                photos.NotCaptured(request, "the graphics card could not give the picture back");
+                continue;
+            }
+            var (width, height) = (target.Texture.Width, target.Texture.Height);
+            photos.Captured(request, () => PhotoCapture.Upright(pixels, width, height), drawMs + clock.Elapsed.TotalMilliseconds);
+        }
+        _photosToRead.Clear();
     }
 
     public bool SaveScreenshot(World world, string path)
@@ -290,6 +345,13 @@ internal sealed class WindowFrontend : IFrontend
         _world.Assets.SpriteRead -= ReadAhead;
         _world.Scenes.PicturesWanted -= PrepareAhead;
         _sound?.Dispose();
+        // A photo of the last frame is kept too.
+        if (_photoService is not null)
+        {
+            ReadPhotos(_photoService);
+            _photoService.CanCapture = false;
+        }
+        _photoTextures?.Dispose();
         _renderer.Dispose();
         // The icon's drawing reads the store's pictures: it ends before they are freed.
         _icon?.ContinueWith(_ => { }, TaskScheduler.Default).Wait();

@@ -45,7 +45,8 @@ public static class ScenePictures
             case null:
                 return;
             case Sprite s:
-                if (!s.IsStandIn && seen.Add(s)) found.Add(s);
+                // Photos are shown from the photos folder, never drawn ahead with the scene's pictures.
+                if (!s.IsStandIn && !s.IsPhoto && seen.Add(s)) found.Add(s);
                 return;
             case AnimationClip clip:
                 foreach (var curve in clip.Curves)

@@ -16,7 +16,10 @@ public sealed class Sprite(string name, Vector2 nativeSize, string? sourcePath =
     public string? SourcePath { get; } = sourcePath;
 
     /// <summary>A missing picture's stand-in, drawn so that the gap is visible.</summary>
-    public bool IsStandIn => SourcePath is null;
+    public bool IsStandIn => SourcePath is null && !IsPhoto;
+
+    /// <summary>A photo of the album or one just taken: the program shows it from the photos, not the assets.</summary>
+    public bool IsPhoto { get; init; }
 
     public override string ToString() => Name;
 }

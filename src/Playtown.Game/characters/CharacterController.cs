@@ -21,6 +21,11 @@ public sealed class CharacterController : Component
     private const float EyeOpenSeconds = 1.5f;
     private const float EyeClosedSeconds = 0.5f;
 
+    // A dress taken off at a swap: how far beside its wearer it lands, how high it hops, how long it takes.
+    private const float AsideGap = 12f;
+    private const float AsideHop = 60f;
+    private const float AsideSeconds = 0.45f;
+
     public CharacterType character;
 
     /// <summary>The character sits in a grid of the character panel; its scene reactions are off meanwhile.</summary>
@@ -147,6 +152,45 @@ public sealed class CharacterController : Component
             folded.SetNativeSize();
         }
         canChangeDress = false;
+        PutAside(newDress.Owner);
+    }
+
+    /// <summary>
+    /// The dress just taken off hops to the floor beside the character, on the side it was let go, standing a
+    /// little in front of her feet: the child sees where it went, and it is drawn in front of her, not across
+    /// her tummy where it was let go.
+    /// </summary>
+    private void PutAside(SceneObject dress)
+    {
+        var g = dress.GetComponent<GroundDetect>();
+        // Let go over her and a place that took it in the same step: it stays in the place.
+        if (drag?.ItemParent is not { } items || dress.Parent != items || g is { HasSettled: true }) return;
+        var box = dress.GetComponent<BoxCollider>();
+        var half = box is null ? Vector2.Zero : box.Size * new Vector2(MathF.Abs(dress.LocalScale.X), MathF.Abs(dress.LocalScale.Y)) / 2;
+        var me = items.InverseTransformPoint(Owner.Position2D);
+        var myHalfWidth = (myCollider ?? GetComponent<BoxCollider>()) is { } own ? own.Size.X * MathF.Abs(Owner.LossyScale.X / items.LossyScale.X) / 2 : 0;
+        var side = items.InverseTransformPoint(drag.letGoAt).X < me.X ? -1 : 1;
+        var x = me.X + side * (myHalfWidth + half.X + AsideGap);
+        var y = FreeItemHeights.Foot(Owner, items) - AsideGap + half.Y;
+        if (World.FindFirst<GroundLimits>() is { lowerLeft: { } lowerLeft, upperRight: { } upperRight })
+        {
+            var lo = items.InverseTransformPoint(lowerLeft.Position2D);
+            var hi = items.InverseTransformPoint(upperRight.Position2D);
+            // Kept on the floor and in the room; at the room's end it goes to the other side.
+            if (x - half.X < lo.X || x + half.X > hi.X) x = me.X - side * (myHalfWidth + half.X + AsideGap);
+            x = Math.Clamp(x, lo.X + half.X, Math.Max(lo.X + half.X, hi.X - half.X));
+            y = Math.Clamp(y, lo.Y + 1, hi.Y - 1);
+        }
+        // Put there by the swap, no longer the thing just let go: no place it hops over takes it.
+        if (drag.recenetDropObject == dress) drag.recenetDropObject = null;
+        g?.RemoveGravity();
+        if (g is not null) g.putAside = true;
+        dress.KillTweens();
+        dress.TweenLocalJump(new Vector3(x, y, dress.LocalPosition.Z), AsideHop, AsideSeconds).OnComplete(() =>
+        {
+            if (g is not null) g.putAside = false;
+            drag.SortByHeight(dress);
+        });
     }
 
     private void SitDown(BoxCollider seat)

@@ -25,6 +25,9 @@ public sealed class MainMenu : Component
     /// <summary>Asked before the store page opens, so a small child cannot leave the game by chance.</summary>
     public ParentalGate? parentalGate;
 
+    /// <summary>The photos taken in the town; the back key closes it (its photo first) before anything else.</summary>
+    public PhotoAlbum? photoAlbum;
+
     /// <summary>The game's page in the app store: a setting of the build, opened only over http or https.</summary>
     public string storeAddress = "";
 
@@ -53,6 +56,11 @@ public sealed class MainMenu : Component
         if (parentalGate is { IsOpen: true } gate)
         {
             gate.Close();
+            return;
+        }
+        if (photoAlbum is { IsOpen: true } album)
+        {
+            album.Back();
             return;
         }
         // 2. and 3.
@@ -130,7 +138,7 @@ public sealed class MainMenu : Component
         World.Scenes.Load(SceneNames.Loading);
     }
 
-    private static void ScaleIn(SceneObject? panel)
+    internal static void ScaleIn(SceneObject? panel)
     {
         if (panel is null) return;
         if (panel.ChildCount > 0)

@@ -28,18 +28,30 @@ public sealed class ParentalGate : Component
 
     private string _typed = "";
 
+    // What passing does this time, when the one asking brought its own (the album's delete); else onPassed.
+    private Action? _then;
+
     public bool IsOpen => panel is { ActiveInHierarchy: true };
 
     /// <summary>Shows the gate with a new sum.</summary>
     public void Open()
     {
+        _then = null;
         NewSum();
         panel?.SetActive(true);
+    }
+
+    /// <summary>Shows the gate with a new sum; passing it does <paramref name="then"/> instead of <see cref="onPassed"/>.</summary>
+    public void Open(Action then)
+    {
+        Open();
+        _then = then;
     }
 
     public void Close()
     {
         _typed = "";
+        _then = null;
         panel?.SetActive(false);
         AudioManager.instance?.Play("Clicked");
     }
@@ -57,7 +69,10 @@ public sealed class ParentalGate : Component
             _typed = "";
             panel?.SetActive(false);
             World.Log.Info("The parental gate was passed");
-            onPassed?.Invoke(World);
+            var then = _then;
+            _then = null;
+            if (then is not null) then();
+            else onPassed?.Invoke(World);
             return;
         }
         NewSum();

@@ -2,7 +2,8 @@ using Playtown.Engine.Scene;
 
 namespace Playtown.Game;
 
-// Free items draw back to front by height: an item lower on the screen is a later sibling, drawn in front.
+// Free items draw back to front by the height they stand at (their feet, a thing's lowest point): an item that
+// stands lower on the screen, nearer the child, is a later sibling, drawn in front.
 public sealed partial class DragAndDropKovix
 {
     // What the ordering knew of the free items when it last looked: their heights by sibling index, the items
@@ -18,6 +19,9 @@ public sealed partial class DragAndDropKovix
 
     /// <summary>Each step walks every free item, as the ordering is told; tests compare the two.</summary>
     [RuntimeState] internal bool plainOrdering;
+
+    /// <summary>The free items keep the order they were listed in at the start: tests that lay out an order on purpose.</summary>
+    [RuntimeState] internal bool keepListedOrder;
 
     /// <summary>
     /// One step of the depth ordering, for an item that has come to rest: the item dropped last moves to just
@@ -47,7 +51,7 @@ public sealed partial class DragAndDropKovix
             heights.Follow(items.Children, changed, heightsItems, heightsCount);
             Remember(items, changed);
         }
-        var lower = heights.FirstLower(selectedObj.LocalPosition.Y, items.ChildCount - 2);
+        var lower = heights.FirstLower(FreeItemHeights.Foot(selectedObj, items), items.ChildCount - 2);
         if (lower >= 0)
         {
             swapInd = lower;
@@ -97,10 +101,10 @@ public sealed partial class DragAndDropKovix
     // (normally the item just dropped) is not looked at.
     private void WalkAndOrder(SceneObject selectedObj)
     {
-        var y = selectedObj.LocalPosition.Y;
+        var y = FreeItemHeights.Foot(selectedObj, ItemParent);
         for (var i = ItemParent!.ChildCount - 2; i >= 0; i--)
         {
-            if (y > ItemParent.GetChild(i).LocalPosition.Y)
+            if (y > FreeItemHeights.Foot(ItemParent.GetChild(i)))
             {
                 swapInd = i;
                 canSwap = true;
@@ -120,18 +124,31 @@ public sealed partial class DragAndDropKovix
     }
 
     /// <summary>
+    /// Before the first frame, the free items as the scene lists them are put in order by the height they
+    /// stand at (a stable sort, so things standing level keep the scene's order), and numbered.
+    /// </summary>
+    protected override void Start()
+    {
+        if (keepListedOrder || ItemParent is not { ChildCount: > 1 } items) return;
+        var sorted = items.Children.Select((c, i) => (Item: c, Foot: FreeItemHeights.Foot(c), Index: i))
+            .OrderByDescending(x => float.IsNaN(x.Foot) ? float.NegativeInfinity : x.Foot).ThenBy(x => x.Index).Select(x => x.Item).ToList();
+        for (var i = 0; i < sorted.Count; i++) sorted[i].SiblingIndex = i;
+        Update_Z_Index();
+    }
+
+    /// <summary>
     /// Puts a free item that came back without being dropped (from the bin) in its place by height: just before
     /// the first other free item that lies lower on the screen, or last when none does.
     /// </summary>
     public void SortByHeight(SceneObject item)
     {
         if (ItemParent is null || item.Parent != ItemParent) return;
-        var y = item.LocalPosition.Y;
+        var y = FreeItemHeights.Foot(item);
         var index = ItemParent.ChildCount - 1;
         for (var i = 0; i < ItemParent.ChildCount; i++)
         {
             var other = ItemParent.GetChild(i);
-            if (other == item || y <= other.LocalPosition.Y) continue;
+            if (other == item || y <= FreeItemHeights.Foot(other)) continue;
             // Counted without the item itself, which leaves its place first.
             index = i > item.SiblingIndex ? i - 1 : i;
             break;

@@ -226,6 +226,8 @@ public sealed partial class DragAndDropKovix : Component
     private void ReleaseFromHolders(SceneObject o, GroundDetect g)
     {
         g.isGrounded = false;
+        // Caught mid-hop from a swap: its hop is over.
+        g.putAside = false;
         if (g.pickedBy is { } holder)
         {
             holder.isPickingItem = false;
@@ -257,7 +259,10 @@ public sealed partial class DragAndDropKovix : Component
         o.LocalPosition = o.LocalPosition with { Z = 1 };
         o.LocalRotation = 0;
         var collider = o.GetComponent<BoxCollider>();
-        if (collider is not null) collider.IsTrigger = false;
+        // A character stands on the floor, or sits, slides or goes back to its card: it falls past tables as past
+        // shelves, so its body's box, reaching up to a table top behind it, never puts it on the table, where it
+        // would be drawn with the table, behind whoever sits in front of it.
+        if (collider is not null) collider.IsTrigger = o.GetComponent<CharacterController>() is not null;
 
         var g = o.GetComponent<GroundDetect>();
         if (g is not { clampPos: true })
@@ -282,7 +287,10 @@ public sealed partial class DragAndDropKovix : Component
                 // the air for good. Whatever is let go falls (the towel, back at its hook, excepted).
                 if (o.Name != Names.Towel || g is null) body.GravityScale = 1;
             }
-            recenetDropObject = o;
+            // The towel is back on its hook at once: it was let go over nothing there, and a hand beside the
+            // hook must not take it as if it had been.
+            var wentHome = o.Name == Names.Towel && g is not null;
+            recenetDropObject = wentHome ? null : o;
             letGoAt = CurrentTouchPosition;
             draggedObject = null;
             HoldAwake();

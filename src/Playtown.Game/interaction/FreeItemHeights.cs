@@ -1,9 +1,12 @@
+using System.Numerics;
+using Playtown.Engine.Physics;
 using Playtown.Engine.Scene;
+using Playtown.Engine.UI;
 
 namespace Playtown.Game;
 
 /// <summary>
-/// The local heights of the free items by sibling index, kept as a tree of minimums, so that the first item
+/// The heights the free items stand at (<see cref="Foot"/>) by sibling index, kept as a tree of minimums, so that the first item
 /// lying lower than a given height is found without walking them all: a frame in which many items land runs
 /// the depth ordering once per landing and per contact.
 /// </summary>
@@ -97,7 +100,35 @@ internal sealed class FreeItemHeights
     // A height that is not a number is never lower than anything; as the largest value it never wins a minimum.
     private static float Height(SceneObject item)
     {
-        var y = item.LocalPosition.Y;
+        var y = Foot(item);
         return float.IsNaN(y) ? float.PositiveInfinity : y;
+    }
+
+    /// <summary>
+    /// The height a thing stands at, in the space of <paramref name="space"/> (its parent by default): the lowest
+    /// point of its box (a character's feet, the bottom of a ball), not its origin, which is a character's seat
+    /// point half-way up its body. What stands further back is drawn behind, however tall it is. The box is
+    /// taken at the thing's own size, so a thing growing back from the bin or a character sitting down does not
+    /// change where it stands.
+    /// </summary>
+    public static float Foot(SceneObject item, SceneObject? space = null)
+    {
+        var parent = item.Parent;
+        space ??= parent;
+        var local = item.LocalPosition;
+        var standsAt = new Vector2(local.X, local.Y + FootBelowOrigin(item));
+        if (parent is null || space is null || space == parent) return standsAt.Y;
+        return space.InverseTransformPoint(parent.TransformPoint(standsAt)).Y;
+    }
+
+    /// <summary>How far the lowest point of the thing's box lies from its origin, in its parent's units (negative: below).</summary>
+    private static float FootBelowOrigin(SceneObject item)
+    {
+        float bottom;
+        if (item.GetComponent<BoxCollider>() is { } box) bottom = box.Offset.Y - box.Size.Y / 2;
+        else if (item.GetComponent<UIRect>() is { } rect) bottom = -rect.Size.Y / 2;
+        else return 0;
+        var scale = item.GetComponent<GroundDetect>() is { myLocalScale: { Y: not 0 } own } ? own.Y : item.LocalScale.Y;
+        return bottom * MathF.Abs(scale);
     }
 }

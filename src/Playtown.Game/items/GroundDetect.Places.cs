@@ -106,8 +106,11 @@ public sealed partial class GroundDetect
     /// </summary>
     internal bool HasSettled => InAPlace || TakenElsewhere;
 
+    /// <summary>A dress taken off at a swap, on its hop to the floor beside its wearer.</summary>
+    internal bool putAside;
+
     /// <summary>Taken by anything but a shelf slot or a holder.</summary>
-    internal bool TakenElsewhere => InBin || pickedBy is not null || PlacedCharacter
+    internal bool TakenElsewhere => InBin || pickedBy is not null || PlacedCharacter || putAside
         || Owner.Parent is { } p && (p.Tag == Tags.GridCollider || p.GetComponent<ChairColliderController>() is not null
             || p.GetComponent<ItemPickController>() is not null || p.GetComponent<DummyClothsColiderController>() is not null);
 

@@ -116,6 +116,23 @@ public sealed class HoldingAndEatingTests
     }
 
     [Fact]
+    public void The_towel_let_go_over_a_hand_by_its_hook_goes_back_to_the_hook_not_into_the_hand()
+    {
+        var (play, who) = Scene();
+        // The towel's hook is where the character's hand is now.
+        var towel = Thing(play, Names.Towel, ItemType.hand, Hand.X);
+        play.Step();
+
+        play.DragFromTo(Hand.X, Hand.Y, Hand.X + 10, Hand.Y + 5);
+        play.Step(3);
+
+        Assert.Same(play.ItemParent, towel.Parent);
+        Assert.False(who.HolderOf("Right Hand").isPickingItem);
+        Assert.Equal(Hand.X, play.CanvasPosition(towel).X, 3);
+        Assert.Equal(Hand.Y, play.CanvasPosition(towel).Y, 3);
+    }
+
+    [Fact]
     public void A_character_in_the_panel_takes_and_eats_nothing()
     {
         var (play, who) = Scene(inPanel: true);
