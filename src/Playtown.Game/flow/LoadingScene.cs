@@ -5,7 +5,7 @@ using Playtown.Engine.UI;
 namespace Playtown.Game;
 
 /// <summary>
-/// The loading screen: silences the effects (the music plays on), fills its bar in two halves of two seconds,
+/// The loading screen: silences the effects (the music plays on), fills its bar in two halves of a second each,
 /// asks the advertising service for its card half-way, and then opens the scene asked for. Its two seconds
 /// are also the time the program gets the next scene's pictures ready.
 /// </summary>
