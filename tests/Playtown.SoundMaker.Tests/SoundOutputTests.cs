@@ -22,6 +22,7 @@ public class SoundOutputTests
             "BirdChirp", "LeafRustle", "Boing", "Till", "HairDryer", "TapWater", "DrawerOpen",
             "DrawerClose", "PlantRustle", "PictureWobble", "BoardKnock", "CurtainSwish", "AppleBoing", "MapTwinkle",
             "FurnitureRock", "RugPat", "BinLid", "SlideSqueak", "EmptyPlace", "CardJingle", "DrumHit",
+            "TownTidy",
             "Shutter",
         ];
         Assert.Equal(expected.Order(StringComparer.Ordinal), SoundCatalog.All.Select(r => r.Name).Order(StringComparer.Ordinal));

@@ -76,6 +76,7 @@ public static class SoundCatalog
         new EmptyPlaceRecipe(),
         new CardJingleRecipe(),
         new DrumHitRecipe(),
+        new TownTidyRecipe(),
         new ShutterRecipe(),
     ];
 
