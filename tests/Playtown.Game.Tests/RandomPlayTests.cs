@@ -96,7 +96,7 @@ public sealed class RandomPlayTests(ITestOutputHelper output)
     }
 
     [Theory]
-    [InlineData(6)] // in place of 5, whose child no longer happened to dress anybody since things are found within a fingertip
+    [InlineData(8)] // in place of 5 and 6, whose children no longer happened to dress anybody since things are found within a fingertip and the furniture answers taps
     [InlineData(42)]
     [InlineData(7)] // in place of 104 (which once left mum seated in the salon chair at the chair's size), whose child no longer dresses anybody since the camera is one more button
     [InlineData(1999)]
