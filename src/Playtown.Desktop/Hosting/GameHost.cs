@@ -96,9 +96,9 @@ public sealed class GameHost(Options options, TextWriter output, TextWriter erro
         var data = DataFolder.Open(options.DataDir);
         // In a window, the first scene is read on a worker and the world is made on another while this thread
         // opens the window (the graphics driver takes a long moment over it).
-        if (windowed) WindowFrontendFactory.ReadFirstScene(assetsRoot, options.Scene, RasterCache.FolderFor(options.DataDir, data));
+        if (windowed) WindowFrontendFactory.ReadFirstScene(assetsRoot, options.Scene, RasterCache.FolderFor(options.DataDir, data), options.WindowSize);
         var settingUp = windowed ? Task.Run(() => SetUp(data)) : null;
-        if (windowed) WindowFrontendFactory.OpenWindow();
+        if (windowed) WindowFrontendFactory.OpenWindow(options.WindowSize);
         using var session = settingUp?.GetAwaiter().GetResult() ?? SetUp(data);
         var world = session.World;
         World = world;
