@@ -125,6 +125,31 @@ public sealed class PlacesTests
     }
 
     [Fact]
+    public void A_holder_whose_item_is_picked_out_is_solid_at_once_as_a_shelf_slot_is()
+    {
+        var play = new PlayScene();
+        var compartment = AddSlot<FridgeColliderController>(play, "Compartment", 0, height: 120);
+        var milk = play.AddItem("Milk", -500, -250);
+        Record(milk).isFridgeItem = true;
+        play.Step();
+        play.DragFromTo(-500, -250, 20, 200);
+        play.Run(1f);
+        Assert.True(Collider(compartment).IsTrigger);
+
+        // Still held over it: no overlap has ended, and the free holder need not wait for one that may never come.
+        play.Press(0, 0);
+        play.Step();
+
+        Assert.False(compartment.GetComponent<FridgeColliderController>()!.isBusy);
+        Assert.False(Collider(compartment).IsTrigger);
+        // Let go over it again, the milk settles back in.
+        play.Release();
+        play.Run(1f);
+        Assert.Same(compartment, milk.Parent);
+        Assert.True(Collider(compartment).IsTrigger);
+    }
+
+    [Fact]
     public void A_fridge_item_touching_two_free_holders_settles_into_one_only()
     {
         var play = new PlayScene();
