@@ -64,7 +64,7 @@ public sealed class RandomPlayTests(ITestOutputHelper output)
 
     [Theory]
     [InlineData(5)] // in place of 3, whose child no longer happened to tap a rocket since things are found within the least touch size
-    [InlineData(7)] // in place of 14, whose child no longer happened to tap a rocket since the camera is one more button to tap
+    [InlineData(2)] // in place of 14 and 7, whose children no longer happened to tap a rocket since the camera is one more button to tap and the random child's rounds changed
     [InlineData(1)] // in place of 77, whose child no longer happened to tap a rocket since the furniture answers taps too
     [InlineData(501)]
     [InlineData(2026)]
@@ -79,7 +79,7 @@ public sealed class RandomPlayTests(ITestOutputHelper output)
     }
 
     [Theory]
-    [InlineData(3)] // in place of 1 and 8, whose child no longer happened to work both machines since the furniture answers taps too
+    [InlineData(26)] // in place of 1, 8 and 3, whose children no longer happened to work both machines since the furniture answers taps too
     [InlineData(9)]
     [InlineData(30)]
     public void Minutes_in_the_candy_shop_work_its_machines_and_leave_them_ready(int seed)
