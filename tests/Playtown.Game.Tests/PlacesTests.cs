@@ -125,6 +125,26 @@ public sealed class PlacesTests
     }
 
     [Fact]
+    public void A_thing_taken_out_of_a_holder_and_let_go_still_within_its_reach_leaves_it_free_and_solid()
+    {
+        // The holder low over the floor band, as the popcorn machine's over its counter.
+        var play = new PlayScene(bandTop: 40);
+        var compartment = AddSlot<FridgeColliderController>(play, "Compartment", 0, height: 120);
+        var holder = compartment.GetComponent<FridgeColliderController>()!;
+        var gumball = play.AddItem("Gumball", 0, 0, compartment);
+        play.Step();
+        Assert.True(holder.isBusy);
+
+        // Out and let go just beside it, where it rests at once, still reaching into the holder.
+        play.DragFromTo(0, 0, 90, 20);
+        play.Step(3);
+
+        Assert.Same(play.ItemParent, gumball.Parent);
+        Assert.False(holder.isBusy);
+        Assert.False(Collider(compartment).IsTrigger);
+    }
+
+    [Fact]
     public void A_fridge_item_touching_two_free_holders_settles_into_one_only()
     {
         var play = new PlayScene();
