@@ -3,7 +3,7 @@
 # prints the resident memory at the end of each round (back at the main menu) and the peak of the whole run.
 # Needs a built program (dotnet build Playtown.slnx -c Release) and a display (DISPLAY, or Xvfb on :NN given
 # as the first argument). Usage: bench/memory-tour/tour.sh [display] [rounds]; PROGRAM=path/Playtown.dll runs
-# another build of it.
+# another build of it, WINDOW_SIZE=1920x1080 opens the window at that size (the display must hold it).
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 display="${1:-${DISPLAY:-}}"
@@ -39,7 +39,7 @@ locations="0:540:1.CandyShop 0:1320:2.FoodPoint 1:395:3.ToyShop 1:1215:4.Boutiqu
 } > "$work/tour.txt"
 
 program="${PROGRAM:-src/Playtown.Desktop/bin/Release/net10.0/Playtown.dll}"
-DISPLAY="$display" dotnet "$program" --assets assets --mute \
+DISPLAY="$display" dotnet "$program" --assets assets --mute ${WINDOW_SIZE:+--window-size "$WINDOW_SIZE"} \
   --data-dir "$work/data" --script "$work/tour.txt" >"$work/out.txt" 2>&1 &
 pid=$!
 seen=0

@@ -24,6 +24,13 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
         return true;
     }
 
+    /// <summary>"#RRGGBBAA", as <see cref="TryParseHex"/> reads it back (each channel to the nearest of 256 steps).</summary>
+    public string ToHex()
+    {
+        static int Byte(float c) => (int)MathF.Round(Math.Clamp(float.IsNaN(c) ? 0 : c, 0, 1) * 255);
+        return string.Create(CultureInfo.InvariantCulture, $"#{Byte(R):X2}{Byte(G):X2}{Byte(B):X2}{Byte(A):X2}");
+    }
+
     public static Color Lerp(Color a, Color b, float t) =>
         new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
 

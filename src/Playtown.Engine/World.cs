@@ -42,6 +42,7 @@ public sealed class World
         Audio = new AudioMixer();
         Assets = new AssetRegistry(Log);
         Store = new IntStore(null, Log);
+        Saves = new SaveFiles(null, Log);
         Device = new NullDeviceServices(Log);
         Photos = new NoPhotos(Log);
     }
@@ -59,6 +60,9 @@ public sealed class World
     public AudioMixer Audio { get; }
     public AssetRegistry Assets { get; set; }
     public IntStore Store { get; set; }
+
+    /// <summary>The files the game saves beside the store (how each location was left); in memory only unless given a folder.</summary>
+    public SaveFiles Saves { get; set; }
     public IDeviceServices Device { get; set; }
     public IPhotos Photos { get; set; }
 
@@ -174,6 +178,25 @@ public sealed class World
         Scenes.ProcessPending();
 
         Audio.EndFrame(realDelta);
+    }
+
+    /// <summary>
+    /// Runs now the start call of every component of the tree that has been created (its object was active in a
+    /// loaded scene) and not started yet, active or not, in scene order. For code about to move things about, so
+    /// that each of them has first recorded how the scene made it. A component on an object that was never
+    /// active, or a disabled one, still starts in its own time.
+    /// </summary>
+    public void StartNow(SceneObject root)
+    {
+        var objects = new List<SceneObject>();
+        root.CollectSubtree(objects);
+        foreach (var o in objects)
+            foreach (var c in o.Components.ToArray())
+            {
+                if (c.Started || !c.Awoken || !c.Enabled || c.IsDestroyed) continue;
+                c.Started = true;
+                Lifecycle.Run(c, c.Start);
+            }
     }
 
     private void RunPendingStarts()

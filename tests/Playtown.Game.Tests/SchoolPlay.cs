@@ -19,20 +19,21 @@ internal sealed class SchoolPlay
     public const string RoomPath = "Canvas/Scroll/Room";
 
     public readonly World World;
-    public readonly DragAndDropKovix Drag;
-    public readonly ScrollView Scroll;
-    public readonly SceneObject Room;
+
+    // Looked up each time: the scene may have changed since (left and come back to).
+    public DragAndDropKovix Drag => World.FindFirst<DragAndDropKovix>()!;
+    public ScrollView Scroll => Drag.CurrentScroll!;
+    public SceneObject Room => World.Find(RoomPath)!;
 
     /// <param name="scene">Another location built the same way (a room two screens wide in a scroll view).</param>
-    public SchoolPlay(string scene = "5.School")
+    /// <param name="townFolder">A data folder whose town files this run reads and writes, as the program does.</param>
+    public SchoolPlay(string scene = "5.School", string? townFolder = null)
     {
         PlayScene.ResetClassWideState();
         World = new World(new SystemRandom(7));
+        if (townFolder is not null) World.Saves = new SaveFiles(townFolder, World.Log, writable: true, LocationMemory.FilePrefix, LocationMemory.FileExtension);
         World.Scenes.Source = new SceneLibrary(ShippedAssets.Root, World, GameAssembly.Assembly);
         World.Scenes.LoadNow(scene);
-        Drag = World.FindFirst<DragAndDropKovix>()!;
-        Scroll = Drag.CurrentScroll!;
-        Room = World.Find(RoomPath)!;
         Step();
     }
 

@@ -21,6 +21,7 @@ public class SoundOutputTests
             "IceCreamMachine", "JuiceMachine", "ClockChime", "PlaneBuzz", "Bubbles",
             "BirdChirp", "LeafRustle", "Boing", "Till", "HairDryer", "TapWater", "DrawerOpen",
             "DrawerClose", "PlantRustle", "PictureWobble", "BoardKnock", "CurtainSwish", "AppleBoing", "MapTwinkle",
+            "TownTidy",
             "Shutter",
         ];
         Assert.Equal(expected.Order(StringComparer.Ordinal), SoundCatalog.All.Select(r => r.Name).Order(StringComparer.Ordinal));

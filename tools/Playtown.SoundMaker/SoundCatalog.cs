@@ -69,6 +69,7 @@ public static class SoundCatalog
         new CurtainSwishRecipe(),
         new AppleBoingRecipe(),
         new MapTwinkleRecipe(),
+        new TownTidyRecipe(),
         new ShutterRecipe(),
     ];
 

@@ -33,6 +33,12 @@ public sealed record Options
     /// <summary>Information lines on the console too; errors are always shown.</summary>
     public bool Verbose { get; init; }
 
+    /// <summary>The window's size in pixels when it opens; none opens it at the usual size, fitted to the screen.</summary>
+    public (int Width, int Height)? WindowSize { get; init; }
+
+    /// <summary>A line of what the frames cost the processor every two seconds (the windowed benchmark reads them).</summary>
+    public bool FrameCosts { get; init; }
+
     public bool Help { get; init; }
 
     public bool Version { get; init; }

@@ -24,6 +24,9 @@ public static class OptionsParser
           --verbose            information lines on the console too (errors are always shown)
           --mute               no sound output
           --assets DIR         use another assets folder
+          --window-size WxH    open the window at this size in pixels (e.g. 1920x1080)
+          --frame-costs        a line every 2 s of the processor time the frames took and the
+                               pixels they drew (for the windowed benchmark)
           --version            show the program's version
           --help               show this text
 
@@ -66,6 +69,17 @@ public static class OptionsParser
                 case "--mute":
                     o = o with { Mute = true };
                     break;
+                case "--frame-costs":
+                    o = o with { FrameCosts = true };
+                    break;
+                case "--window-size":
+                {
+                    var v = Value();
+                    if (WindowSize(v) is not { } size)
+                        return Fail(out error, $"--window-size needs WIDTHxHEIGHT in pixels, from {MinWindowWidth}x{MinWindowHeight} to {MaxWindowSide}x{MaxWindowSide}, not '{v}'");
+                    o = o with { WindowSize = size };
+                    break;
+                }
                 case "--scene" or "--script" or "--screenshot" or "--dump" or "--data-dir" or "--assets":
                 {
                     var v = Value();
@@ -110,6 +124,19 @@ public static class OptionsParser
             }
         }
         return o;
+    }
+
+    public const int MinWindowWidth = 320;
+    public const int MinWindowHeight = 180;
+    public const int MaxWindowSide = 16384;
+
+    private static (int, int)? WindowSize(string? v)
+    {
+        var parts = v?.Split('x');
+        if (parts is not [var a, var b]
+            || !int.TryParse(a, NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            || !int.TryParse(b, NumberStyles.None, CultureInfo.InvariantCulture, out var h)) return null;
+        return w is >= MinWindowWidth and <= MaxWindowSide && h is >= MinWindowHeight and <= MaxWindowSide ? (w, h) : null;
     }
 
     private static Options? Fail(out string? error, string message)

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Text;
 using Playtown.Desktop.CommandLine;
 using Playtown.Desktop.Dump;
@@ -9,6 +10,7 @@ using Playtown.Desktop.Windowing;
 using Playtown.Engine;
 using Playtown.Engine.Scene;
 using Playtown.Engine.Services;
+using Playtown.Game;
 
 namespace Playtown.Desktop.Hosting;
 
@@ -94,9 +96,9 @@ public sealed class GameHost(Options options, TextWriter output, TextWriter erro
         var data = DataFolder.Open(options.DataDir);
         // In a window, the first scene is read on a worker and the world is made on another while this thread
         // opens the window (the graphics driver takes a long moment over it).
-        if (windowed) WindowFrontendFactory.ReadFirstScene(assetsRoot, options.Scene, RasterCache.FolderFor(options.DataDir, data));
+        if (windowed) WindowFrontendFactory.ReadFirstScene(assetsRoot, options.Scene, RasterCache.FolderFor(options.DataDir, data), options.WindowSize);
         var settingUp = windowed ? Task.Run(() => SetUp(data)) : null;
-        if (windowed) WindowFrontendFactory.OpenWindow();
+        if (windowed) WindowFrontendFactory.OpenWindow(options.WindowSize);
         using var session = settingUp?.GetAwaiter().GetResult() ?? SetUp(data);
         var world = session.World;
         World = world;
@@ -161,6 +163,8 @@ public sealed class GameHost(Options options, TextWriter output, TextWriter erro
 
         public void Dispose()
         {
+            // The saves reach the disk while the log still writes and before the folder is let go.
+            World.Saves.Dispose();
             // The photos of the last frames are written, and said in the log, before the log closes.
             Photos.Dispose();
             Echo.Dispose();
@@ -174,6 +178,7 @@ public sealed class GameHost(Options options, TextWriter output, TextWriter erro
         var echo = new LogEcho(world.Log, output, errors, data.Keeps ? data.Path : null, options.Verbose);
         if (data.Problem is { } problem) world.Log.Error(problem);
         world.Store = new IntStore(data.StorePath, world.Log, writable: data.Keeps);
+        world.Saves = new SaveFiles(data.Path, world.Log, writable: data.Keeps, LocationMemory.FilePrefix, LocationMemory.FileExtension);
         // A run with no one at the window (headless, or played by a script: the tests') starts no browser.
         world.Device = new SystemDeviceServices(world.Log, startsPrograms: !options.Headless && options.ScriptPath is null);
         var photos = PhotoService.ForRun(world.Log, options.DataDir, data, Environment.GetEnvironmentVariable);
@@ -199,7 +204,8 @@ public sealed class GameHost(Options options, TextWriter output, TextWriter erro
     {
         var echo = session.Echo;
         var frames = 0;
-        while (!frontend.CloseRequested && !world.Device.QuitRequested)
+        using var signals = new CloseSignals();
+        while (!frontend.CloseRequested && !world.Device.QuitRequested && !signals.Received)
         {
             if (options.Frames is { } limit && frames >= limit) break;
             var delta = options.FixedStep ?? frontend.NextDelta();
@@ -229,7 +235,45 @@ public sealed class GameHost(Options options, TextWriter output, TextWriter erro
 
         if (options.DumpPath is { } dump) Dump(world, dump);
         if (options.ScreenshotPath is { } shot) Screenshot(world, frontend, shot);
+        // What the location keeps, it keeps as the game ends.
+        world.Scenes.EndOfGame();
         world.Log.Info($"Stops after {frames} frames");
+    }
+
+    /// <summary>
+    /// Ctrl+C, the end of a session or a kill asking politely ends the game as closing its window does, so that it
+    /// keeps what it keeps; a second one, while that is under way, ends it at once.
+    /// </summary>
+    private sealed class CloseSignals : IDisposable
+    {
+        private readonly List<PosixSignalRegistration> _registrations = [];
+        private volatile bool _received;
+
+        public CloseSignals()
+        {
+            foreach (var signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM, PosixSignal.SIGHUP })
+            {
+                try
+                {
+                    _registrations.Add(PosixSignalRegistration.Create(signal, OnSignal));
+                }
+                catch (Exception e) when (e is PlatformNotSupportedException or IOException) { }
+            }
+        }
+
+        public bool Received => _received;
+
+        private void OnSignal(PosixSignalContext context)
+        {
+            if (_received) return;
+            _received = true;
+            context.Cancel = true;
+        }
+
+        public void Dispose()
+        {
+            foreach (var r in _registrations) r.Dispose();
+        }
     }
 
     private void RunInstant(World world, IFrontend frontend, ScriptCommand command)

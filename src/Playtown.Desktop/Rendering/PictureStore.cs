@@ -222,17 +222,19 @@ public sealed class PictureStore(int workers, RasterCache? cache = null, int wri
     }
 
     /// <summary>
-    /// Every request drawn, on the workers and this thread, each result at its request's place. When it returns,
-    /// every worker has finished, reads ahead included.
+    /// Every request drawn, on the workers and this thread, each result at its request's place; cut to the
+    /// part that shows when <paramref name="trim"/> (<see cref="PictureTrim"/>). When it returns, every worker
+    /// has finished, reads ahead included.
     /// </summary>
-    public (RasterImage? Image, string? Error)[] RasterizeAll(IReadOnlyList<(string Path, int Width, int Height)> requests, bool mipmaps)
+    public (RasterImage? Image, string? Error)[] RasterizeAll(IReadOnlyList<(string Path, int Width, int Height)> requests, bool mipmaps, bool trim = false)
     {
         var results = new (RasterImage?, string?)[requests.Count];
         var options = new ParallelOptions { MaxDegreeOfParallelism = Workers, TaskScheduler = _scheduler };
         Parallel.For(0, requests.Count, options, i =>
         {
             var (path, width, height) = requests[i];
-            results[i] = Draw(path, width, height, mipmaps);
+            var (image, error) = Draw(path, width, height, mipmaps);
+            results[i] = (trim && image is not null ? PictureTrim.Trim(image) : image, error);
         });
         Finish(warmUp: false);
         // Made ahead for a window scale that did not come: nobody will ask.

@@ -11,6 +11,9 @@ public sealed class RasterImage(int width, int height, byte[] pixels, int levels
     public byte[] Pixels { get; } = pixels;
     public int Levels { get; } = levels;
 
+    /// <summary>When this is a part cut out of a larger raster (<see cref="PictureTrim"/>): where it lies in it, and that raster's size.</summary>
+    public (int X, int Y, int FullWidth, int FullHeight)? CutFrom { get; init; }
+
     /// <summary>The RGBA bytes of one pixel of the full-size level.</summary>
     public (byte R, byte G, byte B, byte A) At(int x, int y)
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Playtown.Engine.Scene;
 using Playtown.Engine.Services;
 using Playtown.Engine.UI;
+using Rect = Playtown.Engine.UI.Rect;
 using Raylib_cs;
 
 namespace Playtown.Desktop.Rendering;
@@ -43,11 +44,42 @@ internal sealed class TextRenderer(Log log) : IDisposable
         }
     }
 
-    public void Draw(SceneObject o, Text text, View view)
+    /// <summary>Draws the text; the pixels of its measured box, about what its glyphs cover.</summary>
+    public float Draw(SceneObject o, Text text, View view)
+    {
+        if (Place(o, text, view) is not { } p) return 0;
+        Raylib.DrawTextPro(p.Font, text.Value, p.Centre, p.Origin, -o.Rotation, p.Px, p.Spacing, Renderer.ToRaylib(text.Color));
+        return p.Measured.X * p.Measured.Y;
+    }
+
+    /// <summary>The window rectangle the text's glyphs may touch (its turned box with a margin for what reaches past it); empty when too small to draw.</summary>
+    public Rect Bounds(SceneObject o, Text text, View view)
+    {
+        if (Place(o, text, view) is not { } p) return new Rect(0, 0, -1, -1);
+        var turn = Matrix3x2.CreateRotation(-o.Rotation * MathF.PI / 180, p.Centre);
+        var margin = new Vector2(p.Px * 0.25f + 2);
+        var min = -p.Origin - margin;
+        var max = p.Measured - p.Origin + margin;
+        Span<Vector2> corners =
+        [
+            Vector2.Transform(p.Centre + min, turn),
+            Vector2.Transform(p.Centre + new Vector2(max.X, min.Y), turn),
+            Vector2.Transform(p.Centre + max, turn),
+            Vector2.Transform(p.Centre + new Vector2(min.X, max.Y), turn),
+        ];
+        return Rect.FromPoints(corners);
+    }
+
+    /// <summary>The font's texture, which a text's look depends on.</summary>
+    public uint FontTexture => Font.Texture.Id;
+
+    private readonly record struct Placed(Font Font, float Px, float Spacing, Vector2 Measured, Vector2 Centre, Vector2 Origin);
+
+    private Placed? Place(SceneObject o, Text text, View view)
     {
         var font = Font;
         var px = text.FontSize * view.PixelsPerUnit(o);
-        if (!float.IsFinite(px) || px < 1) return;
+        if (!float.IsFinite(px) || px < 1) return null;
         var spacing = _ownFont ? px * 0.02f : px / 10;
         var measured = Raylib.MeasureTextEx(font, text.Value, px, spacing);
         var width = (o.GetComponent<UIRect>()?.Size.X ?? 0) * view.PixelsPerUnit(o);
@@ -57,8 +89,7 @@ internal sealed class TextRenderer(Log log) : IDisposable
             TextAlign.Right => measured.X - width / 2,
             _ => measured.X / 2,
         };
-        var centre = view.ToWindow(o.Position2D);
-        Raylib.DrawTextPro(font, text.Value, centre, new Vector2(originX, measured.Y / 2), -o.Rotation, px, spacing, Renderer.ToRaylib(text.Color));
+        return new Placed(font, px, spacing, measured, view.ToWindow(o.Position2D), new Vector2(originX, measured.Y / 2));
     }
 
     public void Dispose()

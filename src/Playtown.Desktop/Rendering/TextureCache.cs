@@ -45,7 +45,11 @@ internal sealed class TextureCache(Log log, PictureStore pictures) : IDisposable
         public Texture2D Texture;
         public float Scale;
         public bool Broken;
+        public Playtown.Engine.UI.Rect Part = Whole;
     }
+
+    /// <summary>The whole of a picture, in its texture coordinates (u from the left, v from the top).</summary>
+    public static readonly Playtown.Engine.UI.Rect Whole = new(0, 0, 1, 1);
 
     public int Count => _entries.Count;
 
@@ -67,22 +71,27 @@ internal sealed class TextureCache(Log log, PictureStore pictures) : IDisposable
         }
     }
 
-    /// <summary>The texture to draw the sprite with at this window scale; one not prepared is rasterised now.</summary>
-    public Texture2D Get(Sprite sprite, float windowScale)
+    /// <summary>
+    /// The texture to draw the sprite with at this window scale, and the part of the picture it holds (see
+    /// <see cref="PictureTrim"/>); one not prepared is rasterised now.
+    /// </summary>
+    public (Texture2D Texture, Playtown.Engine.UI.Rect Part) Get(Sprite sprite, float windowScale)
     {
-        if (sprite.IsStandIn || sprite.SourcePath is not { } path) return Checker;
+        if (sprite.IsStandIn || sprite.SourcePath is not { } path) return (Checker, Whole);
         if (_entries.TryGetValue(sprite, out var e))
         {
-            if (e.Broken) return Checker;
-            if (Fits(e.Scale, windowScale)) return e.Texture;
+            if (e.Broken) return (Checker, Whole);
+            if (Fits(e.Scale, windowScale)) return (e.Texture, e.Part);
             Forget(sprite, e);
         }
         var (width, height) = PixelSize(sprite, windowScale);
         var clock = Stopwatch.StartNew();
         var (raster, error) = pictures.Rasterize(path, width, height, mipmaps: true);
+        if (raster is not null) raster = PictureTrim.Trim(raster);
         Work.Drew(1, clock.Elapsed.TotalMilliseconds);
         LogNotes();
-        return Keep(sprite, windowScale, raster, error);
+        Keep(sprite, windowScale, raster, error);
+        return _entries[sprite] is { Broken: false } kept ? (kept.Texture, kept.Part) : (Checker, Whole);
     }
 
     /// <summary>
@@ -96,7 +105,7 @@ internal sealed class TextureCache(Log log, PictureStore pictures) : IDisposable
         _preparedScale = windowScale;
         var (todo, requests) = Missing(sprites, windowScale);
         var clock = Stopwatch.StartNew();
-        var results = pictures.RasterizeAll(requests, mipmaps: true);
+        var results = pictures.RasterizeAll(requests, mipmaps: true, trim: true);
         if (todo.Count > 0) Work.Drew(todo.Count, clock.Elapsed.TotalMilliseconds);
         LogNotes();
         for (var i = 0; i < todo.Count; i++) Keep(todo[i], windowScale, results[i].Image, results[i].Error);
@@ -151,7 +160,7 @@ internal sealed class TextureCache(Log log, PictureStore pictures) : IDisposable
             {
                 while (Interlocked.Read(ref _waitingBytes) > AheadWaitingBytes && !_stopAhead) Thread.Sleep(4);
                 var count = Math.Min(AheadBatch, todo.Count - start);
-                var results = pictures.RasterizeAll(requests.GetRange(start, count), mipmaps: true);
+                var results = pictures.RasterizeAll(requests.GetRange(start, count), mipmaps: true, trim: true);
                 for (var i = 0; i < count; i++)
                 {
                     Interlocked.Add(ref _waitingBytes, results[i].Image?.Pixels.Length ?? 0);
@@ -261,7 +270,10 @@ internal sealed class TextureCache(Log log, PictureStore pictures) : IDisposable
         var texture = Upload(raster);
         Work.Uploaded++;
         Work.UploadMs += clock.Elapsed.TotalMilliseconds;
-        _entries[sprite] = new Entry { Texture = texture, Scale = windowScale };
+        var part = raster.CutFrom is var (x, y, w, h)
+            ? new Playtown.Engine.UI.Rect((float)x / w, (float)y / h, (float)(x + raster.Width) / w, (float)(y + raster.Height) / h)
+            : Whole;
+        _entries[sprite] = new Entry { Texture = texture, Scale = windowScale, Part = part };
         return texture;
     }
 

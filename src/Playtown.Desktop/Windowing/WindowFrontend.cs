@@ -29,9 +29,13 @@ internal sealed class WindowFrontend : IFrontend
     private readonly Renderer _renderer;
     private readonly SoundOutput? _sound;
     private readonly SceneChangeReport _changes;
+    private readonly FrameCosts? _costs;
+    private Engine.Scene.Scene? _costsScene;
     private readonly PhotoService? _photoService;
     private readonly PhotoTextures? _photoTextures;
     private bool _firstDelta = true;
+    private readonly FramePacer _pacer = new();
+    private bool _focused;
     private string? _wanted;
 
     /// <param name="openFailure">Why the window opened ahead of the world could not be, when it could not.</param>
@@ -48,7 +52,7 @@ internal sealed class WindowFrontend : IFrontend
         {
             // The lines Raylib said while the window opened are written now, with the reason of a failure after them.
             if (openFailure is not null) throw new InvalidOperationException(openFailure.Message, openFailure);
-            if (!Raylib.IsWindowReady()) Open();
+            if (!Raylib.IsWindowReady()) Open(options.WindowSize);
         }
         catch
         {
@@ -67,6 +71,7 @@ internal sealed class WindowFrontend : IFrontend
         _renderer = new Renderer(world.Log, _pictures, _photoTextures);
         _changes = new SceneChangeReport(world.Log, _renderer.Work);
         world.Scenes.PicturesWanted += PrepareAhead;
+        _costs = options.FrameCosts ? new FrameCosts(FrameCostsSpanSeconds) : null;
         StartIcon(WindowFrontendFactory.AssetsRoot);
         _sound = options.Mute ? null : SoundOutput.TryOpen(world);
         world.Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}{(options.Mute ? ", muted" : "")}");
@@ -161,24 +166,29 @@ internal sealed class WindowFrontend : IFrontend
     /// <summary>How long the first pictures drawn wait before they go into the cache (a first run's first frames come first).</summary>
     public const int CacheWriteDelayMs = 1500;
 
-    /// <summary>The window scale the window opens with, unless the monitor is too small for it.</summary>
-    public static float ExpectedScale => Letterbox.For(StartWidth, StartHeight).Scale;
+    /// <summary>The window scale the window opens with (at the size asked for, or the usual one unless the monitor is too small for it).</summary>
+    public static float ExpectedScale((int Width, int Height)? size = null) =>
+        Letterbox.For(size?.Width ?? StartWidth, size?.Height ?? StartHeight).Scale;
 
-    /// <summary>Opens the window on this thread, which is the window's from then on; throws when there can be none.</summary>
-    public static void Open()
+    /// <summary>
+    /// Opens the window on this thread, which is the window's from then on, at the size asked for or the usual
+    /// one fitted to the monitor; throws when there can be none.
+    /// </summary>
+    public static void Open((int Width, int Height)? size = null)
     {
         using (var display = DisplayCheck.Try())
         {
             if (display.Problem is { } problem) throw new InvalidOperationException(problem);
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-            Raylib.InitWindow(StartWidth, StartHeight, "Playtown");
+            Raylib.InitWindow(size?.Width ?? StartWidth, size?.Height ?? StartHeight, "Playtown");
         }
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("no window could be opened (is there a display?)");
         // Escape is the game's back key, not a way out of it.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(320, 180);
-        FitToMonitor();
-        Raylib.SetTargetFPS(60);
+        Raylib.SetWindowMinSize(OptionsParser.MinWindowWidth, OptionsParser.MinWindowHeight);
+        if (size is null) FitToMonitor();
+        // The frames keep their own pace (FramePacer), whether they draw or not.
+        Raylib.SetTargetFPS(0);
     }
 
     public bool CloseRequested => Raylib.WindowShouldClose();
@@ -195,7 +205,7 @@ internal sealed class WindowFrontend : IFrontend
             return 1f / 60;
         }
         // A long stall (a dragged window, a breakpoint) must not throw things across the room.
-        return Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
+        return Math.Clamp((float)_pacer.LastFrameSeconds, 0f, 0.1f);
     }
 
     public void FeedInput(World world, bool pointer)
@@ -218,26 +228,66 @@ internal sealed class WindowFrontend : IFrontend
 
     public void Present(World world)
     {
+        var drawn = false;
         _photoTextures?.BeginFrame();
         if (_changes.BeforeFrame(world))
         {
             // The step ended in a new scene whose objects have not started: its pictures are made ready, and
-            // the screen keeps the frame before until the next step has started them.
+            // the screen keeps the frame before until the next step has started them, at once.
             _renderer.Prepare(world, Box);
+            _pacer.EndFrame(wait: false);
         }
         else
         {
             TakePhotos(world);
-            Raylib.BeginDrawing();
-            _renderer.Draw(world, Box);
-            Raylib.EndDrawing();
-            if (_photoTextures is { ThisFrame: var (drawn, ready) }) _photoService?.Shown(drawn, ready);
+            drawn = DrawFrame(world);
+            if (_photoTextures is { ThisFrame: var (shown, ready) }) _photoService?.Shown(shown, ready);
         }
+        CountCost(drawn);
         _sound?.Pump(world);
         SetIconWhenDrawn();
         NativeChatter.Deliver();
         StartWanted();
         _changes.AfterFrame();
+    }
+
+    /// <summary>
+    /// Draws what changed since the last frame and shows it, or, when nothing did, leaves the window as it is
+    /// and only takes in the window's events; then waits out the frame's sixtieth of a second. True when drawn.
+    /// </summary>
+    private bool DrawFrame(World world)
+    {
+        var box = Box;
+        // A window shown again or given back its focus may have lost its picture.
+        var refresh = Raylib.IsWindowFocused() != _focused || Raylib.IsWindowResized();
+        _focused = Raylib.IsWindowFocused();
+        var changed = _renderer.Update(world, box);
+        if (!changed && !refresh)
+        {
+            _pacer.EndFrame();
+            Raylib.PollInputEvents();
+            return false;
+        }
+        if (changed) _renderer.DrawChanges();
+        Raylib.BeginDrawing();
+        _renderer.Show();
+        Raylib.EndDrawing();
+        _pacer.EndFrame();
+        return true;
+    }
+
+    /// <summary>How long a span of the frame costs' lines is.</summary>
+    public const double FrameCostsSpanSeconds = 2;
+
+    // Each line is about one scene: the frame before a new scene's first ends the span.
+    private void CountCost(bool drawn)
+    {
+        if (_costs is null) return;
+        var scene = _world.ActiveScene;
+        var last = _costsScene ?? scene;
+        _costsScene = scene;
+        if (_costs.Frame(drawn, drawn ? _renderer.PixelsDrawn : 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), endSpan: !ReferenceEquals(scene, last)) is { } line)
+            _world.Log.Info($"{line} ({last.Name})");
     }
 
     // Photos drawn off screen in the frame before, whose pixels are read now that the card has drawn them.
@@ -283,11 +333,12 @@ internal sealed class WindowFrontend : IFrontend
 
     public bool SaveScreenshot(World world, string path)
     {
-        // Drawn again and read before the buffers swap, since what is on screen after a swap is undefined.
+        // The frame as the window shows it, checked against the same frame drawn whole: a place that changed
+        // and was not drawn again would show here.
+        var image = _renderer.TakePicture(world, Box, out var mismatch);
+        if (mismatch is not null) world.Log.Error($"The screenshot {path}: the frame shown is not the frame drawn whole: {mismatch}");
         Raylib.BeginDrawing();
-        _renderer.Draw(world, Box);
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
+        _renderer.Show();
         Raylib.EndDrawing();
         string reason;
         var ok = false;

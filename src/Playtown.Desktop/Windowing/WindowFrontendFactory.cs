@@ -42,10 +42,10 @@ public static class WindowFrontendFactory
     /// and before the world exists (what it has to say waits for the window's log).
     /// </summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
-    public static void ReadFirstScene(string assetsRoot, string? requestedScene, string? cacheFolder)
+    public static void ReadFirstScene(string assetsRoot, string? requestedScene, string? cacheFolder, (int Width, int Height)? windowSize)
     {
         CacheFolder = cacheFolder;
-        s_firstScene = FirstScene.Start(assetsRoot, requestedScene, WindowFrontend.ExpectedScale,
+        s_firstScene = FirstScene.Start(assetsRoot, requestedScene, WindowFrontend.ExpectedScale(windowSize),
             () => new PictureStore(PictureStore.DefaultWorkers, WindowFrontend.PictureCache(cacheFolder, out s_earlyNote), WindowFrontend.CacheWriteDelayMs));
     }
 
@@ -71,11 +71,11 @@ public static class WindowFrontendFactory
 
     /// <summary>Opens the window on this thread before the world exists; a failure is kept for <see cref="Create"/> to report.</summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
-    public static void OpenWindow()
+    public static void OpenWindow((int Width, int Height)? size)
     {
         try
         {
-            WindowFrontend.Open();
+            WindowFrontend.Open(size);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {

@@ -82,6 +82,31 @@ public sealed class AnimationPlayer : Component
         Apply(clip, 0);
     }
 
+    /// <summary>
+    /// Shows a once clip as it stands at its end (its last pose, its events not said), and a looping one from its
+    /// start: a pose that was reached before, shown again without playing the way there.
+    /// </summary>
+    public void ShowEnd(string clipName)
+    {
+        if (FindClip(clipName) is not { } clip)
+        {
+            Report("clip:" + clipName, $"Animation player on {Owner.Name} has no clip {clipName}");
+            return;
+        }
+        if (clip.Loop && clip.Duration > 0)
+        {
+            Play(clip);
+            return;
+        }
+        if (!ReferenceEquals(_current, clip)) _targets?.Clear();
+        _current = clip;
+        _time = Math.Max(0, clip.Duration);
+        _playing = false;
+        _passStart = false;
+        _generation++;
+        Apply(clip, _time);
+    }
+
     /// <summary>Stops where it is: the pose stays.</summary>
     public void Stop()
     {

@@ -83,6 +83,7 @@ public sealed class SceneLibrary : ISceneSource, IScenePictures
         {
             _report.Add(file, 0, $"loading stopped early: {e.GetType().Name}: {e.Message}");
         }
+        MarkScenePaths(builder.Roots);
         // Joining the scene last: creation calls come after all the data is in place.
         _world.Scenes.MarkRead();
         foreach (var root in builder.Roots) scene.Add(root);
@@ -115,12 +116,21 @@ public sealed class SceneLibrary : ISceneSource, IScenePictures
         {
             builder.Build(session.ReadFile(file, full, out var failed), "scene", sceneName, failed);
             builder.Finish();
+            MarkScenePaths(builder.Roots);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             return null;
         }
         return (session, builder.Roots);
+    }
+
+    /// <summary>Each object of a scene file knows the path the file gave it, before anything can move it.</summary>
+    private static void MarkScenePaths(List<SceneObject> roots)
+    {
+        var objects = new List<SceneObject>();
+        foreach (var root in roots) root.CollectSubtree(objects);
+        foreach (var o in objects) o.ScenePath = o.Parent is { ScenePath: { } parent } ? parent + "/" + o.Name : o.Name;
     }
 
     private void Join(Scene.Scene scene, BuiltAhead ahead)

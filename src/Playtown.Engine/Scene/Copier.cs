@@ -18,6 +18,7 @@ public static class Copier
         var components = new Dictionary<Component, Component>(ReferenceEqualityComparer.Instance);
         var pairs = new List<(Component From, Component To)>();
         var copy = CopyTree(template, objects, components, pairs);
+        copy.CopiedFrom = template;
 
         var map = new Remap(objects, components);
         foreach (var (from, to) in pairs)

@@ -125,12 +125,22 @@ public sealed class SceneManager
         return -1;
     }
 
+    /// <summary>
+    /// The active scene is being left, its objects still whole: another scene is about to replace it, or the game
+    /// ends (<see cref="EndOfGame"/>). Those who keep something of a scene keep it now.
+    /// </summary>
+    public event Action<Scene>? Leaving;
+
+    /// <summary>The game ends in the active scene: it is left as it stands (nothing is unloaded), and <see cref="Leaving"/> says so.</summary>
+    public void EndOfGame() => Leaving?.Invoke(Active);
+
     /// <summary>Replaces the active scene at once: for start-up and tests, never from a frame.</summary>
     public Scene LoadNow(string name) => Open(name, null);
 
     /// <summary>Starts a fresh, empty active scene (tests build their fixtures into it).</summary>
     public Scene CreateEmpty(string name = "Test")
     {
+        Leaving?.Invoke(Active);
         Unload(Active);
         Active = new Scene(_world, name, IndexOf(name));
         _world.MarkHierarchyChanged();
@@ -148,6 +158,7 @@ public sealed class SceneManager
     private Scene Open(string name, SceneChange? change)
     {
         _pending = null;
+        Leaving?.Invoke(Active);
         var start = Stopwatch.GetTimestamp();
         Unload(Active);
         var unloaded = Stopwatch.GetTimestamp();

@@ -72,6 +72,15 @@ public sealed partial class SceneObject
     /// <summary>Names from the root down, joined by '/'.</summary>
     public string Path => _parent is null ? Name : _parent.Path + "/" + Name;
 
+    /// <summary>
+    /// The path the scene file gave the object, wherever it is now: how the object is known from one run to the
+    /// next. None for an object that no scene file made (a copy, one made by code).
+    /// </summary>
+    public string? ScenePath { get; internal set; }
+
+    /// <summary>The object this one is a copy of (<see cref="Component.Instantiate"/>); none for an object that is no copy.</summary>
+    public SceneObject? CopiedFrom { get; internal set; }
+
     public override string ToString() => Name;
 
     public void SetActive(bool active)

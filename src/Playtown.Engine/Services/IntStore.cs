@@ -207,7 +207,7 @@ public sealed class IntStore
 
     // Keys are written with every character outside letters, digits and "_-." percent-encoded, so any key
     // (with '=', a line break or a leading '#') survives the round trip.
-    private static string EncodeKey(string key)
+    internal static string EncodeKey(string key)
     {
         var sb = new StringBuilder(key.Length);
         foreach (var b in Encoding.UTF8.GetBytes(key))
@@ -219,7 +219,7 @@ public sealed class IntStore
         return sb.ToString();
     }
 
-    private static bool TryDecodeKey(string text, out string key)
+    internal static bool TryDecodeKey(string text, out string key)
     {
         key = "";
         var bytes = new List<byte>(text.Length);

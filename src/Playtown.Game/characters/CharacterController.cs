@@ -194,6 +194,13 @@ public sealed class CharacterController : Component
         });
     }
 
+    /// <summary>Sits down on the chair of <paramref name="seat"/> at once, as when let go over it (the town puts back who sat where).</summary>
+    public void TakeSeat(BoxCollider seat)
+    {
+        if (drag is null || sitOnChair) return;
+        SitDown(seat);
+    }
+
     private void SitDown(BoxCollider seat)
     {
         var chair = seat.Owner;

@@ -19,8 +19,15 @@ public static class ProgramRun
     /// <summary>As above, with environment variables set (a value) or removed (null).</summary>
     public static Result Start(string? display, string workingDir, IReadOnlyDictionary<string, string?>? environment, params string[] args)
     {
+        using var running = Launch(display, workingDir, environment, args);
+        return running.Wait(TimeSpan.FromMinutes(2));
+    }
+
+    /// <summary>Starts the program and hands it back running, for a test that signals or kills it.</summary>
+    public static Running Launch(string? display, string workingDir, IReadOnlyDictionary<string, string?>? environment, params string[] args)
+    {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
-        return Command(dotnet, [Path.Combine(AppContext.BaseDirectory, "Playtown.dll"), .. args], workingDir, display, environment, TimeSpan.FromMinutes(2));
+        return new Running(dotnet, [Path.Combine(AppContext.BaseDirectory, "Playtown.dll"), .. args], workingDir, display, environment);
     }
 
     /// <summary>
@@ -29,38 +36,74 @@ public static class ProgramRun
     /// </summary>
     public static Result Command(string file, IEnumerable<string> args, string workingDir, string? display, IReadOnlyDictionary<string, string?>? environment, TimeSpan limit)
     {
-        var psi = new ProcessStartInfo(file)
+        using var running = new Running(file, args, workingDir, display, environment);
+        return running.Wait(limit);
+    }
+
+    /// <summary>A command while it runs, its output gathered as it comes.</summary>
+    public sealed class Running : IDisposable
+    {
+        private readonly StringBuilder _output = new();
+        private readonly StringBuilder _errors = new();
+        private readonly Process _process;
+        private readonly string _file;
+
+        internal Running(string file, IEnumerable<string> args, string workingDir, string? display, IReadOnlyDictionary<string, string?>? environment)
         {
-            UseShellExecute = false,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            WorkingDirectory = workingDir,
-        };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.Environment.Remove("DISPLAY");
-        psi.Environment.Remove("WAYLAND_DISPLAY");
-        if (display is not null) psi.Environment["DISPLAY"] = display;
-        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
-        {
-            if (value is null) psi.Environment.Remove(name);
-            else psi.Environment[name] = value;
+            _file = file;
+            var psi = new ProcessStartInfo(file)
+            {
+                UseShellExecute = false,
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                WorkingDirectory = workingDir,
+            };
+            foreach (var a in args) psi.ArgumentList.Add(a);
+            psi.Environment.Remove("DISPLAY");
+            psi.Environment.Remove("WAYLAND_DISPLAY");
+            if (display is not null) psi.Environment["DISPLAY"] = display;
+            foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+            {
+                if (value is null) psi.Environment.Remove(name);
+                else psi.Environment[name] = value;
+            }
+            _process = new Process { StartInfo = psi };
+            _process.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (_output) _output.AppendLine(e.Data); };
+            _process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (_errors) _errors.AppendLine(e.Data); };
+            _process.Start();
+            _process.BeginOutputReadLine();
+            _process.BeginErrorReadLine();
         }
 
-        var output = new StringBuilder();
-        var errors = new StringBuilder();
-        using var p = new Process { StartInfo = psi };
-        p.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (output) output.AppendLine(e.Data); };
-        p.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (errors) errors.AppendLine(e.Data); };
-        p.Start();
-        p.BeginOutputReadLine();
-        p.BeginErrorReadLine();
-        if (!p.WaitForExit(limit))
+        public bool HasExited => _process.HasExited;
+
+        /// <summary>Sends a signal (SIGTERM 15, SIGINT 2) as a desktop session or a terminal would.</summary>
+        public void Signal(int signal) => Assert.Equal(0, kill(_process.Id, signal));
+
+        /// <summary>Ends it at once, as a power cut or a killed process does: nothing of it runs on.</summary>
+        public void Kill()
         {
-            p.Kill(entireProcessTree: true);
-            p.WaitForExit();
-            Assert.Fail($"{Path.GetFileName(file)} did not finish within {limit.TotalMinutes:0} minutes.\n{output}\n{errors}");
+            if (!_process.HasExited) _process.Kill(entireProcessTree: true);
+            _process.WaitForExit();
         }
-        p.WaitForExit();
-        return new Result(p.ExitCode, output.ToString(), errors.ToString());
+
+        /// <summary>Waits for its end and hands back what it said; the test fails when it has not ended within <paramref name="limit"/>.</summary>
+        public Result Wait(TimeSpan? limit = null)
+        {
+            limit ??= TimeSpan.FromMinutes(2);
+            if (!_process.WaitForExit(limit.Value))
+            {
+                _process.Kill(entireProcessTree: true);
+                _process.WaitForExit();
+                Assert.Fail($"{Path.GetFileName(_file)} did not finish within {limit.Value.TotalMinutes:0} minutes.\n{_output}\n{_errors}");
+            }
+            _process.WaitForExit();
+            return new Result(_process.ExitCode, _output.ToString(), _errors.ToString());
+        }
+
+        public void Dispose() => _process.Dispose();
+
+        [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+        private static extern int kill(int pid, int signal);
     }
 }

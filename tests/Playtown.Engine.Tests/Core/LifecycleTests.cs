@@ -94,6 +94,33 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void Starting_a_tree_now_starts_what_woke_even_if_it_went_inactive_and_leaves_the_rest_to_their_time()
+    {
+        var (world, scene) = NewWorld();
+        var room = scene.CreateObject("Room");
+        var grid = room.CreateChild("Grid");
+        grid.AddComponent(new Recorder { Label = "inGrid" });
+        var template = room.CreateChild("Template");
+        template.SetActive(false);
+        template.AddComponent(new Recorder { Label = "template" });
+        var off = room.CreateChild("Off");
+        off.AddComponent(new Recorder { Label = "disabled" }).Enabled = false;
+        // Woken with the scene, then shut before its first frame, as a closed panel's content is.
+        grid.SetActive(false);
+        Recorder.Calls.Clear();
+
+        world.StartNow(room);
+        world.StartNow(room);
+        Assert.Equal(["inGrid.Start"], Recorder.Calls);
+
+        grid.SetActive(true);
+        template.SetActive(true);
+        world.Step(0.1f);
+        Assert.Equal(["inGrid.Start", "inGrid.OnEnable", "template.Awake", "template.OnEnable", "template.Start", "inGrid.Update", "template.Update"],
+            Recorder.Calls);
+    }
+
+    [Fact]
     public void Every_frame_calls_follow_scene_order_depth_first()
     {
         var (world, scene) = NewWorld();

@@ -110,6 +110,36 @@ public class SceneLifecycleTests
         scenes.LoadNow("Yard");
         Assert.Same(change, scenes.LastChange);
     }
+
+    [Fact]
+    public void Every_object_of_a_scene_file_knows_its_path_there_wherever_it_goes_and_copies_know_what_they_copy()
+    {
+        using var folder = new AssetsFolder()
+            .Prefab("bag", "prefab: bag\nobjects:\n  - path: .\n  - path: ./Strap\n")
+            .Scene("""
+                objects:
+                  - path: Room
+                  - path: Room/Shelf
+                  - path: Room/Shelf/Bag
+                    prefab: bag
+                  - path: Room/Floor
+                """);
+        folder.Load();
+        var bag = folder.Get("Room/Shelf/Bag");
+        var floor = folder.Get("Room/Floor");
+
+        bag.SetParent(floor);
+        var copy = Scene.Component.Instantiate(bag, floor);
+        var copyOfCopy = Scene.Component.Instantiate(copy, null);
+
+        Assert.Equal(("Room/Shelf/Bag", "Room/Shelf/Bag/Strap"), (bag.ScenePath, bag.Find("Strap")!.ScenePath));
+        Assert.Equal("Room/Floor/Bag", bag.Path);
+        Assert.Null(copy.ScenePath);
+        Assert.Same(bag, copy.CopiedFrom);
+        Assert.Same(copy, copyOfCopy.CopiedFrom);
+        Assert.Null(floor.CopiedFrom);
+        Assert.Null(folder.World.ActiveScene.CreateObject("Made").ScenePath);
+    }
 }
 
 /// <summary>A scene built ahead of its load (while the loading screen fills its bar): its load adds just those objects.</summary>
@@ -158,5 +188,23 @@ public class SceneBuiltAheadTests
         Assert.NotNull(folder.World.Find("Sandpit"));
         Assert.Null(folder.World.Find("Swing"));
         Assert.Empty(library.LoadProblems);
+    }
+
+    [Fact]
+    public void A_scene_is_left_whole_before_the_next_one_replaces_it_and_when_the_game_ends()
+    {
+        using var folder = new AssetsFolder("scenes: [Menu, Yard]\n").Scene("scene: Menu\nobjects:\n  - path: Title\n", "Menu").Scene(Yard, "Yard");
+        folder.World.RethrowComponentFaults = false;
+        folder.Library();
+        var left = new List<string>();
+        folder.World.Scenes.Leaving += scene => left.Add($"{scene.Name}:{scene.RootObjects.Count}:{folder.World.Find("Title") is not null}");
+
+        folder.World.Scenes.LoadNow("Menu");
+        folder.World.Scenes.Load("Yard");
+        folder.World.Step(0.1f);
+        folder.World.Scenes.EndOfGame();
+
+        Assert.Equal(["Untitled:0:False", "Menu:1:True", "Yard:2:False"], left);
+        Assert.NotNull(folder.World.Find("Swing"));
     }
 }
