@@ -125,23 +125,28 @@ public sealed class PlacesTests
     }
 
     [Fact]
-    public void A_thing_taken_out_of_a_holder_and_let_go_still_within_its_reach_leaves_it_free_and_solid()
+    public void A_holder_whose_item_is_picked_out_is_solid_at_once_as_a_shelf_slot_is()
     {
-        // The holder low over the floor band, as the popcorn machine's over its counter.
-        var play = new PlayScene(bandTop: 40);
+        var play = new PlayScene();
         var compartment = AddSlot<FridgeColliderController>(play, "Compartment", 0, height: 120);
-        var holder = compartment.GetComponent<FridgeColliderController>()!;
-        var gumball = play.AddItem("Gumball", 0, 0, compartment);
+        var milk = play.AddItem("Milk", -500, -250);
+        Record(milk).isFridgeItem = true;
         play.Step();
-        Assert.True(holder.isBusy);
+        play.DragFromTo(-500, -250, 20, 200);
+        play.Run(1f);
+        Assert.True(Collider(compartment).IsTrigger);
 
-        // Out and let go just beside it, where it rests at once, still reaching into the holder.
-        play.DragFromTo(0, 0, 90, 20);
-        play.Step(3);
+        // Still held over it: no overlap has ended, and the free holder need not wait for one that may never come.
+        play.Press(0, 0);
+        play.Step();
 
-        Assert.Same(play.ItemParent, gumball.Parent);
-        Assert.False(holder.isBusy);
+        Assert.False(compartment.GetComponent<FridgeColliderController>()!.isBusy);
         Assert.False(Collider(compartment).IsTrigger);
+        // Let go over it again, the milk settles back in.
+        play.Release();
+        play.Run(1f);
+        Assert.Same(compartment, milk.Parent);
+        Assert.True(Collider(compartment).IsTrigger);
     }
 
     [Fact]

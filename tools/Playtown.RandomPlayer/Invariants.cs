@@ -12,8 +12,10 @@ namespace Playtown.RandomPlayer;
 /// What must hold in a scene after a quiet spell, however it was played: nothing the scene started with is gone;
 /// every thing is active at its own size and at rest within reach, on the floor, a table or in a place (a bank
 /// note in the bin and food eaten for good aside); a place is taken exactly while it holds something; nothing
-/// falls; the scene grew only by what its machines made, and stays bounded, as do the sound voices, the tweens
-/// and the memory; every station is ready for the next tap; the wardrobe is honest (no outfit lost or made twice
+/// falls; a character stands where the floor takes one or on a table, and nothing rests on a table with its
+/// foot past the table's end or outside the play area; the scene grew only by what its machines made, and
+/// stays bounded, as do the sound voices, the tweens and the memory; every station is ready for the next tap,
+/// no control of it locked for good; the wardrobe is honest (no outfit lost or made twice
 /// by the swaps, each dress showing its own looks, each dummy bare exactly when it holds no dress).
 /// </summary>
 public sealed class Invariants
@@ -152,10 +154,22 @@ public sealed class Invariants
                 Fault($"lies outside its bounds, at {o.LocalPosition}");
             return;
         }
+        var character = o.GetComponent<CharacterController>() is not null;
         if (parent == drag.ItemParent)
         {
-            if (!GroundLimits.OnGroundCheck(o.Position) && !StandsOnATable(collider))
-                Fault($"is a free thing off the floor band, at y {o.Position.Y:0.00}");
+            // A character stands on the floor where the floor takes one, or at its front having fallen through a
+            // doorway (on the bottom line), or on a table.
+            if (!(character ? GroundLimits.OnGroundCheckChar(o.Position) || OnTheBottomLine(o) : GroundLimits.OnGroundCheck(o.Position)) && !StandsOnATable(collider))
+                Fault($"is a free {(character ? "character" : "thing")} off the floor band, at {o.Position.X:0.00}, {o.Position.Y:0.00}");
+            OutsideThePlayArea(o, Fault);
+        }
+        else if (NameParts.In(parent, NameParts.Table))
+        {
+            // On a table: its foot over the table's top, not on a corner in the air past its end.
+            if (collider is not null && parent.GetComponent<BoxCollider>() is { } top
+                && (collider.WorldBox.Center.X < top.WorldBox.Min.X - 1e-3f || collider.WorldBox.Center.X > top.WorldBox.Max.X + 1e-3f))
+                Fault($"rests on {parent.Name} with its foot past the table's end, at x {collider.WorldBox.Center.X:0.00} beyond {top.WorldBox.Min.X:0.00}..{top.WorldBox.Max.X:0.00}");
+            OutsideThePlayArea(o, Fault);
         }
         else if (hand is not null)
         {
@@ -173,6 +187,19 @@ public sealed class Invariants
         }
         if (g.myShelf is { } s && parent != s.Owner) Fault($"thinks it is in {s.Owner.Name}");
         if (g.myfridgeShelf is { } f && parent != f.Owner) Fault($"thinks it is in {f.Owner.Name}");
+    }
+
+    /// <summary>Put back on the floor's front after falling below it: just above the bottom line, where it rests.</summary>
+    private static bool OnTheBottomLine(SceneObject o) =>
+        MathF.Abs(o.Position.Y - (GroundLimits.lowerLeftLimit.Y + 0.1f)) < 1e-3f;
+
+    /// <summary>At rest on the floor or a table, it stands between the play area's side lines, where the room can be scrolled to it.</summary>
+    private void OutsideThePlayArea(SceneObject o, Action<string> fault)
+    {
+        if (_world.FindFirst<GroundLimits>() is not { lowerLeft: { } left, upperRight: { } right }) return;
+        var x = o.Position.X;
+        if (x < left.Position.X - 1e-3f || x > right.Position.X + 1e-3f)
+            fault($"rests outside the play area, at x {x:0.00} beyond {left.Position.X:0.00}..{right.Position.X:0.00}");
     }
 
     private void Places(List<string> faults)
@@ -290,6 +317,14 @@ public sealed class Invariants
             foreach (var gauge in candy.flavoursImage)
                 if (gauge.LocalScale.Y is < 0 or > 1) faults.Add($"{gauge.Name} is at {gauge.LocalScale.Y}");
         }
+        // Any control of a machine, a toy or a prop takes the next tap: none stays greyed or off for good. The
+        // food point's food buttons, which grey once they have given their share of copies, are the one lock
+        // meant to last.
+        var foodButtons = FoodPoint.instance is { IsDestroyed: false } point ? point.foodItemsButton.ToHashSet() : [];
+        foreach (var b in _world.FindAll<Button>())
+            if (b.Owner.ActiveInHierarchy && !b.Interactable && !foodButtons.Contains(b)) faults.Add($"{b.Owner.Name} stays locked: its button takes no tap");
+        foreach (var m in _world.FindAll<MyButton>())
+            if (m.Owner.ActiveInHierarchy && !m.Enabled) faults.Add($"{m.Owner.Name} stays locked: it takes no tap");
         foreach (var m in _world.FindAll<MoveLeftRight>())
         {
             var x = m.Owner.LocalPosition.X;

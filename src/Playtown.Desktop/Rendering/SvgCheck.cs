@@ -13,12 +13,12 @@ namespace Playtown.Desktop.Rendering;
 /// a style sheet, a document type) or embeds a picture too large to decode. The library is also told never to
 /// follow an outside reference (<see cref="Picture"/>), so both would have to fail for one to be followed.
 /// <para>
-/// Our pictures are flat vector art: the largest shipped one is 60 KB with 845 elements, nested 7 deep, and
-/// weighs about a twentieth of the cap. The weights are what each kind costs to draw over a whole 3840 × 1080
+/// Our pictures are flat vector art: the largest shipped one is 60 KB with 845 elements, nested 7 deep; the
+/// heaviest (the street) weighs 1192. The weights are what each kind costs to draw over a whole 3840 × 1080
 /// raster (the widest a picture is drawn), measured against a plain shape's 0.13 ms: a group with its own
 /// opacity (a layer) 5, a clip 4, a gradient or pattern fill 70, a mask or a filter 240, a dashed line up to
-/// 500 (its dashes are made one by one), text 50. The cap, 8000, is about a second of drawing at that size,
-/// the 5000 elements about half a second of reading.
+/// 500 (its dashes are made one by one), text 50. The cap, 6000, is under a second of drawing at that size,
+/// the 4000 elements under half a second of reading.
 /// </para>
 /// </summary>
 public static class SvgCheck
@@ -28,9 +28,9 @@ public static class SvgCheck
 
     public const int MaxDepth = 64;
 
-    public const int MaxElements = 5000;
+    public const int MaxElements = 4000;
 
-    public const double MaxWeight = 8000;
+    public const double MaxWeight = 6000;
 
     private const double LayerWeight = 5;
     private const double ClipWeight = 4;

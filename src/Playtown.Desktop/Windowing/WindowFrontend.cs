@@ -61,6 +61,7 @@ internal sealed class WindowFrontend : IFrontend
             _pictures.Dispose();
             throw;
         }
+        HearEveryPress(world.Log);
         // The window takes the photos: it draws the frames they are taken of.
         if (world.Photos is PhotoService photos)
         {
@@ -215,15 +216,32 @@ internal sealed class WindowFrontend : IFrontend
             Raylib.ToggleBorderlessWindowed();
             world.Input.FeedKey(Key.F11);
         }
-        if (!pointer) return;
+        if (!pointer)
+        {
+            // A script plays the pointer: the window's own presses are dropped.
+            PointerEvents.Take();
+            return;
+        }
         if (Raylib.IsKeyPressed(KeyboardKey.Escape)) world.Input.FeedKey(Key.Escape);
         if (Raylib.IsKeyPressed(KeyboardKey.Enter)) world.Input.FeedKey(Key.Enter);
         if (Raylib.IsKeyPressed(KeyboardKey.Space)) world.Input.FeedKey(Key.Space);
+        FeedPointer(world.Input);
+    }
 
+    /// <summary>Every press and release since the last frame, in order, then where the pointer is now.</summary>
+    private void FeedPointer(InputState input)
+    {
+        foreach (var (down, at) in PointerEvents.Take()) input.FeedPointer(down, Box.ToDesign(at));
         var touching = Raylib.GetTouchPointCount() > 0;
         var held = touching || Raylib.IsMouseButtonDown(MouseButton.Left);
-        var at = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
-        world.Input.FeedPointer(held, Box.ToDesign(at));
+        var now = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
+        input.FeedPointer(held, Box.ToDesign(now));
+    }
+
+    /// <summary>Once the window is open: its button's every transition is heard, or one line says it is read once a frame.</summary>
+    private static void HearEveryPress(Log log)
+    {
+        if (PointerEvents.TryHook() is { } why) log.Info($"The pointer is read once a frame, so a tap quicker than a frame may be missed: {why}");
     }
 
     public void Present(World world)

@@ -89,7 +89,9 @@ public abstract class Tween
             Apply(Easing.Evaluate(Ease, cycle % 2 == 0 ? frac : 1 - frac));
             return;
         }
-        Apply(t >= 1 ? 1f : Easing.Evaluate(Ease, t));
+        // At its end exactly 1: far into a long play, the end's time less the start's loses digits in floats
+        // (at 45 minutes a 0.3 s tween ended a ten-thousandth short of its value).
+        Apply(t >= 1 || now >= StartsAt + Duration ? 1f : Easing.Evaluate(Ease, t));
     }
 
     internal bool IsTargetAlive() => TargetAlive();

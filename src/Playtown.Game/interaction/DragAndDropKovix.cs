@@ -239,9 +239,6 @@ public sealed partial class DragAndDropKovix : Component
         {
             World.Log.Info("Yes Fridge");
             fridge.isBusy = false;
-            // Free, and solid again at once, as a shelf slot: waiting for the thing to leave its area would
-            // leave it a trigger for good when the thing is let go resting within reach (on the counter under it).
-            if (fridge.Owner.GetComponent<BoxCollider>() is { } holderCollider) holderCollider.IsTrigger = false;
             g.myfridgeShelf = null;
         }
         if (g.myShelf is { } shelf)

@@ -8,6 +8,16 @@ namespace Playtown.Game;
 /// </summary>
 public sealed class FridgeColliderController : ItemPlace
 {
+    /// <summary>
+    /// Free and empty, it is solid at once, as a shelf slot is when its item is picked up: waiting for the
+    /// item's overlap to end, it stayed a trigger that takes nothing when that end never came (the food point's
+    /// cup holder, random play seed 5, after its cupcake was tapped out and fell away).
+    /// </summary>
+    protected override void Update()
+    {
+        if (!isBusy && Owner.ChildCount == 0 && GetComponent<BoxCollider>() is { IsTrigger: true }) SetTaken(false);
+    }
+
     protected override void OnTriggerExit(BoxCollider other)
     {
         World.Log.Info("Exit-MyName : " + Owner.Name);

@@ -56,6 +56,11 @@ public sealed partial class GroundDetect
         if (NameParts.In(otherObject, NameParts.Table))
         {
             if (isGrounded) return;
+            if (!FootOver(other))
+            {
+                OffTheEnd(other);
+                return;
+            }
             World.Log.Info("Collision Enter :" + otherObject.Name);
             RemoveGravity();
             Owner.SetParent(otherObject, keepWorldPosition: true);
@@ -72,12 +77,88 @@ public sealed partial class GroundDetect
         if (((NameParts.In(otherObject, NameParts.Shelf) && !IsCharacter) || NameParts.In(otherObject, NameParts.Table))
             && !isGrounded)
         {
+            if (!FootOver(other))
+            {
+                OffTheEnd(other);
+                return;
+            }
             World.Log.Info("Collision Stay :" + otherObject.Name);
             RemoveGravity();
             Owner.SetParent(otherObject, keepWorldPosition: true);
             Owner.LocalPosition = new Vector3(Owner.LocalPosition.X, 0, 0);
         }
     }
+
+    /// <summary>
+    /// A thing rests on a table only when its foot, the middle of its box's bottom, is over the table's top:
+    /// touching it with a corner alone, it would rest in the air past the table's end (a grown-up let go just
+    /// past a café table stood on its corner, half out of the room).
+    /// </summary>
+    private bool FootOver(BoxCollider surface)
+    {
+        if (GetComponent<BoxCollider>() is not { } own) return true;
+        var foot = own.WorldBox.Center.X;
+        var top = surface.WorldBox;
+        return foot >= top.Min.X && foot <= top.Max.X;
+    }
+
+    /// <summary>
+    /// A thing whose foot is past a table's end slides off that end, clear of it, and falls on: onto the floor
+    /// or the next surface below. Where the room ends there, it steps back onto the table instead, as far as
+    /// it takes for the whole of it to stand inside the play area (its foot still over the table), and rests
+    /// there: nothing rests outside the play area.
+    /// </summary>
+    private void OffTheEnd(BoxCollider surface)
+    {
+        if (GetComponent<BoxCollider>() is not { } own) return;
+        var box = own.WorldBox;
+        var top = surface.WorldBox;
+        var right = box.Center.X > top.Max.X;
+        var clear = right ? top.Max.X - box.Min.X + ClearOfTheEnd : top.Min.X - box.Max.X - ClearOfTheEnd;
+        var position = Owner.Position;
+        var (left, end) = PlayAreaX();
+        if (position.X + clear > left && position.X + clear < end && !AnotherSurfaceIn(box, clear, surface))
+        {
+            World.Log.Info("Off the end of :" + surface.Owner.Name);
+            Owner.Position = position with { X = position.X + clear };
+            return;
+        }
+        var half = (box.Max.X - box.Min.X) / 2;
+        var foot = right ? MathF.Min(top.Max.X - ClearOfTheEnd, end - half) : MathF.Max(top.Min.X + ClearOfTheEnd, left + half);
+        foot = Math.Clamp(foot, top.Min.X + ClearOfTheEnd, MathF.Max(top.Min.X + ClearOfTheEnd, top.Max.X - ClearOfTheEnd));
+        Owner.Position = position with { X = position.X + foot - box.Center.X };
+        World.Log.Info("Collision Enter :" + surface.Owner.Name);
+        RemoveGravity();
+        Owner.SetParent(surface.Owner, keepWorldPosition: true);
+        Ordering();
+        tempPosition = Owner.Position2D;
+    }
+
+    /// <summary>
+    /// The gap past a table's end is too narrow to fall through: moved there, the thing would stand in another
+    /// table's or shelf's side (two counters a little apart), which would push it back up, or on its corner
+    /// (two desks level, a little apart), past whose end it would slide back, for ever.
+    /// </summary>
+    private bool AnotherSurfaceIn(OrientedBox box, float dx, BoxCollider touched)
+    {
+        var moved = new OrientedBox(box.Center + new Vector2(dx, 0), box.HalfEdgeX, box.HalfEdgeY);
+        foreach (var c in World.FindAll<BoxCollider>())
+        {
+            if (c == touched || !c.Enabled || c.IsTrigger || !(NameParts.In(c.Owner, NameParts.Table) || NameParts.In(c.Owner, NameParts.Shelf))) continue;
+            // Touching counts: a thing that lies level with both tops would stand on the other's corner.
+            if (moved.BoundsOverlap(c.WorldBox, ClearOfTheEnd)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>How far past a table's end a thing sliding off it is put, and how far inside one stepping back (world units).</summary>
+    private const float ClearOfTheEnd = 0.05f;
+
+    /// <summary>The play area's left and right edges now (its markers move with the room's scroll).</summary>
+    private (float Left, float Right) PlayAreaX() =>
+        Limits() is { lowerLeft: { } lowerLeft, upperRight: { } upperRight }
+            ? (lowerLeft.Position.X, upperRight.Position.X)
+            : (float.NegativeInfinity, float.PositiveInfinity);
 
     /// <summary>
     /// In a place already: a falling thing that touches two free places in one physics step goes into the

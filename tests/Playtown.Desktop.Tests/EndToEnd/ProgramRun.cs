@@ -77,6 +77,18 @@ public static class ProgramRun
 
         public bool HasExited => _process.HasExited;
 
+        /// <summary>Waits until it has printed <paramref name="text"/>; the test fails if it ends or takes too long first.</summary>
+        public void WaitFor(string text, TimeSpan limit)
+        {
+            var clock = Stopwatch.StartNew();
+            while (true)
+            {
+                lock (_output) if (_output.ToString().Contains(text, StringComparison.Ordinal)) return;
+                if (_process.HasExited || clock.Elapsed > limit) Assert.Fail($"It never printed '{text}'.\n{Wait(TimeSpan.FromSeconds(10))}");
+                Thread.Sleep(20);
+            }
+        }
+
         /// <summary>Sends a signal (SIGTERM 15, SIGINT 2) as a desktop session or a terminal would.</summary>
         public void Signal(int signal) => Assert.Equal(0, kill(_process.Id, signal));
 

@@ -35,11 +35,11 @@ public class SvgCheckTests
     public static TheoryData<string, string, string> BadPictures => new()
     {
         { "10,000 nested groups", Svg(Times(10_000, "<g>") + "<rect width='1' height='1'/>" + Times(10_000, "</g>")), "nests deeper than 64 levels" },
-        { "5,001 shapes", Svg(Times(5001, "<rect width='1' height='1'/>")), "more than 5000 elements" },
+        { "4,001 shapes", Svg(Times(4001, "<rect width='1' height='1'/>")), "more than 4000 elements" },
         { "a use that repeats one shape 100,000 times", UseBomb(), "would take too long to draw" },
         { "a marker on each of 2,000 vertices", Svg("<marker id='m'>" + Times(50, "<rect width='1' height='1'/>") + "</marker><path marker-mid='url(#m)' d='M0 0" + string.Concat(Enumerable.Range(0, 2000).Select(i => $" L{i} 5")) + "'/>"), "would take too long to draw" },
-        { "200 masked squares", Svg("<mask id='m'><rect width='1000' height='1000' fill='white'/></mask>" + Times(200, "<rect width='1000' height='1000' mask='url(#m)'/>")), "would take too long to draw" },
-        { "200 gradient squares, the gradient given by a style sheet", Svg("<style>rect { fill: url(#g) }</style><radialGradient id='g'><stop offset='0' stop-color='red'/></radialGradient>" + Times(200, "<rect width='1000' height='1000'/>")), "would take too long to draw" },
+        { "100 masked squares", Svg("<mask id='m'><rect width='1000' height='1000' fill='white'/></mask>" + Times(100, "<rect width='1000' height='1000' mask='url(#m)'/>")), "would take too long to draw" },
+        { "100 gradient squares, the gradient given by a style sheet", Svg("<style>rect { fill: url(#g) }</style><radialGradient id='g'><stop offset='0' stop-color='red'/></radialGradient>" + Times(100, "<rect width='1000' height='1000'/>")), "would take too long to draw" },
         { "a chain of 100 uses", Svg("<g id='u0'><rect width='1' height='1'/></g>" + string.Concat(Enumerable.Range(1, 100).Select(i => $"<use id='u{i}' href='#u{i - 1}'/>"))), "nest deeper than 64 levels" },
         { "uses that go round", Svg("<g id='a'><use href='#b'/></g><g id='b'><use href='#a'/></g>"), "go round in a circle" },
         { "a document type with an entity", "<!DOCTYPE svg [<!ENTITY e 'x'>]>" + Svg("<text>&e;</text>"), "document type" },

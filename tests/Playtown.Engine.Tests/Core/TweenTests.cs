@@ -46,6 +46,26 @@ public class TweenTests
     }
 
     [Fact]
+    public void Far_into_a_long_play_a_tween_still_ends_exactly_at_its_end()
+    {
+        // Three quarters of an hour of game time: the random player's popcorn lever stopped short of 29, its
+        // end's time less its start's a few digits off in floats.
+        var world = new World();
+        var scene = world.Scenes.CreateEmpty();
+        for (var i = 0; i < 2700 * 60; i++) world.Step(1 / 60f);
+        var levers = Enumerable.Range(0, 40).Select(i => scene.CreateObject($"Lever {i}")).ToList();
+        for (var i = 0; i < levers.Count; i++)
+        {
+            levers[i].LocalPosition = new Vector3(0, -48, 0);
+            levers[i].TweenLocalY(29, 0.1f + 0.025f * i);
+        }
+
+        Run(world, 1.3f, 1 / 60f);
+
+        Assert.All(levers, l => Assert.Equal(29f, l.LocalPosition.Y));
+    }
+
+    [Fact]
     public void A_delayed_tween_reads_its_start_value_when_its_delay_has_passed()
     {
         var (world, obj) = Make();
