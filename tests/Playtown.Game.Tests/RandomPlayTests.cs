@@ -119,7 +119,7 @@ public sealed class RandomPlayTests(ITestOutputHelper output)
         [.. world.FindAll<CharacterController>(includeInactive: true).Select(c => $"{c.Owner.Name}: {c.clothInfo?.dressOnePiece?.Name}").Order(StringComparer.Ordinal)];
 
     [Theory]
-    [InlineData("1.CandyShop", 2)] // 1 until things stopped resting past a table's end: its child binned nothing
+    [InlineData("1.CandyShop", 4)] // 1, then 2, until its child binned nothing once things rested within a table and seats grew
     [InlineData("2.FoodPoint", 1)]
     [InlineData("3.ToyShop", 1)]
     [InlineData("5.School", 2)] // the boutique has no bin
