@@ -36,9 +36,6 @@ internal sealed class PhotoTextures(Log log, Func<Sprite, (RasterImage? Pixels, 
         public int LastDrawn;
     }
 
-    /// <summary>Photos that came in at the last <see cref="BeginFrame"/>: the screen changed though the world did not.</summary>
-    public bool Arrived { get; private set; }
-
     public int Count => _entries.Count;
 
     /// <summary>Photos drawn since the last <see cref="BeginFrame"/>, and how many of them were there to draw.</summary>
@@ -85,12 +82,12 @@ internal sealed class PhotoTextures(Log log, Func<Sprite, (RasterImage? Pixels, 
     public void BeginFrame()
     {
         _frame++;
-        Arrived = false;
         _drawn = _ready = 0;
         var clock = Stopwatch.StartNew();
-        while ((!Arrived || clock.Elapsed.TotalMilliseconds < UploadBudgetMs) && _loaded.TryDequeue(out var done))
+        var took = false;
+        while ((!took || clock.Elapsed.TotalMilliseconds < UploadBudgetMs) && _loaded.TryDequeue(out var done))
         {
-            Arrived = true;
+            took = true;
             if (!_entries.TryGetValue(done.Sprite, out var e)) continue;
             if (done.Pixels is not { } pixels)
             {
