@@ -82,6 +82,20 @@ public sealed class ButtonFeedbackTests
     }
 
     [Fact]
+    public void A_prop_that_a_thing_to_play_with_rests_in_answers_without_swelling_it()
+    {
+        var (play, prop, _, target) = Prop("ClosePanels", -1);
+        var pony = play.AddItem("Pony", 0, 0, prop);
+        var (at, size) = (pony.Position, pony.LossyScale);
+        // Beside the pony, on the prop.
+        play.Press(256, 156);
+        Assert.Equal(["ClosePanels()"], target.Calls);
+        Assert.Equal(Vector3.One, prop.LocalScale);
+        Assert.Equal(at, pony.Position);
+        Assert.Equal(size, pony.LossyScale);
+    }
+
+    [Fact]
     public void A_prop_with_two_buttons_pulses_once_a_press_and_keeps_its_size_press_after_press()
     {
         var (play, prop, _, target) = Prop("ClosePanels", -1, scale: 0.8f);

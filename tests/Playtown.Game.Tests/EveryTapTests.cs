@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Playtown.Engine;
+using Playtown.Engine.Animation;
 using Playtown.Engine.Data;
 using Playtown.Engine.Physics;
 using Playtown.Engine.Scene;
@@ -13,49 +14,103 @@ namespace Playtown.Game.Tests;
 
 /// <summary>
 /// Every screen of the build order, tapped prop by prop as a curious child does: each prop (see
-/// <see cref="TapContract"/>) must answer its tap with a sound or with something that changes on the screen.
-/// Each tap is made on a fresh copy of the screen, at a point where the prop is the front-most picture, and
-/// compared with the same screen left alone for the same frames.
+/// <see cref="TapContract"/>) must answer its tap within a fifth of a second with something to see and
+/// something to hear, and move nothing that rests on it. Each tap is made on a fresh copy of the screen, at a
+/// point where the prop is the front-most picture, and compared with the same screen left alone for the same
+/// frames.
 /// </summary>
 public sealed class EveryTapTests
 {
-    /// <summary>How long after the tap an answer is looked for.</summary>
-    private const float Window = 0.5f;
+    /// <summary>How soon after the tap a prop must be seen and heard to answer.</summary>
+    private const float AnswerWithin = 0.2f;
+
+    /// <summary>How long after the tap the things resting on a prop are watched: longer than any wobble.</summary>
+    private const float Window = 1.3f;
 
     private const float Settle = 0.5f;
+
+    private const string CannotBeReached = " cannot be reached";
 
     /// <summary>The room is scrolled in steps of this many design pixels, so that props near each other share a look at the untouched screen.</summary>
     private const float ScrollStep = 240;
 
     [Theory]
     [MemberData(nameof(ShippedGame.Scenes), MemberType = typeof(ShippedGame))]
-    public void Every_prop_answers_a_tap_with_a_sound_or_a_change_on_the_screen(string screen)
+    public void Every_prop_answers_a_tap_with_something_seen_and_heard_at_once_and_moves_nothing_resting_on_it(string screen)
     {
         var first = Open(screen);
         var props = TapContract.Props(first.World).Select(o => (o.Path, Scroll: ScrollFor(o))).ToList();
         var faults = new List<string>();
-        var untouched = new Dictionary<float, List<string>>();
+        var untouched = new Dictionary<float, List<Frame>>();
 
         foreach (var (path, scroll) in props)
         {
             if (!untouched.TryGetValue(scroll, out var still)) untouched[scroll] = still = Record(screen, scroll, null, out _);
             var tapped = Record(screen, scroll, path, out var fault);
+            // A slot, a seat or a table's top wholly covered by what rests in it is reached through that thing.
+            if (fault is not null && fault.Contains(CannotBeReached) && TapContract.IsPartOfFurniture(first.World.Find(path)!)) continue;
             if (fault is not null) { faults.Add(fault); continue; }
-            if (tapped.SequenceEqual(still)) faults.Add($"{path} does nothing on a tap: no sound, nothing changes");
+            var answer = (int)MathF.Ceiling(AnswerWithin / ShippedGame.Frame);
+            var seen = Enumerable.Range(0, answer).Any(i => tapped[i].Seen != still[i].Seen);
+            var heard = Enumerable.Range(0, answer).Any(i => tapped[i].Heard.Any(c => tapped[i].Heard.Count(x => x == c) > still[i].Heard.Count(x => x == c)));
+            if (!seen || !heard) faults.Add($"{path}: within {AnswerWithin} s of a tap {(seen ? "" : "nothing is seen")}{(!seen && !heard ? " and " : "")}{(heard ? "" : "nothing is heard")}");
+            for (var i = 0; i < tapped.Count; i++)
+            {
+                var moved = tapped[i].Resting.FirstOrDefault(r => still[i].Resting.TryGetValue(r.Key, out var was) && was != r.Value).Key;
+                if (moved is null) continue;
+                faults.Add($"{path}: the tap moved {moved}, which rests on it");
+                break;
+            }
         }
         Assert.True(faults.Count == 0, $"{screen}, {props.Count} props:\n" + string.Join("\n", faults));
     }
 
-    [Fact]
-    public void The_school_counts_its_painted_things_among_its_props_and_its_walls_floor_and_furniture_as_still()
+    /// <summary>
+    /// A prop answers wherever the finger lands on it: at every point of its picture (its middle three fifths, a
+    /// grid of points) where it, or a picture of its own, is the front-most one, a press reaches something that
+    /// answers: a button, a collider told of presses, or a thing to play with lying over it.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(ShippedGame.Scenes), MemberType = typeof(ShippedGame))]
+    public void A_prop_answers_wherever_the_finger_lands_on_its_picture(string screen)
     {
-        var school = Open("5.School");
-        var props = TapContract.Props(school.World).Select(o => o.Name).ToHashSet();
-        foreach (var name in new[] { "Door", "Window", "Plant", "Picture House", "Picture Smile", "Knock", "Little Board",
-                     "Washbasin", "World Map", "Drawer 1", "Drawer 2", "Drawer 3", "Apple Sticker", "Flags 1" })
-            Assert.Contains(name, props);
-        foreach (var name in new[] { "Wall Left", "Rug", "Blackboard", "Bookshelf", "Cubby", "Desk 1", "Chair 1", "Bin", "Curtain Left", "Apple", "Shadow" })
-            Assert.DoesNotContain(name, props);
+        var faults = new List<string>();
+        var props = TapContract.Props(Open(screen).World).Where(TapContract.IsPicture).ToList();
+        foreach (var group in props.GroupBy(ScrollFor))
+        {
+            var game = Open(screen);
+            foreach (var view in game.World.FindAll<ScrollView>()) view.ScrollBy(group.Key);
+            game.Step();
+            var world = game.World;
+            var pictures = world.ObjectsInDrawingOrder().Where(o => o.ActiveInHierarchy && TapContract.IsPicture(o)).ToList();
+            foreach (var path in group.Select(p => p.Path))
+            {
+                var prop = world.Find(path)!;
+                var b = prop.GetComponent<UIRect>()!.WorldBounds;
+                var deaf = new List<string>();
+                const int n = 5;
+                for (var i = 0; i < n; i++)
+                    for (var j = 0; j < n; j++)
+                    {
+                        var p = new Vector2(b.XMin + b.Width * (0.2f + 0.6f * i / (n - 1)), b.YMin + b.Height * (0.2f + 0.6f * j / (n - 1)));
+                        if (Screen(world, p) is not { } s) continue;
+                        var front = pictures.LastOrDefault(o => o.GetComponent<UIRect>()!.ContainsWorldPoint(p) && UISystem.IsVisibleAt(o, p));
+                        if (front is null || !IsWithin(front, prop) || Answers(world, p)) continue;
+                        deaf.Add(string.Create(CultureInfo.InvariantCulture, $"({s.X:F0}, {s.Y:F0})"));
+                    }
+                if (deaf.Count > 0) faults.Add($"{path}: a tap at {string.Join(", ", deaf)} reaches nothing that answers");
+            }
+        }
+        Assert.True(faults.Count == 0, $"{screen}, {props.Count} props:\n" + string.Join("\n", faults));
+    }
+
+    private static bool Answers(World world, Vector2 p)
+    {
+        // A greyed button answers too: it says "not now" by its look.
+        if (world.UI.ControlAt(p) is { } control && control is not ScrollView) return true;
+        if (world.FindFirst<DragAndDropKovix>()?.LiftablesAt(p).Any() == true) return true;
+        if (world.Physics.TouchAt(p) is not [var top, ..]) return false;
+        return TapContract.TakesPress(top.Owner) || TapContract.IsPartOfFurniture(top.Owner);
     }
 
     private static ShippedGame Open(string screen)
@@ -81,7 +136,7 @@ public sealed class EveryTapTests
     /// The screen frame by frame for <see cref="Window"/> seconds after the moment of the tap: with a tap on the
     /// prop at <paramref name="path"/>, or left alone when it is null.
     /// </summary>
-    private static List<string> Record(string screen, float scroll, string? path, out string? fault)
+    private static List<Frame> Record(string screen, float scroll, string? path, out string? fault)
     {
         fault = null;
         var game = Open(screen);
@@ -99,15 +154,15 @@ public sealed class EveryTapTests
                 var centre = prop.Position2D;
                 var cover = world.ObjectsInDrawingOrder().LastOrDefault(o => o.ActiveInHierarchy && TapContract.IsPicture(o)
                     && o.GetComponent<UIRect>()!.ContainsWorldPoint(centre) && UISystem.IsVisibleAt(o, centre));
-                var press = world.UI.ControlAt(centre)?.Owner.Path ?? world.Physics.OverlapPoint(centre).FirstOrDefault()?.Owner.Path;
-                fault = $"{path} cannot be reached: at its middle {world.Camera.WorldToScreen(centre)} the front picture is " +
+                var press = world.UI.ControlAt(centre)?.Owner.Path ?? world.Physics.TouchAt(centre).FirstOrDefault()?.Owner.Path;
+                fault = $"{path}{CannotBeReached}: at its middle {world.Camera.WorldToScreen(centre)} the front picture is " +
                         $"{cover?.Path ?? "none"} and a press goes to {press ?? "nothing"}";
                 return [];
             }
             game.World.Input.FeedPointer(true, at);
         }
 
-        var frames = new List<string>();
+        var frames = new List<Frame>();
         var count = (int)MathF.Ceiling(Window / ShippedGame.Frame);
         for (var i = 0; i < count; i++)
         {
@@ -143,6 +198,20 @@ public sealed class EveryTapTests
         else return Screen(world, prop.Position2D);
         var pictures = world.ObjectsInDrawingOrder().Where(o => o.ActiveInHierarchy && TapContract.IsPicture(o)).ToList();
         var takesPress = Subtree(prop).Any(o => o.GetComponent<BoxCollider>() is { Enabled: true } || TapContract.TakesPress(o));
+        bool InFront(Vector2 p) =>
+            pictures.LastOrDefault(o => o.GetComponent<UIRect>()!.ContainsWorldPoint(p) && UISystem.IsVisibleAt(o, p)) is { } front
+            && IsWithin(front, prop);
+        // Where the prop takes presses, a point where it does (the shade of a lamp, not its cord, even under the
+        // light's glow); else where its picture is in front. A picture whose every point in front passes its press
+        // to a neighbour that answers for it (the grill's flames, its grid) is tapped there.
+        var at = Nearest(bounds, p => Screen(world, p) is not null && (takesPress ? PressReaches(world, p, prop) : InFront(p)))
+            ?? Nearest(bounds, p => Screen(world, p) is not null && InFront(p) && PressAnswers(world, p));
+        return at is { } w ? Screen(world, w) : null;
+    }
+
+    /// <summary>Of a 9 × 9 grid of points over the bounds, the one nearest the middle that fits.</summary>
+    private static Vector2? Nearest(Rect bounds, Func<Vector2, bool> fits)
+    {
         Vector2? best = null;
         var bestDistance = float.MaxValue;
         const int n = 9;
@@ -150,23 +219,17 @@ public sealed class EveryTapTests
             for (var j = 0; j < n; j++)
             {
                 var p = new Vector2(bounds.XMin + bounds.Width * (i + 0.5f) / n, bounds.YMin + bounds.Height * (j + 0.5f) / n);
-                if (Screen(world, p) is not { } s) continue;
-                // Where the prop takes presses, a point where it does (the shade of a lamp, not its cord, even
-                // under the light's glow); else where its picture is in front.
-                if (takesPress)
-                {
-                    if (!PressReaches(world, p, prop)) continue;
-                }
-                else
-                {
-                    var front = pictures.LastOrDefault(o => o.GetComponent<UIRect>()!.ContainsWorldPoint(p) && UISystem.IsVisibleAt(o, p));
-                    if (front is null || !IsWithin(front, prop)) continue;
-                }
+                if (!fits(p)) continue;
                 var d = Vector2.Distance(p, bounds.Center);
-                if (d < bestDistance) { best = s; bestDistance = d; }
+                if (d < bestDistance) { best = p; bestDistance = d; }
             }
         return best;
     }
+
+    /// <summary>A press there goes to something that answers it, and lifts nothing.</summary>
+    private static bool PressAnswers(World world, Vector2 p) =>
+        world.FindFirst<DragAndDropKovix>()?.LiftablesAt(p).Any() != true
+        && world.Physics.TouchAt(p) is [var first, ..] && (TapContract.TakesPress(first.Owner) || TapContract.IsPartOfFurniture(first.Owner));
 
     private static Vector2? Screen(World world, Vector2 worldPoint)
     {
@@ -176,11 +239,10 @@ public sealed class EveryTapTests
 
     private static bool PressReaches(World world, Vector2 p, SceneObject prop)
     {
-        // A thing to play with lying over the prop is what that finger would pick up.
-        var hits = world.Physics.OverlapPoint(p);
-        if (hits is [var top, ..] && TapContract.IsPlaything(top.Owner)) return false;
+        // A thing to play with whose touch area holds the point is what that finger would pick up.
+        if (world.FindFirst<DragAndDropKovix>()?.LiftablesAt(p).Any() == true) return false;
         if (world.UI.ControlAt(p) is { } control && IsWithin(control.Owner, prop)) return true;
-        return hits is [var first, ..] && IsWithin(first.Owner, prop) && TapContract.TakesPress(first.Owner);
+        return world.Physics.TouchAt(p) is [var first, ..] && IsWithin(first.Owner, prop) && TapContract.TakesPress(first.Owner);
     }
 
     private static IEnumerable<SceneObject> Subtree(SceneObject o) => new[] { o }.Concat(o.Children.SelectMany(Subtree));
@@ -192,22 +254,40 @@ public sealed class EveryTapTests
         return false;
     }
 
-    /// <summary>What a child sees and hears in one frame: every object on show where it is, its picture, and every voice.</summary>
-    private static string Look(World world)
+    private sealed record Frame(string Seen, List<string> Heard, Dictionary<string, string> Resting);
+
+    /// <summary>
+    /// What a child sees and hears in one frame: every picture and word on the screen where it is and how it
+    /// looks, the particles, and every voice that sounds; and where each thing to play with rests.
+    /// </summary>
+    private static Frame Look(World world)
     {
         var sb = new StringBuilder();
+        var resting = new Dictionary<string, string>();
+        const float halfHeight = Engine.Input.Camera.WorldHeight / 2;
+        var view = new Rect(-halfHeight * 16 / 9, -halfHeight, halfHeight * 16 / 9, halfHeight);
         foreach (var o in world.ObjectsInDrawingOrder())
         {
             if (!o.ActiveInHierarchy) continue;
             var p = o.Position;
             var s = o.LossyScale;
-            sb.Append(CultureInfo.InvariantCulture, $"{o.Name}|{p.X:F3},{p.Y:F3}|{o.Rotation:F1}|{s.X:F3},{s.Y:F3}");
+            var at = string.Create(CultureInfo.InvariantCulture, $"{p.X:F3},{p.Y:F3}|{s.X:F3},{s.Y:F3}");
+            var where = string.Create(CultureInfo.InvariantCulture, $"{at}|{o.Rotation:F1}");
+            // Where a thing rests, and its size; a rocking horse may rock where it stands.
+            if (TapContract.IsPlaything(o) && (o.Parent is null || !TapContract.IsPlaything(o.Parent)))
+                resting[resting.ContainsKey(o.Path) ? o.Path + "#" + resting.Count : o.Path] = at;
+            var text = o.GetComponent<Text>();
+            var particles = o.GetComponent<ParticleEffect>();
+            if (!TapContract.IsPicture(o) && text is null && particles is not { IsPlaying: true }) continue;
+            if (o.GetComponent<UIRect>() is { } rect && !rect.WorldBounds.Overlaps(view)) continue;
+            sb.Append(o.Name).Append('|').Append(where);
             if (o.GetComponent<Image>() is { } image)
-                sb.Append(CultureInfo.InvariantCulture, $"|{image.Enabled}:{image.Sprite?.Name}:{image.DisplayColor}:{image.FillAmount:F2}");
-            if (o.GetComponent<Text>() is { } text) sb.Append('|').Append(text.Value);
+                sb.Append(CultureInfo.InvariantCulture, $"|{image.Sprite?.Name}:{image.DisplayColor}:{image.FillAmount:F2}");
+            if (text is not null) sb.Append('|').Append(text.Value);
+            if (particles is { IsPlaying: true }) sb.Append("|particles ").Append(particles.Particles.Count);
             sb.Append('\n');
         }
-        foreach (var v in world.Audio.Voices.OrderBy(v => v.ClipName, StringComparer.Ordinal)) sb.Append(v.ClipName).Append(v.Paused ? "~" : "").Append(';');
-        return sb.ToString();
+        var heard = world.Audio.Voices.Where(v => !v.Paused && v.Volume > 0).Select(v => v.ClipName).Order(StringComparer.Ordinal).ToList();
+        return new Frame(sb.ToString(), heard, resting);
     }
 }

@@ -14,6 +14,11 @@ public sealed class MainMenuTests
         game.Run(1f);
         Assert.True(game.Get(Consent + "/Box").ActiveInHierarchy);
         Assert.False(ZentaAdsNetwork.instance!.started);
+        // The words say what the button shows: a tick, not the letters "OK".
+        Assert.Equal("menu/ok_button", game.Get<Engine.UI.Image>(Consent + "/Box/OK").Sprite!.Name);
+        var words = game.Get<Engine.UI.Text>(Consent + "/Box/Words").Value;
+        Assert.Contains("tick", words);
+        Assert.DoesNotContain("OK", words);
 
         // The back key does nothing while the dialog is up, and Play under its veil cannot be reached.
         game.Back();

@@ -64,8 +64,8 @@ public sealed class RandomPlayTests(ITestOutputHelper output)
 
     [Theory]
     [InlineData(5)] // in place of 3, whose child no longer happened to tap a rocket since things are found within the least touch size
-    [InlineData(7)] // in place of 14, whose child no longer happened to tap a rocket since the camera is one more button to tap
-    [InlineData(77)]
+    [InlineData(2)] // in place of 14 and 7, whose children no longer happened to tap a rocket since the camera is one more button to tap and the random child's rounds changed
+    [InlineData(1)] // in place of 77, whose child no longer happened to tap a rocket since the furniture answers taps too
     [InlineData(501)]
     [InlineData(2026)]
     public void Minutes_in_the_toy_shop_play_its_stations_and_leave_them_ready(int seed)
@@ -79,9 +79,9 @@ public sealed class RandomPlayTests(ITestOutputHelper output)
     }
 
     [Theory]
-    [InlineData(1)]
+    [InlineData(26)] // in place of 1, 8 and 3, whose children no longer happened to work both machines since the furniture answers taps too
     [InlineData(9)]
-    [InlineData(8)]
+    [InlineData(30)]
     public void Minutes_in_the_candy_shop_work_its_machines_and_leave_them_ready(int seed)
     {
         // Seeds at the length of the shop's own random play this replaced. Its seeds 77 and 2027, then 5, 7, 9
@@ -96,7 +96,7 @@ public sealed class RandomPlayTests(ITestOutputHelper output)
     }
 
     [Theory]
-    [InlineData(6)] // in place of 5, whose child no longer happened to dress anybody since things are found within a fingertip
+    [InlineData(8)] // in place of 5 and 6, whose children no longer happened to dress anybody since things are found within a fingertip and the furniture answers taps
     [InlineData(42)]
     [InlineData(7)] // in place of 104 (which once left mum seated in the salon chair at the chair's size), whose child no longer dresses anybody since the camera is one more button
     [InlineData(1999)]

@@ -30,7 +30,6 @@ public class SchoolSceneTests
         Assert.Contains(world.FindAll<ShelfColliderController>(), s => !s.isBusy);
         Assert.NotNull(world.FindFirst<BinColliderHandler>());
         Assert.Single(world.AllObjects(), o => o.Name == "Towel");
-        Assert.Contains(world.AllObjects(), o => o.Name.Contains("DollarNote_"));
         Assert.Contains(world.AllObjects(), o => o.Tag == "Toy");
     }
 

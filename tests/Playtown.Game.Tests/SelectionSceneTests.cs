@@ -92,6 +92,48 @@ public sealed class SelectionSceneTests
         Assert.Empty(game.Errors);
     }
 
+    [Theory]
+    [InlineData("Lamp 1")]
+    [InlineData("Lamp 2")]
+    [InlineData("Lamp 3")]
+    public void A_street_lamp_lights_up_with_its_click_and_the_next_tap_puts_it_out(string lamp)
+    {
+        var game = OnTheStreet();
+        var path = Street + "/" + lamp;
+        var light = game.Get(path + "/Light");
+        Assert.False(light.ActiveInHierarchy);
+        game.ShowOnScreen(path);
+        game.Tap(path);
+        Assert.True(light.ActiveInHierarchy);
+        Assert.Contains("LightBttn", game.Sounding());
+        game.Run(1f);
+        Assert.True(light.ActiveInHierarchy);
+        game.Tap(path);
+        Assert.False(light.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void The_street_stays_where_the_child_scrolled_it_when_the_child_comes_back_out_of_a_shop()
+    {
+        var game = OnTheStreet();
+        var street = game.Get(Street);
+        var start = street.LocalPosition.X;
+        game.ShowOnScreen(Street + "/School/Enter");
+        game.Run(1f);
+        var scrolled = street.LocalPosition.X;
+        Assert.True(MathF.Abs(scrolled - start) > 1000, "the street did not scroll");
+
+        game.Tap(Street + "/School/Enter");
+        game.RunUntilScene("5.School");
+        game.Get<SettingPanel>("Canvas/Settings").LoadSelectionScene();
+        game.RunUntilScene("2.Selection");
+        Assert.Equal(scrolled, game.Get(Street).LocalPosition.X, 5f);
+
+        // A new run starts at the street's left end again.
+        var fresh = OnTheStreet();
+        Assert.Equal(start, fresh.Get(Street).LocalPosition.X);
+    }
+
     [Fact]
     public void Only_locations_in_the_build_order_open_their_door_and_their_entry_goes_through_the_loading_screen()
     {

@@ -137,9 +137,9 @@ public sealed class SettingPanelTests
         Assert.False(GameManager.Instance.forUI);
         Assert.Equal(0, LoadingScene.sceneInd);
         var fader = play.World.Find(Root + "/Fader")!.GetComponent<Image>()!;
-        play.Run(1f);
+        play.Run(LoadScene.FadeTime / 2);
         Assert.InRange(fader.Color.A, 0.4f, 0.84f);
-        play.Run(0.6f);
+        play.Run(LoadScene.FadeTime / 2 + 0.05f);
         Assert.Equal("1.Loading", play.World.ActiveScene.Name);
     }
 }

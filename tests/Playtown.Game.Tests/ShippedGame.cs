@@ -43,6 +43,7 @@ internal class ShippedGame
         MainMenu.ResetForTests();
         LoadingScene.ResetForTests();
         FoodPoint.ResetForTests();
+        SelectionScene.ResetForTests();
     }
 
     public static IReadOnlyList<string> BuildOrder() => new SceneLibrary(ShippedAssets.Root, new World(), GameAssembly.Assembly).BuildOrder;

@@ -6,14 +6,14 @@ using Playtown.Engine.UI;
 namespace Playtown.Game.Tests;
 
 /// <summary>
-/// Which things on a screen a child taps expecting an answer, told from the scene data alone. A prop is every
-/// object that takes a press (a <see cref="MyButton"/>, an interface <see cref="Button"/>, any component that
-/// is told of a press), and every picture on show that is not one of the still things below. Still are: the
-/// backdrops (a picture covering a third of the screen or more, and floors, tagged "Ground"), furniture that
-/// carries things (a table, a chair, a slide, a shelf, a bin: it holds a table top or a place, or is one), gauges
-/// (a bar that fills), the things
-/// to play with (items and characters answer by being picked up), shadows, and the parts of a picture
-/// (a picture inside another one is tapped as part of it).
+/// Which things on a screen a child taps expecting an answer, told from the scene data alone, in one place for
+/// every shipped scene. A prop is every object that takes a press (a <see cref="MyButton"/>, an interface
+/// <see cref="Button"/>, any component that is told of a press, the parts of furniture that pass their presses
+/// on), and every picture on show that is not one of the still things below. Still are: the backdrops (a
+/// picture covering a third of the screen or more), gauges (a bar that fills), the things to play with (items
+/// and characters answer by being picked up), shadows, and the parts of a picture (a picture inside another one
+/// is tapped as part of it). Furniture (tables, chairs, shelves, counters, rugs, bins, slides) is a prop like
+/// any other.
 /// </summary>
 internal static class TapContract
 {
@@ -49,14 +49,15 @@ internal static class TapContract
     {
         if (IsPlaything(o)) return "a thing to play with";
         if (o.Tag == Tags.Shadow) return "a shadow";
-        if (o.Tag == Tags.Ground) return "a floor";
         if (o.GetComponent<UIRect>()!.WorldBounds is var b && b.Width * b.Height >= BackdropShare * ScreenArea) return "a backdrop";
-        if (CarriesThings(o)) return "furniture";
         if (o.Children.Prepend(o).Any(c => c.GetComponent<Image>() is { FillMethod: not FillMethod.None })) return "a gauge";
         for (var p = o.Parent; p is not null; p = p.Parent)
             if (IsPicture(p) || TakesPress(p)) return "a part of " + p.Name;
         return null;
     }
+
+    /// <summary>A part of a piece of furniture that things rest on (a top, a slot, a seat): it passes its taps to the furniture.</summary>
+    public static bool IsPartOfFurniture(SceneObject o) => o.GetComponent<PassTapUp>() is not null;
 
     public static bool IsPlaything(SceneObject o)
     {
@@ -64,16 +65,6 @@ internal static class TapContract
             if (p.GetComponent<GroundDetect>() is not null || p.GetComponent<CharacterController>() is not null) return true;
         return false;
     }
-
-    private static bool CarriesThings(SceneObject o)
-    {
-        if (o.Tag is Tags.Table or Tags.Chair or Tags.SlideCollider || IsPlace(o)) return true;
-        return o.Children.Any(c => c.Tag == Tags.Table || IsPlace(c));
-    }
-
-    private static bool IsPlace(SceneObject o) =>
-        o.GetComponent<ItemPlace>() is not null || o.GetComponent<BinColliderHandler>() is not null
-        || o.GetComponent<IcecreamBowlCollisionController>() is not null;
 
     private static bool IsPressNotified(Type type)
     {

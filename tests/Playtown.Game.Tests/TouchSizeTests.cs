@@ -71,6 +71,11 @@ public sealed class TouchSizeTests
         game.Tap("Canvas/Consent/Box/OK");
         game.Run(1f);
         game.Tap("Canvas/Play");
+        // No card on a run's first pass through the loading screen: it shows on the way back out of a place.
+        game.RunUntilScene("2.Selection");
+        game.World.FindFirst<LoadScene>()!.LoadingScreenActivate(game.World.Scenes.IndexOf("5.School"));
+        game.RunUntilScene("5.School");
+        game.World.FindFirst<LoadScene>()!.LoadingScreenActivate(SceneNames.Selection);
         game.RunUntilScene("1.Loading");
         for (var t = 0f; t < 4 && ZentaAdsNetwork.instance?.IsShowing != true; t += ShippedGame.Frame) game.Step();
         Assert.True(ZentaAdsNetwork.instance?.IsShowing, "the invitation card did not show");

@@ -21,6 +21,7 @@ public class SoundOutputTests
             "IceCreamMachine", "JuiceMachine", "ClockChime", "PlaneBuzz", "Bubbles",
             "BirdChirp", "LeafRustle", "Boing", "Till", "HairDryer", "TapWater", "DrawerOpen",
             "DrawerClose", "PlantRustle", "PictureWobble", "BoardKnock", "CurtainSwish", "AppleBoing", "MapTwinkle",
+            "FurnitureRock", "RugPat", "BinLid", "SlideSqueak", "EmptyPlace", "CardJingle", "DrumHit",
             "TownTidy",
             "Shutter",
         ];

@@ -69,6 +69,13 @@ public static class SoundCatalog
         new CurtainSwishRecipe(),
         new AppleBoingRecipe(),
         new MapTwinkleRecipe(),
+        new FurnitureRockRecipe(),
+        new RugPatRecipe(),
+        new BinLidRecipe(),
+        new SlideSqueakRecipe(),
+        new EmptyPlaceRecipe(),
+        new CardJingleRecipe(),
+        new DrumHitRecipe(),
         new TownTidyRecipe(),
         new ShutterRecipe(),
     ];

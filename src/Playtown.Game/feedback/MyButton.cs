@@ -36,8 +36,15 @@ public sealed class MyButton : Component
         else
             targetObject.SendMessage(methodName, parameterInt);
 
-        // 2.
-        StartSequence(ScaleAnim());
+        // 2. Not a prop that things to play with rest in (a stable with its ponies): they would swell with it.
+        if (!HoldsThingsToPlayWith(Owner)) StartSequence(ScaleAnim());
+    }
+
+    private static bool HoldsThingsToPlayWith(SceneObject o)
+    {
+        foreach (var child in o.Children)
+            if (child.GetComponent<GroundDetect>() is not null || HoldsThingsToPlayWith(child)) return true;
+        return false;
     }
 
     // The pulse is taken from the size the prop has in its scene, so a prop drawn smaller stays that size.

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Playtown.Engine.Animation;
 using Playtown.Engine.Scene;
 using Playtown.Engine.Timing;
 using Playtown.Engine.Tweening;
@@ -27,7 +28,9 @@ public enum TapMotion
 /// A prop's answer to a tap, sent to it by its <see cref="MyButton"/> as "Answer": a sound of the audio manager,
 /// a motion, and what it opens. A prop that opens (a door, a drawer) answers every other tap with its closing
 /// sound and shuts again; a prop that shows something for a while (a tap's running water) hides it after
-/// <see cref="showFor"/> seconds.
+/// <see cref="showFor"/> seconds. Furniture moves only its picture (<see cref="moving"/>), never the parts that
+/// things rest on, so a wobbling table keeps its cupcake where it stood; a press on such a part (its top, a
+/// shelf slot, a seat) comes to this answer through <see cref="PassTapUp"/>.
 /// </summary>
 public sealed class TapAnswer : Component
 {
@@ -58,6 +61,9 @@ public sealed class TapAnswer : Component
 
     /// <summary>Seconds that <see cref="shown"/> stays after a tap; 0 makes the prop open and shut by turns.</summary>
     public float showFor;
+
+    /// <summary>Optional: its clip played at a tap, one that plays already running on (a mirror's shine, rocking ponies).</summary>
+    public AnimationPlayer? animation;
 
     public bool isOpen;
 
@@ -106,6 +112,7 @@ public sealed class TapAnswer : Component
             }
             else shown.SetActive(isOpen);
         }
+        animation?.Play();
         StopSequence(motionRun);
         motionRun = StartSequence(Move());
     }

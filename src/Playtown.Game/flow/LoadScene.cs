@@ -11,7 +11,9 @@ namespace Playtown.Game;
 public sealed class LoadScene : Component
 {
     public const float FadeAlpha = 0.85f;
-    public const float FadeTime = 1.5f;
+
+    /// <summary>Short, so that a child is playing in the next place within six seconds of the tap.</summary>
+    public const float FadeTime = 0.6f;
 
     /// <summary>Full screen; its object is shown, with the taps it stops, only once a scene change starts.</summary>
     public Image? fadderImage;
@@ -20,6 +22,9 @@ public sealed class LoadScene : Component
     public static string _sceneName = "";
 
     private Tween? _fade;
+
+    /// <summary>The fade out has begun: the scene is on its way out.</summary>
+    public bool IsLeaving => _fade is not null || fadderImage is { Enabled: true, Owner.ActiveInHierarchy: true };
 
     /// <summary>Opens the scene of that name at once: no fader, no loading screen, no sound. The empty text does nothing.</summary>
     public void LoadNewScene(string _sceneName)
@@ -53,6 +58,8 @@ public sealed class LoadScene : Component
         }
         // A second tap during the fade keeps the one fade going: the index it stored is the one opened.
         if (_fade is { IsActive: true }) return;
+        var to = World.Scenes.BuildOrder.ElementAtOrDefault(LoadingScene.sceneInd) ?? $"build index {LoadingScene.sceneInd}";
+        World.Log.Info($"Leaving {World.ActiveScene.Name} for {to} through the loading screen");
         fadderImage.Owner.SetActive(true);
         fadderImage.Enabled = true;
         _fade = fadderImage.TweenAlpha(FadeAlpha, FadeTime).OnComplete(() => World.Scenes.Load(SceneNames.Loading));

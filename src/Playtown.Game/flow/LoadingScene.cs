@@ -5,13 +5,14 @@ using Playtown.Engine.UI;
 namespace Playtown.Game;
 
 /// <summary>
-/// The loading screen: silences the effects (the music plays on), fills its bar in two halves of two seconds,
-/// asks the advertising service for its card half-way, and then opens the scene asked for. Its four seconds
+/// The loading screen: silences the effects (the music plays on), fills its bar in two halves of a second each,
+/// asks the advertising service for its card half-way, and then opens the scene asked for. Its two seconds
 /// are also the time the program gets the next scene's pictures ready.
 /// </summary>
 public sealed class LoadingScene : Component
 {
-    public const float HalfTime = 2f;
+    /// <summary>Each half of the bar: with the fade, a change of place takes under three seconds.</summary>
+    public const float HalfTime = 1f;
 
     public Image? fillBar;
 

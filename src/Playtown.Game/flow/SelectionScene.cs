@@ -1,12 +1,14 @@
 using Playtown.Engine.Animation;
 using Playtown.Engine.Scene;
 using Playtown.Engine.Tweening;
+using Playtown.Engine.UI;
 
 namespace Playtown.Game;
 
 /// <summary>
 /// The street of doors: a tap opens or shuts a door with its sound, and the lever stops and starts the swing.
-/// The state is the scene itself (which picture is active, whether the swing plays); nothing else is kept.
+/// The state is the scene itself (which picture is active, whether the swing plays); only where the street
+/// was scrolled is kept, for the rest of the run, so a child coming back out of a shop stands in front of it.
 /// </summary>
 public sealed class SelectionScene : Component
 {
@@ -20,7 +22,24 @@ public sealed class SelectionScene : Component
 
     public AnimationPlayer? swingAnimation;
 
+    /// <summary>The street's scroll view, whose place is remembered.</summary>
+    public ScrollView? scroll;
+
+    /// <summary>Where the street's content stood when the street was last seen in this run; none before.</summary>
+    public static float? rememberedScroll;
+
+    // From the very first frame drawn, not one later.
+    protected override void Awake()
+    {
+        if (rememberedScroll is { } x && scroll?.Content is { } content) content.LocalPosition = content.LocalPosition with { X = x };
+    }
+
     protected override void Start() => AudioManager.instance?.Play("Swing");
+
+    protected override void Update()
+    {
+        if (scroll?.Content is { IsDestroyed: false } content) rememberedScroll = content.LocalPosition.X;
+    }
 
     public void DoorClicked(int ind)
     {
@@ -62,4 +81,6 @@ public sealed class SelectionScene : Component
             AudioManager.instance?.Play("Swing");
         }
     }
+
+    internal static void ResetForTests() => rememberedScroll = null;
 }

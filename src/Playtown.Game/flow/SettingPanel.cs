@@ -1,7 +1,21 @@
+using Playtown.Engine.Input;
 using Playtown.Engine.Scene;
 using Playtown.Engine.UI;
 
 namespace Playtown.Game;
+
+/// <summary>What the back key does where a settings panel is.</summary>
+public enum BackKey
+{
+    /// <summary>Nothing (the main menu answers the back key itself).</summary>
+    None = 0,
+
+    /// <summary>Opens the panel; a second press closes it (a location).</summary>
+    OpensPanel = 1,
+
+    /// <summary>Home to the main menu through the fader; with the panel open, closes it (the street).</summary>
+    LeadsHome = 2,
+}
 
 /// <summary>
 /// The settings panel: while it is open the scene stands still (game time stopped, every sound but the music
@@ -21,7 +35,23 @@ public sealed class SettingPanel : Component
     /// <summary>The music's volume: the audio manager's entry 0, which the master volume does not scale.</summary>
     public Slider? music;
 
+    public BackKey backKey;
+
     protected override void OnEnable() => InitItems();
+
+    /// <summary>
+    /// The back key: a child at a keyboard has a way out besides the gear. Nothing while the scene is on its
+    /// way out or the town's card takes the key.
+    /// </summary>
+    protected override void Update()
+    {
+        if (backKey == BackKey.None || !World.Input.KeyWentDown(Key.Escape)) return;
+        if (ZentaAdsNetwork.instance is { IsShowing: true }) return;
+        if (World.FindFirst<LoadScene>() is { IsLeaving: true }) return;
+        if (Panel.ActiveSelf) ClosePanel();
+        else if (backKey == BackKey.LeadsHome) LoadMain();
+        else ActivatePanel();
+    }
 
     public void ActivatePanel()
     {

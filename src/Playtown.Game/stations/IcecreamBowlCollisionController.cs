@@ -13,7 +13,7 @@ namespace Playtown.Game;
 /// (on one named with "Glass_") put there is caught: it snaps to the place and becomes its child. The ice-cream
 /// buttons then pop one scoop each into the bowl, and once all three are in its decorations show; the juice
 /// buttons each pour one juice into the glass, replacing what it held. The machine noise is the place's own
-/// sound source.
+/// sound source. A button pressed with no vessel in the place makes the empty place show itself.
 /// </summary>
 public sealed class IcecreamBowlCollisionController : Component
 {
@@ -26,6 +26,9 @@ public sealed class IcecreamBowlCollisionController : Component
 
     /// <summary>The juice streams, index = juice button − 1.</summary>
     public ParticleEffect[] juiceParticle = [];
+
+    /// <summary>Optional: the answer of a button pressed while the place is empty, a glow where the bowl or glass goes, with a sound.</summary>
+    public TapAnswer? emptyAnswer;
 
     [RuntimeState] private DragAndDropKovix? drag;
 
@@ -65,7 +68,11 @@ public sealed class IcecreamBowlCollisionController : Component
     /// <summary>Ice-cream button 1, 2 or 3: one scoop pops into the bowl; with all three in, its decorations show.</summary>
     public void MachineBtnClicked(int cubeNumber)
     {
-        if (_icecreamBowl is not { } bowl) return;
+        if (_icecreamBowl is not { } bowl)
+        {
+            emptyAnswer?.Answer();
+            return;
+        }
         Noise()?.Play();
 
         if (cubeNumber is >= 1 and <= 3 && Part(bowl, ScoopChild[cubeNumber - 1]) is { } scoop)
@@ -84,7 +91,11 @@ public sealed class IcecreamBowlCollisionController : Component
     public void JuiceMachineBtnClicked(int cubeNumber)
     {
         World.Log.Info("Clicked");
-        if (_icecreamBowl is not { } glass) return;
+        if (_icecreamBowl is not { } glass)
+        {
+            emptyAnswer?.Answer();
+            return;
+        }
         DisableJuiceLayer();
         var noise = Noise();
         noise?.Play();

@@ -77,7 +77,7 @@ public sealed class BlackboardRunTests(VirtualScreen screen) : IDisposable
         // The duster sounded its wipe on the board while it was rubbed there; the drawer is out.
         Assert.Contains(wiping.GetProperty("audio").EnumerateArray(), v => v.GetProperty("clip").GetString() == "DusterWipe");
         Assert.True(final.ObjectNamed("Drawer 1").Component("TapAnswer").GetProperty("isOpen").GetBoolean());
-        Assert.True(final.ObjectAt("Canvas/Scroll/Room/Teacher Desk/Drawer 1/Inside").GetProperty("activeInHierarchy").GetBoolean());
+        Assert.True(final.ObjectAt("Canvas/Scroll/Room/Teacher Desk/Picture/Drawer 1/Inside").GetProperty("activeInHierarchy").GetBoolean());
 
         // On the screen: chalk white and chalk green on the board's green, and the blue chalk's white line.
         using var bitmap = SKBitmap.Decode(_game.File("boards.png"));

@@ -75,9 +75,9 @@ public sealed class CandyShopRunTests(VirtualScreen screen) : IDisposable
 
         // The dispensed cone went into the holder; vanilla filled it, then strawberry took its place.
         var coned = _game.Dump("cone.json");
-        var cone = coned.ObjectAt("Canvas/Scroll/Room/Ice Cream Machine/Cone Holder/Cone");
-        var vanilla = coned.ObjectAt("Canvas/Scroll/Room/Ice Cream Machine/Cone Holder/Cone/Vanilla").Component("Image");
-        var strawberry = coned.ObjectAt("Canvas/Scroll/Room/Ice Cream Machine/Cone Holder/Cone/Strawberry").Component("Image");
+        var cone = coned.ObjectAt("Canvas/Scroll/Room/Cone Holder/Cone");
+        var vanilla = coned.ObjectAt("Canvas/Scroll/Room/Cone Holder/Cone/Vanilla").Component("Image");
+        var strawberry = coned.ObjectAt("Canvas/Scroll/Room/Cone Holder/Cone/Strawberry").Component("Image");
         Assert.False(vanilla.GetProperty("Enabled").GetBoolean());
         Assert.True(strawberry.GetProperty("Enabled").GetBoolean());
         Assert.Equal(1, strawberry.GetProperty("FillAmount").GetDouble(), 3);
@@ -113,9 +113,9 @@ public sealed class CandyShopRunTests(VirtualScreen screen) : IDisposable
         Assert.True(floss.GetProperty("scale")[0].GetDouble() >= 1);
 
         // The popcorn bag stands full in its holder and the machine has switched itself off.
-        var bag = final.ObjectAt("Canvas/Scroll/Room/Popcorn Machine/Bag Holder/Popcornbag");
+        var bag = final.ObjectAt("Canvas/Scroll/Room/Popcorn Bag Holder/Popcornbag");
         Assert.True(bag.GetProperty("activeInHierarchy").GetBoolean());
-        Assert.Equal(79, final.ObjectAt("Canvas/Scroll/Room/Popcorn Machine/Bag Holder/Popcornbag/Popcorn").GetProperty("local")[1].GetDouble(), 2);
+        Assert.Equal(79, final.ObjectAt("Canvas/Scroll/Room/Popcorn Bag Holder/Popcornbag/Popcorn").GetProperty("local")[1].GetDouble(), 2);
         Assert.False(final.ObjectAt("Candy Shop").Component("CandyShop").GetProperty("isPopcornMachineWorking").GetBoolean());
 
         // Both halves of the shop.

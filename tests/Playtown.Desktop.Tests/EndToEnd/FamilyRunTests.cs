@@ -2,7 +2,7 @@ namespace Playtown.Desktop.Tests.EndToEnd;
 
 /// <summary>
 /// The family in the shipped school, in a real window: out of the character panel onto the chairs and the
-/// slide, an apple into a hand, a drink to a mouth, a hat, glasses and a mask on.
+/// slide, an apple into a hand, a drink to a mouth, a cap and glasses on.
 /// </summary>
 [Collection(VirtualScreenCollection.Name)]
 [Trait("Kind", "RealWindowStory")]
@@ -48,11 +48,9 @@ public sealed class FamilyRunTests(VirtualScreen screen) : IDisposable
         wait 0.4
         drag 490 372 1255 642 0.8      # grandpa onto the second pupil's chair
         wait 0.6
-        drag 420 996 855 448 0.8       # the sun hat onto mum's head
+        drag 420 986 855 448 0.8       # the cap onto mum's head
         wait 0.5
         drag 760 998 1255 510 0.8      # the round glasses onto grandpa's nose
-        wait 0.5
-        drag 1180 1002 1500 640 0.8    # the bear mask onto dad's face
         wait 1.5
         """;
 
@@ -68,11 +66,11 @@ public sealed class FamilyRunTests(VirtualScreen screen) : IDisposable
 
         // The boy sits on the chair by the bookshelf, his seat point on its seat, with bent legs.
         const string room = "Canvas/Scroll/Room";
-        AssertSeated(final, "Boy_C_", $"{room}/Chair 0");
+        AssertSeated(final, "Boy_C_", $"{room}/Chair 0/Seat");
         // The apple is in his hand; the juice was at his mouth, shrinking away...
-        Assert.Equal($"{room}/Chair 0/Boy_C_/Left Hand", final.ParentPath(final.ObjectNamed("Apple")));
+        Assert.Equal($"{room}/Chair 0/Seat/Boy_C_/Left Hand", final.ParentPath(final.ObjectNamed("Apple")));
         var drinking = eating.ObjectNamed("Glass_Juice");
-        Assert.Equal($"{room}/Chair 0/Boy_C_/Head/Face_Mouth", eating.ParentPath(drinking));
+        Assert.Equal($"{room}/Chair 0/Seat/Boy_C_/Head/Face_Mouth", eating.ParentPath(drinking));
         Assert.True(drinking.GetProperty("scale")[0].GetDouble() < 0.9);
         // ...and is back on its desk, full again, after four seconds.
         var glass = final.ObjectNamed("Glass_Juice");
@@ -92,12 +90,12 @@ public sealed class FamilyRunTests(VirtualScreen screen) : IDisposable
         Assert.True(toddler.Component("GroundDetect").GetProperty("isGrounded").GetBoolean());
         Assert.True(final.ObjectAt($"{room}/Items/Toddler_C_/Legs").GetProperty("active").GetBoolean());
 
-        // Mum and grandpa sit on the pupils' chairs and wear what they were given; dad wears the mask.
-        AssertSeated(final, "Mum_P_", $"{room}/Chair 1");
-        AssertSeated(final, "Grandpa_GP_", $"{room}/Chair 2");
-        Assert.Equal($"{room}/Chair 1/Mum_P_/Head/Hat", final.ParentPath(final.ObjectNamed("Sun Hat")));
-        Assert.Equal($"{room}/Chair 2/Grandpa_GP_/Head/Glasses", final.ParentPath(final.ObjectNamed("Round Glasses")));
-        Assert.Equal($"{room}/Items/Dad_P_/Head/Mask", final.ParentPath(final.ObjectNamed("Bear Mask")));
+        // Mum and grandpa sit on the pupils' chairs and wear what they were given; dad stands by the desk.
+        AssertSeated(final, "Mum_P_", $"{room}/Chair 1/Seat");
+        AssertSeated(final, "Grandpa_GP_", $"{room}/Chair 2/Seat");
+        Assert.Equal($"{room}/Chair 1/Seat/Mum_P_/Head/Hat", final.ParentPath(final.ObjectNamed("Cap")));
+        Assert.Equal($"{room}/Chair 2/Seat/Grandpa_GP_/Head/Glasses", final.ParentPath(final.ObjectNamed("Round Glasses")));
+        Assert.Equal($"{room}/Items", final.ParentPath(final.ObjectNamed("Dad_P_")));
         // Grandma waits in her grid, at the panel's size.
         Assert.Equal("Canvas/Characters/Grid Grandparents/Collider_GP", final.ParentPath(final.ObjectNamed("Grandma_GP_")));
 

@@ -5,8 +5,8 @@ namespace Playtown.Desktop.Tests.EndToEnd;
 
 /// <summary>
 /// The shipped game from its very first start, in a real window: a grown-up accepts the consent, the child
-/// presses Play, waits through the loading screen (closing the town's card), finds the school on the street,
-/// goes in, and goes home through the settings. The next start, with the same data folder, asks nothing.
+/// presses Play, waits through the loading screen, finds the school on the street, goes in, and goes home
+/// through the settings. The next start, with the same data folder, asks nothing.
 /// </summary>
 [Collection(VirtualScreenCollection.Name)]
 [Trait("Kind", "RealWindowStory")]
@@ -20,10 +20,9 @@ public sealed class FirstRunTests(VirtualScreen screen) : IDisposable
         tap 960 760                     # OK on the consent dialog
         wait 0.5
         tap 960 580                     # Play
-        wait 3.9                        # 1.5 s of fade, then half the bar: the card is up and holds the bar
-        dump card.json
-        tap 1520 180                    # the card's big close button
-        wait 2.6                        # the second half of the bar, then the street
+        wait 1.4                        # 0.6 s of fade, then the bar: a run's first pass shows no card
+        dump loading.json
+        wait 1.6                        # the rest of the bar, then the street
         drag 1700 700 200 700 1.0       # along the street to its far end
         wait 1.2
         drag 1700 700 200 700 1.0
@@ -35,15 +34,15 @@ public sealed class FirstRunTests(VirtualScreen screen) : IDisposable
         dump street.json
         screenshot street.png
         tap 642 700                     # in through the school's entry
-        wait 6.2                        # fade and loading screen, no card this time
+        wait 1.8                        # 0.6 s of fade and past half the bar: no card on the way into a place
+        dump entering.json
+        wait 1.8                        # the rest of the bar, then the school
         dump school.json
         tap 1808 112                    # the gear
         wait 0.3
         dump settings.json
         tap 810 710                     # home
-        wait 4.0                        # fade and half the bar: the card again
-        tap 1520 180
-        wait 2.6
+        wait 3.2                        # fade and loading screen, home to the menu
         """;
 
     private readonly ShippedGameRun _game = new(screen);
@@ -64,14 +63,18 @@ public sealed class FirstRunTests(VirtualScreen screen) : IDisposable
         Assert.Equal("0.MainMenu", consent.GetProperty("scene").GetString());
         Assert.True(Active(consent, "Canvas/Consent/Box"));
 
-        // OK stored the consent; Play led through the loading screen, where the card held the bar half-way.
+        // OK stored the consent; Play led through the loading screen, with no card on the run's first pass.
         var store = File.ReadAllText(_game.File("data/store.txt"));
         Assert.Contains("PolicyDone=100", store);
         Assert.Contains("ConsentSet=1", store);
-        var card = Dump("card.json");
-        Assert.Equal("1.Loading", card.GetProperty("scene").GetString());
-        Assert.True(Active(card, "Ads/Card"));
-        Assert.Equal(0.5, card.ObjectAt("Canvas/Bar/Fill").Component("Image").GetProperty("FillAmount").GetDouble(), 2);
+        var loading = Dump("loading.json");
+        Assert.Equal("1.Loading", loading.GetProperty("scene").GetString());
+        Assert.False(Active(loading, "Ads/Card"));
+        // Nor on the way into the school: the town's card shows only on the way back to the street.
+        var entering = Dump("entering.json");
+        Assert.Equal("1.Loading", entering.GetProperty("scene").GetString());
+        Assert.False(Active(entering, "Ads/Card"));
+        Assert.True(entering.ObjectAt("Canvas/Bar/Fill").Component("Image").GetProperty("FillAmount").GetDouble() > 0.5);
 
         // On the street the school's door stands open.
         var street = Dump("street.json");
@@ -89,7 +92,7 @@ public sealed class FirstRunTests(VirtualScreen screen) : IDisposable
         Assert.Equal("0.MainMenu", home.GetProperty("scene").GetString());
         Assert.False(Active(home, "Canvas/Consent"));
         Assert.False(Active(home, "Ads/Card"));
-        foreach (var dump in new[] { consent, card, street, settings, home }) Assert.Empty(dump.Errors());
+        foreach (var dump in new[] { consent, loading, entering, street, settings, home }) Assert.Empty(dump.Errors());
 
         // The loading screens drew the street's and the school's pictures while their bars filled: none was
         // left to draw when they opened.

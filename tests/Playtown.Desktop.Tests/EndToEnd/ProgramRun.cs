@@ -10,6 +10,9 @@ public static class ProgramRun
 
     public sealed record Result(int ExitCode, string Output, string Errors)
     {
+        /// <summary>Each line of the output with the wall-clock time since the program started that it came at.</summary>
+        public IReadOnlyList<(TimeSpan At, string Line)> Timed { get; init; } = [];
+
         public override string ToString() => $"exit {ExitCode}\n--- stdout\n{Output}\n--- stderr\n{Errors}";
     }
 
@@ -45,6 +48,8 @@ public static class ProgramRun
     {
         private readonly StringBuilder _output = new();
         private readonly StringBuilder _errors = new();
+        private readonly List<(TimeSpan, string)> _timed = [];
+        private readonly Stopwatch _clock = new();
         private readonly Process _process;
         private readonly string _file;
 
@@ -68,9 +73,18 @@ public static class ProgramRun
                 else psi.Environment[name] = value;
             }
             _process = new Process { StartInfo = psi };
-            _process.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (_output) _output.AppendLine(e.Data); };
+            _process.OutputDataReceived += (_, e) =>
+            {
+                if (e.Data is null) return;
+                lock (_output)
+                {
+                    _output.AppendLine(e.Data);
+                    _timed.Add((_clock.Elapsed, e.Data));
+                }
+            };
             _process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (_errors) _errors.AppendLine(e.Data); };
             _process.Start();
+            _clock.Start();
             _process.BeginOutputReadLine();
             _process.BeginErrorReadLine();
         }
@@ -110,7 +124,7 @@ public static class ProgramRun
                 Assert.Fail($"{Path.GetFileName(_file)} did not finish within {limit.Value.TotalMinutes:0} minutes.\n{_output}\n{_errors}");
             }
             _process.WaitForExit();
-            return new Result(_process.ExitCode, _output.ToString(), _errors.ToString());
+            lock (_output) return new Result(_process.ExitCode, _output.ToString(), _errors.ToString()) { Timed = [.. _timed] };
         }
 
         public void Dispose() => _process.Dispose();

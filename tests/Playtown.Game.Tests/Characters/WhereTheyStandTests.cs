@@ -77,7 +77,7 @@ public sealed class WhereTheyStandTests
     public void Mum_let_go_on_dads_chair_stands_on_the_floor_in_front_of_him_and_a_press_on_her_lifts_her()
     {
         var school = new SchoolPlay();
-        var chair = school["Chair 1"];
+        var chair = school["Chair 1/Seat"];
         school.DragFromTo(new Vector2(1700, 1000), new Vector2(900, 1000), 0.6f);
         school.Run(1.5f);
         school.OpenCard("Parents");

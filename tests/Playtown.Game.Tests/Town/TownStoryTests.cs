@@ -116,11 +116,11 @@ public sealed class TownStoryTests : IDisposable
 
         // Grandpa sits on the bench with bent legs; the bench takes no one else.
         var grandpa = shop.Named("Grandpa_GP_");
-        Assert.Same(shop["Bench"], grandpa.Parent);
+        Assert.Same(shop["Bench/Seat"], grandpa.Parent);
         Assert.True(grandpa.GetComponent<CharacterController>()!.sitOnChair);
         Assert.True(grandpa.Find("Legs Sit")!.ActiveSelf);
         Assert.False(grandpa.Find("Legs")!.ActiveSelf);
-        Assert.False(Collider(shop["Bench"]).Enabled);
+        Assert.False(Collider(shop["Bench/Seat"]).Enabled);
 
         // The shoes in their slot, which knows it; the lamps off and the shop dim.
         var shoes = shop.Named("Shoes 3");
@@ -249,7 +249,7 @@ public sealed class TownStoryTests : IDisposable
             var bags = Bags(shop);
             Assert.Equal(2, bags.Count);
             var onTable = Assert.Single(bags, b => b.Parent == shop["Cafe 1/Table Top"]);
-            var inHolder = Assert.Single(bags, b => b.Parent == shop["Popcorn Machine/Bag Holder"]);
+            var inHolder = Assert.Single(bags, b => b.Parent == shop["Popcorn Bag Holder"]);
             Assert.Equal(79, onTable.GetChild(1).LocalPosition.Y, 1);
             Assert.InRange(inHolder.GetChild(1).LocalPosition.Y, -1000, 78);
             Assert.Same(candyShop.popcornHolder, Record(inHolder).myfridgeShelf);
@@ -267,7 +267,7 @@ public sealed class TownStoryTests : IDisposable
         // The machine fills the bag it finds in its holder, and stops when it is full.
         shop.QuickTap(shop.ScreenOf(shop["Popcorn Machine/Button"]));
         shop.Run(5);
-        Assert.Equal(79, Bags(shop).Single(b => b.Parent == shop["Popcorn Machine/Bag Holder"]).GetChild(1).LocalPosition.Y, 1);
+        Assert.Equal(79, Bags(shop).Single(b => b.Parent == shop["Popcorn Bag Holder"]).GetChild(1).LocalPosition.Y, 1);
         Assert.False(candyShop.isPopcornMachineWorking);
         Assert.Equal(2, Bags(shop).Count);
     }
