@@ -279,7 +279,7 @@ public sealed class CandyShopTests
     }
 
     [Fact]
-    public void Popcorn_on_a_full_bag_runs_until_the_stock_is_out_then_the_stock_refills()
+    public void Popcorn_on_a_full_bag_pops_a_moment_and_stops_and_an_empty_stock_refills()
     {
         var shop = new Shop();
         shop.Tap(PopcornButton);
@@ -288,18 +288,18 @@ public sealed class CandyShopTests
         Assert.Equal(79, bag.GetChild(1).LocalPosition.Y);
         var stock = shop.Stock.LocalScale.X;
 
-        // Again, with the full bag still standing there: it pops until its stock (0.1 a second) is gone.
+        // Again, with the full bag still standing there: it pops for the tap and stops, its stock kept.
         shop.Tap(PopcornButton);
-        shop.Play.Run(stock / 0.1f - 0.2f);
         Assert.True(shop.Station.isPopcornMachineWorking);
-        Assert.Same(bag, shop.Bag);
-        Assert.Equal(1, shop.PopcornHolder.ChildCount);
-        shop.Play.Run(0.4f);
+        Assert.True(shop.Popping.IsPlaying);
+        shop.Play.Run(1.1f);
         Assert.False(shop.Station.isPopcornMachineWorking);
         Assert.False(shop.Popping.IsPlaying);
-        Assert.True(shop.Stock.LocalScale.X <= 0);
+        Assert.InRange(shop.Stock.LocalScale.X, stock - 0.12f, stock);
+        Assert.Same(bag, shop.Bag);
 
-        // A tap while it is empty leaves it off; the stock comes back five seconds after it ran out.
+        // Out of stock, a tap leaves it off; the stock comes back five seconds later.
+        shop.Stock.LocalScale = shop.Stock.LocalScale with { X = 0, Y = 0 };
         shop.Tap(PopcornButton);
         Assert.False(shop.Station.isPopcornMachineWorking);
         shop.Play.Run(5.6f);

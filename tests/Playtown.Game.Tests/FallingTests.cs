@@ -153,6 +153,36 @@ public sealed class FallingTests
         Assert.True(Collider(doll).IsTrigger);
     }
 
+    [Fact]
+    public void A_character_let_go_beyond_the_side_line_is_put_back_and_does_not_rest_in_a_no_floor_zone_there()
+    {
+        // The school's doorway by its left wall: random play (seed 4, the family out) left Dad standing in it.
+        var play = new PlayScene(bandTop: -100, bandBottom: -400, left: -800);
+        var zone = play.Canvas.CreateChild("Doorway");
+        var upper = zone.CreateChild("Upper");
+        upper.LocalPosition = new Vector3(-650, -100, 0);
+        var lower = zone.CreateChild("Lower");
+        lower.LocalPosition = new Vector3(-830, -410, 0);
+        var marker = zone.AddComponent<NotGround>();
+        (marker.upperBound, marker.lowerBound) = (upper, lower);
+        play.Limits.notInGround = [zone];
+        var dad = play.AddItem("Dad_P_", 0, -250);
+        Record(dad).characterCheck = true;
+        play.Step();
+
+        // Let go beyond the left line, on the floor band's height, where the doorway is not.
+        play.Press(0, -250);
+        play.MoveTo(-850, -250);
+        play.Release();
+        play.Run(2f);
+
+        Assert.True(Record(dad).isGrounded);
+        var at = play.CanvasPosition(dad);
+        Assert.InRange(at.X, -800, -650);
+        // It fell through the doorway to the floor's front, 0.1 above its bottom line.
+        Assert.Equal(-400 + 10.8f, at.Y, 1);
+    }
+
     [Theory]
     [InlineData(-350, true)] // rests well below where it last rested: the shadow comes back
     [InlineData(-200, false)] // higher than before: it stays hidden

@@ -135,20 +135,31 @@ public sealed class MovingPropsTests
     }
 
     [Fact]
-    public void A_second_horn_tap_stops_it_at_once_and_the_pending_stop_is_forgotten()
+    public void Every_tap_on_the_horn_honks_at_once_from_the_start_and_it_stops_five_seconds_after_the_last()
     {
         var (play, car, _) = Track();
+        car.carHorn!.Clip = Silent("CarHorn", 0.68f);
         car.PlayCarHorn();
-        play.Run(2f);
-        car.PlayCarHorn();
-        Assert.Equal(0, Playing(play, "CarHorn"));
-        Assert.False(car.IsInvoking("PlayCarHorn"));
-
-        // Tapped on again at 3 s: the old stop, due at 5 s, must not cut it short.
         play.Run(1f);
+        Assert.Equal(0, Playing(play, "CarHorn"));
+
+        // The second tap honks too, and a tap while a honk sounds starts it again from the start.
+        car.PlayCarHorn();
+        Assert.Equal(1, Playing(play, "CarHorn"));
+        play.Run(0.5f);
+        car.PlayCarHorn();
+        play.Run(0.5f); // the first honk would have ended 0.2 s ago
+        Assert.Equal(1, Playing(play, "CarHorn"));
+
+        // A long horn is cut 5 s after the last tap, not after the first.
+        car.carHorn.Clip = Silent("CarHorn", 30);
+        car.PlayCarHorn();
+        play.Run(3f);
         car.PlayCarHorn();
         play.Run(4.5f);
         Assert.Equal(1, Playing(play, "CarHorn"));
+        play.Run(0.6f);
+        Assert.Equal(0, Playing(play, "CarHorn"));
     }
 
     [Fact]

@@ -111,6 +111,30 @@ public sealed class ToyShopTests
     }
 
     [Fact]
+    public void A_rocket_tapped_again_in_flight_flies_once_pops_once_and_stands_again_in_time()
+    {
+        var shop = new Shop();
+        shop.Tap(-400, 200);
+        shop.Play.Run(1f);
+        shop.Tap(-400, 200);
+        shop.Play.Run(2f);
+        shop.Tap(-400, 200);
+        Assert.Equal(1, Playing(shop.Play, "RocketMove"));
+
+        // 7.6 s after the first tap it stands on its stand, and stays there: no second flight was under way.
+        shop.Play.Run(4.5f);
+        Assert.Equal(1, Playing(shop.Play, "PartyPoper"));
+        Assert.True(shop.RocketsAtRest[0].Enabled);
+        shop.Play.Run(5f);
+        Assert.True(shop.RocketsAtRest[0].Enabled);
+        Assert.Equal(1, Playing(shop.Play, "PartyPoper"));
+
+        // Back on its stand, a tap sends it up again.
+        shop.Tap(-400, 200);
+        Assert.False(shop.RocketsAtRest[0].Enabled);
+    }
+
+    [Fact]
     public void Two_rockets_fly_side_by_side_each_on_its_own_time()
     {
         var shop = new Shop();

@@ -13,8 +13,9 @@ namespace Playtown.Desktop.Photos;
 public sealed record PhotoRequest(PhotoShot Shot, IReadOnlySet<SceneObject> LeftOut, DateTime When, int Frame);
 
 /// <summary>
-/// The program's camera and album. A photo asked for in a frame is taken by the window right after it draws
-/// that frame (<see cref="TryTakeRequest"/>, <see cref="Captured"/>); encoding and writing it, reading the
+/// The program's camera and album. A photo asked for in a frame is drawn off screen by the window as it draws
+/// that frame (<see cref="TryTakeRequest"/>, <see cref="Taken"/>) and read back in the next
+/// (<see cref="Captured"/>); encoding and writing it, reading the
 /// album and deleting happen on one worker of their own, one after another, so the frame loop never waits for
 /// the disk and the folder sees one change at a time. What the worker has to say reaches the log on the main
 /// thread (<see cref="Pump"/>). Without a window there is no picture to take: one information line says so.
@@ -28,6 +29,8 @@ public sealed class PhotoService : IPhotos, IDisposable
     private readonly PhotoFolder? _folder;
     private readonly string? _cannotKeep;
     private readonly Queue<PhotoRequest> _requests = new();
+    // Drawn, their pixels not read back yet: the frame each was taken of, its picture, and since when.
+    private readonly Dictionary<PhotoRequest, (int Frame, Sprite Live, Stopwatch Clock)> _taking = [];
     private readonly ConcurrentQueue<(bool Error, string Text)> _notes = new();
     private readonly ConcurrentDictionary<Sprite, (string Name, bool Small)> _sprites = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<string> _saidProblems = [];
@@ -79,7 +82,7 @@ public sealed class PhotoService : IPhotos, IDisposable
         return shot;
     }
 
-    /// <summary>The frame a request is counted in; the window sets it to the world's frame before the frame's step.</summary>
+    /// <summary>The frame a request is asked for in; the host reads it off the world.</summary>
     public Func<int> FrameNow { get; set; } = () => 0;
 
     /// <summary>A photo asked for and not yet taken, for the window that has just drawn the frame.</summary>
@@ -95,8 +98,6 @@ public sealed class PhotoService : IPhotos, IDisposable
         request.Shot.Taken(live);
         _taking[request] = (frame, live, Stopwatch.StartNew());
     }
-
-    private readonly Dictionary<PhotoRequest, (int Frame, Sprite Live, Stopwatch Clock)> _taking = [];
 
     /// <summary>
     /// The window has read the photo's pixels back: they are made ready (<paramref name="pixels"/>, called on the

@@ -32,13 +32,13 @@ internal static unsafe class PointerEvents
     private static Vector2 s_cursor;
     private static bool s_cursorKnown;
 
-    /// <summary>The callbacks are in place: every transition is seen.</summary>
-    public static bool Hooked { get; private set; }
+    // The callbacks are in place: every transition is seen.
+    private static bool s_hooked;
 
     /// <summary>Puts the callbacks in front of Raylib's, once the window is open; the reason when it cannot.</summary>
     public static string? TryHook()
     {
-        if (Hooked) return null;
+        if (s_hooked) return null;
         if (!OperatingSystem.IsLinux()) return "the window's library is not searched for on this system";
         try
         {
@@ -50,7 +50,7 @@ internal static unsafe class PointerEvents
             var setCursor = (delegate* unmanaged[Cdecl]<nint, nint, nint>)cursorSetter;
             s_raylibButton = (delegate* unmanaged[Cdecl]<nint, int, int, int, void>)setButton(window, (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, void>)&OnButton);
             s_raylibCursor = (delegate* unmanaged[Cdecl]<nint, double, double, void>)setCursor(window, (nint)(delegate* unmanaged[Cdecl]<nint, double, double, void>)&OnCursor);
-            Hooked = true;
+            s_hooked = true;
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException or EntryPointNotFoundException or InvalidDataException)
@@ -59,10 +59,11 @@ internal static unsafe class PointerEvents
         }
     }
 
-    /// <summary>The presses and releases since the last call, oldest first, in window pixels.</summary>
-    public static List<(bool Down, Vector2 At)> Take()
+    /// <summary>The presses and releases since the last call, oldest first, in window pixels (most frames, none).</summary>
+    public static (bool Down, Vector2 At)[] Take()
     {
-        var taken = new List<(bool, Vector2)>(Seen);
+        if (Seen.Count == 0) return [];
+        var taken = Seen.ToArray();
         Seen.Clear();
         return taken;
     }

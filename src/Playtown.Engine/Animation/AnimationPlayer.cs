@@ -114,6 +114,19 @@ public sealed class AnimationPlayer : Component
         _generation++;
     }
 
+    /// <summary>
+    /// Stops and shows the current clip's pose at its end, where a once clip comes to rest after playing through:
+    /// a toy stopped half-way is put back to rest, not left frozen mid-move. Its events are not called.
+    /// </summary>
+    public void StopAtRest()
+    {
+        var clip = _current;
+        Stop();
+        if (clip is null) return;
+        _time = Math.Max(0, clip.Duration);
+        Apply(clip, _time);
+    }
+
     protected internal override void Start()
     {
         if (PlayOnStart && !_playing) Play();

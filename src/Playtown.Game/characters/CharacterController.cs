@@ -1,5 +1,6 @@
 using System.Numerics;
 using Playtown.Engine.Animation;
+using Playtown.Engine.Audio;
 using Playtown.Engine.Physics;
 using Playtown.Engine.Scene;
 using Playtown.Engine.Tweening;
@@ -284,8 +285,13 @@ public sealed class CharacterController : Component
         if (chairCollider is not null)
         {
             chairCollider.Enabled = true;
+            // The salon's dryer stops with its customer gone, back at rest with its air hidden, and silent.
             if (chairCollider.Owner.Name == Names.HairCollider && chairCollider.Owner.Parent is { ChildCount: > 1 } chairParent)
-                chairParent.GetChild(1).GetComponent<AnimationPlayer>()?.Stop();
+            {
+                var dryer = chairParent.GetChild(1);
+                dryer.GetComponent<AnimationPlayer>()?.StopAtRest();
+                dryer.GetComponent<AudioSource>()?.Stop();
+            }
             chairCollider = null;
             if (chairScript is not null) chairScript.isBusy = false;
         }

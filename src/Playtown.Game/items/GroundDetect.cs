@@ -147,6 +147,7 @@ public sealed partial class GroundDetect : Component
         }
 
         position = Owner.Position;
+        var putBack = true;
         if (position.X < bottom.X)
         {
             World.Log.Info("Out From Left");
@@ -158,6 +159,24 @@ public sealed partial class GroundDetect : Component
             World.Log.Info("Out From Right");
             Owner.Position = position with { X = upperRight.Position.X - 0.5f };
             Ordering();
+        }
+        else
+        {
+            putBack = false;
+        }
+        // Put back inside from beyond a side line, where it had come to rest a moment before, a character may
+        // stand where the floor takes none (the school's doorway by its left wall): it falls on through it.
+        if (putBack && characterCheck && isGrounded && !GroundLimits.OnGroundCheckChar(Owner.Position)) FallOn();
+    }
+
+    /// <summary>Falls again from where it is: the ground search goes on.</summary>
+    private void FallOn()
+    {
+        isGrounded = false;
+        if (Body() is { } body)
+        {
+            body.BodyType = BodyType.Dynamic;
+            body.GravityScale = 1;
         }
     }
 

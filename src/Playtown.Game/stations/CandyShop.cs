@@ -24,6 +24,9 @@ public sealed class CandyShop : Component
     /// <summary>Local y of a full bag's popcorn.</summary>
     private const float PopcornFull = 79f;
 
+    /// <summary>How long the popcorn machine pops for a tap when the bag in its holder is full already.</summary>
+    private const float FullBagPops = 1f;
+
     /// <summary>One shake of the candies, and the run's four shakes in all.</summary>
     private const float ShakeSeconds = 0.32f;
     private const int Shakes = 4;
@@ -175,6 +178,8 @@ public sealed class CandyShop : Component
             RefillPopcorn();
         }
         popcornLever?.KillTweens();
+        // A stop due for a full bag belongs to that run only.
+        CancelInvoke(nameof(PopcornBagFull));
 
         if (isPopcornMachineWorking)
         {
@@ -198,6 +203,10 @@ public sealed class CandyShop : Component
                 var filling = bag.GetChild(1);
                 if (filling.LocalPosition.Y < PopcornFull)
                     filling.TweenLocalY(PopcornFull, 3f).SetDelay(1f).OnComplete(PopcornBagFull);
+                // A bag already full (one back from the bin, one let go there full): the machine pops a moment for
+                // the tap and stops, rather than running its stock dry with nothing to fill.
+                else
+                    Invoke(nameof(PopcornBagFull), FullBagPops);
             }
             scalePopcorn = true;
             Sounds()?.Play("PopCornMachine");

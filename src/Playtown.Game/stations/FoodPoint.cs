@@ -1,3 +1,4 @@
+using System.Numerics;
 using Playtown.Engine.Animation;
 using Playtown.Engine.Physics;
 using Playtown.Engine.Scene;
@@ -19,6 +20,12 @@ public sealed class FoodPoint : Component
     private const float CoffeeFill = 3f;
     private const float SnackSlide = 0.8f;
 
+    /// <summary>
+    /// How far (design px) each copy a button or the vending machine makes lands beside the one before: two
+    /// burgers on one spot look like one burger.
+    /// </summary>
+    private const float BesideStep = 40f;
+
     // ----- the food shelf -----
     /// <summary>Inactive templates; a copy appears where its template stands.</summary>
     public SceneObject[] foodItems = [];
@@ -26,6 +33,7 @@ public sealed class FoodPoint : Component
     public SceneObject? foodTable;
     public int maxNumberForFood = 2;
     [RuntimeState] private List<int> foodItemCounter = [];
+    [RuntimeState] private int snacksMade;
 
     // ----- the coffee machine -----
     public ParticleEffect? coffeeParticle;
@@ -71,6 +79,9 @@ public sealed class FoodPoint : Component
         var template = foodItems[ind];
         var food = Instantiate(template, foodTable);
         food.Position = template.Position;
+        // Each copy a little beside the one before, towards the table's middle, so the child sees each.
+        var towardsMiddle = template.LocalPosition.X > 0 ? -1 : 1;
+        food.LocalPosition += new Vector3(towardsMiddle * Beside(foodItemCounter[ind]) * BesideStep, 0, 0);
         food.SetActive(true);
         foodItemCounter[ind]++;
         AudioManager.instance?.Play("ItemOpen");
@@ -127,7 +138,11 @@ public sealed class FoodPoint : Component
         var wasEnabled = collider?.Enabled ?? false;
         if (collider is not null) collider.Enabled = false;
 
-        snack.TweenPosition(outPosition.Position, SnackSlide).OnComplete(() =>
+        // Each snack lands a little beside the one before in the tray: in the middle, to the right, to the left.
+        var tray = outPosition.Parent is { } machine
+            ? new Vector3(machine.TransformPoint(new Vector2(outPosition.LocalPosition.X + Beside(snacksMade++) * BesideStep, outPosition.LocalPosition.Y)), outPosition.Position.Z)
+            : outPosition.Position;
+        snack.TweenPosition(tray, SnackSlide).OnComplete(() =>
         {
             closeGate?.SetActive(false);
             openGate?.SetActive(true);
@@ -137,6 +152,9 @@ public sealed class FoodPoint : Component
         });
         AudioManager.instance?.Play("VendingMachine");
     }
+
+    /// <summary>Where the copy made after <paramref name="made"/> others goes, in steps: 0, 1, −1, then round again.</summary>
+    private static int Beside(int made) => (made % 3) switch { 0 => 0, 1 => 1, _ => -1 };
 
     /// <summary>The fridge door: opens or closes it, and with it every collider of the fridge.</summary>
     public void FridgeDoorClicked()

@@ -86,21 +86,22 @@ public sealed class MoveLeftRight : Component
         }
     }
 
-    /// <summary>The horn button: on, and off by itself 5 s later unless tapped off before.</summary>
+    /// <summary>
+    /// The horn button: every tap honks at once, from the start even while a honk still sounds (a toggle would
+    /// leave every second tap of a short honk silent); a horn that sounds on stops by itself 5 s after the last tap.
+    /// </summary>
     public void PlayCarHorn()
     {
-        var was = playhorn;
-        playhorn = !playhorn;
-        if (was)
-        {
-            CancelInvoke(nameof(PlayCarHorn));
-            carHorn?.Stop();
-        }
-        else
-        {
-            carHorn?.Play();
-            Invoke(nameof(PlayCarHorn), HornSeconds);
-        }
+        playhorn = true;
+        carHorn?.Play();
+        CancelInvoke(nameof(StopCarHorn));
+        Invoke(nameof(StopCarHorn), HornSeconds);
+    }
+
+    public void StopCarHorn()
+    {
+        playhorn = false;
+        carHorn?.Stop();
     }
 
     /// <summary>The crab's button: its sound on or off; it does not stop by itself.</summary>

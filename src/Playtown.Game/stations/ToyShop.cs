@@ -32,6 +32,9 @@ public sealed class ToyShop : Component
     /// <summary>The drum; its default clip is the drumming.</summary>
     public AnimationPlayer? drum;
 
+    /// <summary>The rockets up in the air now, by index: one in flight ignores taps until it is back on its stand.</summary>
+    [RuntimeState] private HashSet<int> flying = [];
+
     protected override void Start()
     {
         AudioManager.instance?.Play("Drum");
@@ -55,6 +58,7 @@ public sealed class ToyShop : Component
             World.Log.Error("Rocket " + ind + " not found");
             return;
         }
+        if (!flying.Add(ind)) return;
         SetRestingImage(r, false);
         r.Play();
         AudioManager.instance?.PlayOneShot("RocketMove");
@@ -82,6 +86,15 @@ public sealed class ToyShop : Component
         AudioManager.instance?.PlayOneShot("PartyPoper");
         yield return Wait.ForSeconds(LandDelay);
         SetRestingImage(rocket[ind], true);
+        flying.Remove(ind);
+    }
+
+    // A shop hidden and shown again (its sequences stopped) has every rocket back on its stand.
+    protected override void OnDisable()
+    {
+        foreach (var ind in flying)
+            if (ind < rocket.Length && rocket[ind] is { } r) SetRestingImage(r, true);
+        flying.Clear();
     }
 
     private static void SetRestingImage(AnimationPlayer r, bool shown)

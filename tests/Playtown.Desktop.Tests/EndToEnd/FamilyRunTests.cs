@@ -109,7 +109,7 @@ public sealed class FamilyRunTests(VirtualScreen screen) : IDisposable
         Assert.Equal(chair, dump.ParentPath(who));
         Assert.True(who.Component("CharacterController").GetProperty("sitOnChair").GetBoolean(), $"{name} is not seated");
         Assert.Equal(0, who.GetProperty("local")[0].GetDouble(), 1);
-        Assert.Equal(-4, who.GetProperty("local")[1].GetDouble(), 1);
+        Assert.Equal(-5, who.GetProperty("local")[1].GetDouble(), 1);
         Assert.Equal(1, who.GetProperty("scale")[0].GetDouble(), 2);
         Assert.False(dump.ObjectAt($"{chair}/{name}/Legs").GetProperty("active").GetBoolean());
         Assert.True(dump.ObjectAt($"{chair}/{name}/Legs Sit").GetProperty("active").GetBoolean());

@@ -101,4 +101,36 @@ public sealed class WhereTheyStandTests
         Assert.Same(mum, school.Drag.draggedObject);
         school.Release();
     }
+
+    [Theory]
+    [InlineData("1.CandyShop")]
+    [InlineData("2.FoodPoint")]
+    [InlineData("3.ToyShop")]
+    [InlineData("4.Boutique")]
+    [InlineData("5.School")]
+    public void The_rooms_moving_things_fly_and_swing_under_the_family_icon_the_camera_and_the_gear(string scene)
+    {
+        var room = new SchoolPlay(scene);
+        // Everything the room answers a tap with set going: rockets up, the plane round its loop, lamps, toys.
+        foreach (var prop in room.World.FindAll<MyButton>().Where(b => b.Owner.ActiveInHierarchy && IsUnder(b.Owner, room.Room)).ToList())
+        {
+            if (prop.parameterInt == -1) prop.targetObject?.SendMessage(prop.methodName);
+            else prop.targetObject?.SendMessage(prop.methodName, prop.parameterInt);
+        }
+        room.Run(4f);
+
+        var interfaceFront = room.World.FindAll<Playtown.Engine.UI.Button>()
+            .Where(b => b.Owner.ActiveInHierarchy && !IsUnder(b.Owner, room.Room) && b.OnClick.Count > 0)
+            .Min(b => room.World.DrawOrder(b.Owner));
+        var over = room.Room.GetComponentsInChildren<Playtown.Engine.UI.Image>()
+            .Where(i => i.Owner.ActiveInHierarchy && room.World.DrawOrder(i.Owner) > interfaceFront).Select(i => i.Owner.Path).ToList();
+        Assert.True(over.Count == 0, "drawn over the interface: " + string.Join(", ", over));
+    }
+
+    private static bool IsUnder(SceneObject o, SceneObject top)
+    {
+        for (var p = o; p is not null; p = p.Parent)
+            if (p == top) return true;
+        return false;
+    }
 }
