@@ -55,16 +55,8 @@ public sealed class RepeatedTapsTests
     {
         var shop = new SchoolPlay(SceneNames.Boutique);
         var chair = shop["Hair Corner/HairCollider"];
-        for (var i = 0; i < 3 && shop.ScreenOf(chair).X > 1500; i++)
-        {
-            shop.DragFromTo(new Vector2(1700, 1000), new Vector2(300, 1000), 0.6f);
-            shop.Run(1f);
-        }
-        shop.OpenCard("Parents");
-        var mum = shop.Named("Mum_P_");
-        shop.DragFromTo(shop.BodyOf(mum), shop.ScreenOf(chair) - new Vector2(0, 60));
-        shop.Run(1f);
-        shop.CloseCards();
+        shop.BringIntoView(chair);
+        var mum = shop.OutOfTheCard("Parents", "Mum_P_", shop.ScreenOf(chair) - new Vector2(0, 60), settle: 1f);
         Assert.Same(chair, mum.Parent);
 
         // The dryer tapped; mid-puff, Mum is lifted off the chair.

@@ -117,6 +117,27 @@ internal sealed class SchoolPlay
         Run(1.2f);
     }
 
+    /// <summary>One of the family out of its card and let go at a screen point, the card shut again.</summary>
+    public SceneObject OutOfTheCard(string group, string name, Vector2 to, float settle = 1.5f)
+    {
+        OpenCard(group);
+        var who = Named(name);
+        DragFromTo(BodyOf(who), to);
+        Run(settle);
+        CloseCards();
+        return who;
+    }
+
+    /// <summary>Along the floor, as a child scrolls, until the object stands well inside the screen's left part.</summary>
+    public void BringIntoView(SceneObject o)
+    {
+        for (var i = 0; i < 4 && ScreenOf(o).X > 1300; i++)
+        {
+            DragFromTo(new Vector2(1700, 1000), new Vector2(1100, 1000), 0.6f);
+            Run(1.5f);
+        }
+    }
+
     /// <summary>Where a character is pressed to lift it: a little above its seat point, on its body.</summary>
     public Vector2 BodyOf(SceneObject character) => ScreenOf(character) - new Vector2(0, 60 * character.LossyScale.Y);
 

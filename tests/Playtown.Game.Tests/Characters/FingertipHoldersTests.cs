@@ -9,16 +9,10 @@ namespace Playtown.Game.Tests;
 /// </summary>
 public sealed class FingertipHoldersTests
 {
-    /// <summary>One of the family out of its card onto the floor, the card shut again.</summary>
     private static (SchoolPlay Room, SceneObject Who) OutOfTheCard(string scene, string group, string name, Vector2 to)
     {
         var room = new SchoolPlay(scene);
-        room.OpenCard(group);
-        var who = room.Named(name);
-        room.DragFromTo(room.BodyOf(who), to);
-        room.Run(1);
-        room.CloseCards();
-        return (room, who);
+        return (room, room.OutOfTheCard(group, name, to, settle: 1f));
     }
 
     [Fact]

@@ -18,16 +18,8 @@ public sealed class SeatedPoseTests
     {
         var room = new SchoolPlay(scene);
         var chair = room[chairPath];
-        // Along the floor until the chair is well inside the screen.
-        for (var i = 0; i < 4 && room.ScreenOf(chair).X > 1300; i++)
-        {
-            room.DragFromTo(new Vector2(1700, 1000), new Vector2(1100, 1000), 0.6f);
-            room.Run(1.5f);
-        }
-        room.OpenCard("Parents");
-        var mum = room.Named("Mum_P_");
-        room.DragFromTo(room.BodyOf(mum), room.ScreenOf(chair) - new Vector2(0, 60));
-        room.Run(1f);
+        room.BringIntoView(chair);
+        var mum = room.OutOfTheCard("Parents", "Mum_P_", room.ScreenOf(chair) - new Vector2(0, 60), settle: 1f);
         Assert.True(chair == mum.Parent, $"{chairPath}: Mum is under {mum.Parent?.Path} at {room.ScreenOf(mum)}, the chair at {room.ScreenOf(chair)}");
 
         // Her seat point is on the seat, in the chair's middle, not on top of the chair.

@@ -10,16 +10,10 @@ namespace Playtown.Game.Tests;
 /// </summary>
 public sealed class WhereTheyStandTests
 {
-    /// <summary>One of the family out of its card and let go on the floor, the card shut again.</summary>
     private static (SchoolPlay Room, SceneObject Who) OnTheFloor(string scene, string group, string name, Vector2 to)
     {
         var room = new SchoolPlay(scene);
-        room.OpenCard(group);
-        var who = room.Named(name);
-        room.DragFromTo(room.BodyOf(who), to);
-        room.Run(1.5f);
-        room.CloseCards();
-        return (room, who);
+        return (room, room.OutOfTheCard(group, name, to));
     }
 
     /// <summary>The middle of where the two characters' boxes overlap, in world units.</summary>
