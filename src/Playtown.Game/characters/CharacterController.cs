@@ -317,6 +317,9 @@ public sealed class CharacterController : Component
         {
             if (g.pickedBy is not { } holder) continue;
             var item = g.Owner;
+            // Let go as a pick-up lets go: a hand that took it a moment ago is still growing it to its worn
+            // size, and would go on after the drop.
+            item.KillTweens();
             if (drag?.ItemParent is { } itemParent) item.SetParent(itemParent, keepWorldPosition: true);
             holder.isPickingItem = false;
             g.pickedBy = null;
