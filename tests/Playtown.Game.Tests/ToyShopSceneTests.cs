@@ -114,6 +114,36 @@ public sealed class ToyShopSceneTests
     }
 
     [Fact]
+    public void A_rocket_tapped_in_flight_keeps_its_size_and_pulses_again_once_it_is_back_on_its_stand()
+    {
+        var shop = new Shop();
+        var rocket = shop["Rocket Stand 1/Rocket 1"];
+        var body = shop["Rocket Stand 1/Rocket 1/Flight/Body"];
+        var size = rocket.LocalScale;
+        shop.Tap(rocket);
+        shop.Run(1f);
+
+        // Up in the air, the child taps its stand again, and again: the flight goes on, the rocket as big as it was.
+        var flying = body.LossyScale;
+        for (var i = 0; i < 2; i++)
+        {
+            shop.Tap(rocket);
+            Assert.Equal(size, rocket.LocalScale);
+            Assert.Equal(flying, body.LossyScale);
+            shop.Run(0.3f);
+        }
+
+        // Landed, a tap gives the pulse and the flight.
+        shop.Run(7f);
+        Assert.True(rocket.GetComponent<Image>()!.Enabled);
+        shop.Tap(rocket);
+        Assert.Equal(size.X * MyButton.PulseScale, rocket.LocalScale.X, 3);
+        Assert.False(rocket.GetComponent<Image>()!.Enabled);
+        shop.Run(0.3f);
+        Assert.Equal(size, rocket.LocalScale);
+    }
+
+    [Fact]
     public void The_drum_beats_from_the_start_and_a_tap_stops_it()
     {
         var shop = new Shop();

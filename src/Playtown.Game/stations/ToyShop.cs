@@ -60,6 +60,8 @@ public sealed class ToyShop : Component
         }
         if (!flying.Add(ind)) return;
         SetRestingImage(r, false);
+        // Up in the air it takes no tap, and so does not pulse either: a pulse would swell the flying rocket.
+        SetButton(r, false);
         r.Play();
         AudioManager.instance?.PlayOneShot("RocketMove");
         StartSequence(ResetRocket(ind));
@@ -86,6 +88,7 @@ public sealed class ToyShop : Component
         AudioManager.instance?.PlayOneShot("PartyPoper");
         yield return Wait.ForSeconds(LandDelay);
         SetRestingImage(rocket[ind], true);
+        SetButton(rocket[ind], true);
         flying.Remove(ind);
     }
 
@@ -93,12 +96,23 @@ public sealed class ToyShop : Component
     protected override void OnDisable()
     {
         foreach (var ind in flying)
-            if (ind < rocket.Length && rocket[ind] is { } r) SetRestingImage(r, true);
+            if (ind < rocket.Length && rocket[ind] is { } r)
+            {
+                SetRestingImage(r, true);
+                SetButton(r, true);
+            }
         flying.Clear();
     }
 
     private static void SetRestingImage(AnimationPlayer r, bool shown)
     {
         if (r.Owner.Parent?.GetComponent<Image>() is { } image) image.Enabled = shown;
+    }
+
+    /// <summary>The rocket's own button, on the object that shows it at rest.</summary>
+    private static void SetButton(AnimationPlayer r, bool takesTaps)
+    {
+        if (r.Owner.Parent is not { } rest) return;
+        foreach (var button in rest.GetComponents<MyButton>()) button.Enabled = takesTaps;
     }
 }
