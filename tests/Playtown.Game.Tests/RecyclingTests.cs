@@ -161,6 +161,55 @@ public sealed class RecyclingTests
         Assert.True(Collider(apple).Enabled);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_cupcake_back_in_front_of_its_filled_slot_falls_past_the_bin_below_and_rests_whole(bool eaten)
+    {
+        // The candy shop's sweet shelf stands over its bin: a cupcake in the shelf's slot, the bin just below.
+        var play = new PlayScene();
+        var slot = play.AddProp("Slot", 0, 150, 120, 40, trigger: true);
+        slot.AddComponent<ShelfColliderController>();
+        var bin = play.AddProp("Bin", 0, -200, 200, 200, trigger: true);
+        bin.AddComponent<BinColliderHandler>();
+        var cupcake = play.AddItem("Cupcake", 0, 0, parent: slot);
+        Record(cupcake).canRegenerateItem = true;
+        var teddy = play.AddItem("Teddy", 500, -250);
+        play.Step();
+
+        // The cupcake out onto the floor, the teddy into its slot, then the cupcake to the bin (or a mouth).
+        play.DragFromTo(0, 150, -500, -250);
+        play.Run(0.5f);
+        play.DragFromTo(500, -250, 0, 150);
+        play.Run(0.5f);
+        Assert.Same(slot, teddy.Parent);
+        if (eaten)
+        {
+            var mouth = play.Canvas.CreateChild("Mouth");
+            play.DragFromTo(-500, -250, 600, 200);
+            cupcake.SetParent(mouth);
+            cupcake.LocalScale = Vector3.Zero;
+            Collider(cupcake).Enabled = false;
+            Record(cupcake).RegenerateAfterBin_Custum(2);
+        }
+        else
+        {
+            play.DragFromTo(-500, -250, 0, -200);
+            play.Step(2);
+            Assert.Same(bin, cupcake.Parent);
+        }
+
+        // Back in front of its slot, grown again, it falls to the floor past the bin: nobody threw it in there.
+        play.Run(6f);
+        Assert.Same(play.ItemParent, cupcake.Parent);
+        play.Run(10f);
+        Assert.Same(play.ItemParent, cupcake.Parent);
+        Assert.Equal(Vector3.One, cupcake.LocalScale);
+        Assert.True(Collider(cupcake).Enabled);
+        Assert.True(Record(cupcake).isGrounded);
+        Assert.InRange(play.CanvasPosition(cupcake).Y, -400, -100);
+    }
+
     private static Sound AddBinSound(PlayScene play)
     {
         var bin = new Sound { name = "Bin", clip = new AudioClip("Bin", new float[44100], 44100) };

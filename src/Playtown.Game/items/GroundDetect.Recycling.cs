@@ -43,6 +43,10 @@ public sealed partial class GroundDetect
 
     private void Regenerate(float delay, bool rememberScale)
     {
+        // Back where it started, it is no longer the thing the child let go: falling from there (its place
+        // taken meanwhile), it must not be taken by a bin, a hand or a place it passes, or a bin under its
+        // shelf would take it back in for ever.
+        if (drag is not null && drag.recenetDropObject == Owner) drag.recenetDropObject = null;
         if (myInitialParent is not { IsDestroyed: true }) Owner.SetParent(myInitialParent, keepWorldPosition: true);
         Owner.LocalPosition = myInitinalPos;
         // A character that started in its grid of the character panel is one of the panel again.

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Playtown.Engine.Scene;
+using static Playtown.Game.Tests.SchoolPlay;
 
 namespace Playtown.Game.Tests;
 
@@ -33,6 +34,39 @@ public sealed class FingertipHoldersTests
         Assert.Same(mouth, cone.Parent);
         shop.Run(1f);
         Assert.Equal(Vector3.Zero, cone.LocalScale);
+    }
+
+    [Theory]
+    [InlineData("Items/Cupcake 3", "Head/Face_Mouth", 0)]
+    [InlineData("Items/Cupcake 3", "Head/Face_Mouth", 12)]
+    [InlineData("Items/Cone 1", "Right Hand", 0)]
+    [InlineData("Items/Cone 1", "Right Hand", 12)]
+    public void A_thing_let_go_where_two_childrens_holders_overlap_goes_to_one_of_them_and_food_comes_back_whole(string path, string holder, float apart)
+    {
+        var shop = new SchoolPlay("1.CandyShop");
+        var thing = shop[path];
+        shop.BringIntoView(thing);
+        var girl = shop.OutOfTheCard("Children", "Girl_C_", new Vector2(1400, 820), settle: 1f);
+        // The boy stands almost where she stands: their places overlap, and the finger lets go between them.
+        var boy = shop.OutOfTheCard("Children", "Boy_C_", new Vector2(1400 + apart, 820), settle: 1f);
+        var start = (thing.Parent, thing.LocalScale);
+        var between = (shop.ScreenOf(girl.Find(holder)!) + shop.ScreenOf(boy.Find(holder)!)) / 2;
+
+        shop.DragFromTo(shop.ScreenOf(thing), between);
+        shop.Step(3);
+
+        Assert.Single(new[] { girl, boy }, c => thing.Parent == c.Find(holder));
+        if (holder == "Right Hand")
+        {
+            Assert.Single(shop.World.FindAll<ItemPickController>(), h => h.isPickingItem);
+            return;
+        }
+
+        // Eaten once, and back where it started, whole and to be played with again.
+        shop.Run(5f);
+        Assert.Same(start.Parent, thing.Parent);
+        Assert.Equal(start.LocalScale, thing.LocalScale);
+        Assert.True(Collider(thing).Enabled);
     }
 
     [Fact]
