@@ -149,6 +149,48 @@ public sealed class PlacesTests
         Assert.True(Collider(compartment).IsTrigger);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void A_cone_lifted_from_its_holder_and_let_go_at_once_leaves_the_holder_ready_for_a_cone(int framesFirst)
+    {
+        // The ice-cream machine's cone holder stands on its counter, its lower part over the counter's top.
+        var play = new PlayScene();
+        play.AddProp("Counter Table", 0, -60, 500, 40, tag: "Table");
+        var place = AddSlot<FridgeColliderController>(play, "Cone Holder", 0, height: 120);
+        var holder = place.GetComponent<FridgeColliderController>()!;
+        var first = play.AddItem("Cone 1", 0, 0, parent: place, size: 80);
+        var second = play.AddItem("Cone 2", 500, -250, size: 80);
+        Record(first).isFridgeItem = true;
+        Record(second).isFridgeItem = true;
+        // Frames of 1/60 s and physics steps of 1/50 s: some frames have no step, whichever the release falls on.
+        play.Step(1 + framesFirst);
+
+        // Lifted and let go at once, and in the very next frame a second finger's press takes the other cone.
+        play.Press(0, 0);
+        play.Release();
+        play.Press(500, -250);
+        play.Run(1.5f);
+
+        // The first cone is back in the holder, or lies on the counter across it: then the holder is free and
+        // solid, as a free holder is, not a trigger that would let a cone falling into it pass.
+        var inside = place.Children.Count(c => c.GetComponent<GroundDetect>() is not null);
+        Assert.Equal(inside == 1, holder.isBusy);
+        Assert.Equal(holder.isBusy, Collider(place).IsTrigger);
+
+        // The other cone let go over it: the holder holds one cone.
+        for (var i = 1; i <= 20; i++) play.MoveTo(500 - 500 * i / 20f, -250 + 350 * i / 20f);
+        play.Release();
+        play.Run(1.5f);
+        Assert.Single(place.Children, c => c.GetComponent<GroundDetect>() is not null);
+        Assert.True(holder.isBusy);
+        Assert.True(Collider(place).IsTrigger);
+    }
+
     [Fact]
     public void A_fridge_item_touching_two_free_holders_settles_into_one_only()
     {

@@ -115,6 +115,40 @@ public class RestingPairTests
         }
     }
 
+    [Theory]
+    [InlineData(3f, true)]
+    [InlineData(0.3f, false)]
+    public void A_thing_lifted_out_of_a_holder_and_falling_ends_its_pairs_once_it_is_clear_of_them(float floorBelow, bool clear)
+    {
+        // A cup holder (a static trigger) with a cupcake resting in it, and a resting neighbour touching the
+        // cupcake, whose pair is kept aside: the food point's counter after a while.
+        var f = new PhysicsFixture();
+        var holder = f.Box("Holder", 0, 0, w: 1, h: 0.9f, trigger: true);
+        var cupcake = Item(f, "Cupcake", 0);
+        cupcake.Owner.AddComponent<Recorder>();
+        cupcake.Owner.AddComponent<WhileMovingRecorder>();
+        var neighbour = Item(f, "Neighbour", 0.8f);
+        neighbour.Owner.AddComponent<Recorder>();
+        neighbour.Owner.AddComponent<WhileMovingRecorder>();
+        var floor = f.Box("Floor", 0, -floorBelow - 0.5f, w: 6, h: 1);
+        var pocket = f.Scene.CreateObject("Pocket");
+        f.Steps(5);
+        Assert.True(cupcake.Body!.IsSleeping && neighbour.Body!.IsSleeping);
+
+        // Tapped: moved under another parent as a pick-up does, solid, and falling.
+        cupcake.Owner.SetParent(pocket, keepWorldPosition: true);
+        cupcake.IsTrigger = false;
+        cupcake.Body.GravityScale = 1;
+        f.Steps(60);
+
+        Assert.True(cupcake.WorldBox.Min.Y < floor.WorldBox.Max.Y + 0.01f, "the cupcake did not land");
+        Assert.Equal(clear ? 1 : 0, holder.Recorder().Count("TriggerExit Cupcake"));
+        Assert.Equal(clear ? 1 : 0, cupcake.Recorder().Count("TriggerExit Holder"));
+        Assert.Equal(clear ? 1 : 0, neighbour.Recorder().Count("TriggerExit Cupcake"));
+        // Landed across the holder, it still overlaps it, and the holder hears it go on doing so.
+        if (!clear) Assert.Equal(1, holder.Recorder().Events.Count(e => e.Step == f.World.Physics.StepCount && e.Report == "TriggerStay Cupcake"));
+    }
+
     [Fact]
     public void A_body_kept_awake_never_sleeps_and_its_partners_keep_hearing_it_until_it_is_let_go()
     {
