@@ -94,12 +94,14 @@ public sealed class PictureStore(int workers, RasterCache? cache = null, int wri
         {
             var content = NewContent(path);
             if (!_contents.TryAdd(path, content)) return;
-            lock (_background) _background.Add(Task.Factory.StartNew(() => content.Value, CancellationToken.None, TaskCreationOptions.None, _scheduler));
+            lock (_background)
+                if (!_ended) _background.Add(Task.Factory.StartNew(() => content.Value, CancellationToken.None, TaskCreationOptions.None, _scheduler));
             return;
         }
         var entry = NewEntry(path);
         if (!_pictures.TryAdd(path, entry)) return;
-        lock (_background) _background.Add(Ready.ContinueWith(_ => entry.Value, CancellationToken.None, TaskContinuationOptions.None, _scheduler));
+        lock (_background)
+            if (!_ended) _background.Add(Ready.ContinueWith(_ => entry.Value, CancellationToken.None, TaskContinuationOptions.None, _scheduler));
     }
 
     /// <summary>The picture of the file, read now if no worker has read it yet; a broken file gives a picture with its error.</summary>
@@ -196,8 +198,41 @@ public sealed class PictureStore(int workers, RasterCache? cache = null, int wri
             if (_early.TryAdd((path, width, height, mipmaps), early)) made.Add(early);
         }
         if (made.Count == 0) return;
-        var options = new ParallelOptions { MaxDegreeOfParallelism = Workers, TaskScheduler = _scheduler };
-        lock (_background) _background.Add(Task.Run(() => Parallel.ForEach(made, options, e => _ = e.Value)));
+        var options = new ParallelOptions { MaxDegreeOfParallelism = Workers, TaskScheduler = _scheduler, CancellationToken = _stopping.Token };
+        lock (_background)
+        {
+            // Asked by a reader that is still at work when the store has ended (the first scene's, after the
+            // window failed to open): nothing more is drawn, with the pictures being let go.
+            if (_ended) return;
+            _background.Add(Task.Run(() => DrawAhead(made, options)));
+        }
+    }
+
+    private static void DrawAhead(List<Lazy<(RasterImage?, string?)>> made, ParallelOptions options)
+    {
+        try
+        {
+            Parallel.ForEach(made, options, e => _ = e.Value);
+        }
+        catch (OperationCanceledException)
+        {
+            // The store was abandoned: what had not begun is not drawn.
+        }
+    }
+
+    // The store's end: no new work begins after it, so no worker draws a picture it is letting go of.
+    private bool _ended;
+    private readonly CancellationTokenSource _stopping = new();
+
+    /// <summary>
+    /// Ends a store that will not be used (the window it was for could not be opened): the rasters started
+    /// ahead and not yet begun are dropped, those being drawn are waited for, and nothing begins afterwards.
+    /// </summary>
+    public void Abandon()
+    {
+        lock (_background) _ended = true;
+        _stopping.Cancel();
+        Dispose();
     }
 
     private (RasterImage? Image, string? Error) Draw(string path, int width, int height, bool mipmaps) =>
@@ -261,6 +296,7 @@ public sealed class PictureStore(int workers, RasterCache? cache = null, int wri
 
     public void Dispose()
     {
+        lock (_background) _ended = true;
         Finish();
         _endOfWait.Cancel();
         FinishWriting();

@@ -58,7 +58,9 @@ internal sealed class WindowFrontend : IFrontend
         {
             NativeChatter.Stop();
             world.Assets.SpriteRead -= ReadAhead;
-            _pictures.Dispose();
+            // The first scene's pictures are still being drawn ahead for it: what has not begun is dropped, and
+            // the program ends with no worker drawing a picture the store has let go of.
+            _pictures.Abandon();
             throw;
         }
         HearEveryPress(world.Log);

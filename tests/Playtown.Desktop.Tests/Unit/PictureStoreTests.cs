@@ -87,6 +87,33 @@ public sealed class PictureStoreTests : IDisposable
         Assert.Equal(0, results[0].Image!.At(1, 1).A);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_store_that_has_ended_draws_and_writes_nothing_more_though_it_is_asked_to_draw_ahead(bool abandoned)
+    {
+        // The first scene's reader goes on naming pictures after the window failed to open and the store ended.
+        var folder = _dir.File("cache");
+        var store = new PictureStore(workers: 2, new RasterCache(folder));
+        var requests = Directory.GetFiles(Sprites, "*.svg").Order(StringComparer.Ordinal)
+            .SelectMany(f => Enumerable.Range(1, 12).Select(i => (f, 10 * i, 8 * i))).ToList();
+        store.MakeAhead(requests.Take(requests.Count / 2), mipmaps: true);
+        if (abandoned) store.Abandon();
+        else store.Dispose();
+        var written = Written();
+
+        store.MakeAhead(requests.Skip(requests.Count / 2), mipmaps: true);
+        store.ReadAhead(Path.Combine(Sprites, "star.svg"));
+        Thread.Sleep(500);
+
+        // Nothing drawn after its end, and what it wrote before ending is whole: no worker is left at it.
+        Assert.Equal(written, Written());
+        Assert.True(written <= requests.Count / 2);
+        if (!abandoned) Assert.Equal(requests.Count / 2, written);
+
+        int Written() => Directory.Exists(folder) ? Directory.GetFiles(folder, "*", SearchOption.AllDirectories).Length : 0;
+    }
+
     [Fact]
     public void A_file_is_read_once_so_a_new_size_is_drawn_from_what_was_read()
     {
