@@ -79,38 +79,33 @@ internal static class TownFile
         w.WriteString(Key.Playtown, Kind);
         w.WriteNumber(Key.Version, Version);
         w.WriteString(Key.Scene, record.Scene);
-        w.WritePropertyName(Key.Things);
+        // One thing a line, then a line for each of the other lists: the file reads and compares well as text.
+        List(w, buffer, Key.Things, record.Things, WriteThing, lineEach: true);
+        List(w, buffer, Key.Free, record.Free, (w, f) => w.WriteStringValue(f));
+        List(w, buffer, Key.Switches, record.Switches, WriteSwitch);
+        List(w, buffer, Key.Boards, record.Boards, WriteBoard);
+        w.WriteEndObject();
+        NewLine(w, buffer);
+        return buffer.WrittenSpan.ToArray();
+    }
+
+    private static void List<T>(Utf8JsonWriter w, ArrayBufferWriter<byte> buffer, JsonEncodedText name, List<T> items, Action<Utf8JsonWriter, T> write, bool lineEach = false)
+    {
+        NewLine(w, buffer);
+        w.WritePropertyName(name);
         w.WriteStartArray();
-        foreach (var t in record.Things)
+        foreach (var item in items)
         {
-            // One thing a line: the file reads and compares well as text.
-            w.Flush();
-            buffer.Write("\n"u8);
-            WriteThing(w, t);
+            if (lineEach) NewLine(w, buffer);
+            write(w, item);
         }
         w.WriteEndArray();
+    }
+
+    private static void NewLine(Utf8JsonWriter w, ArrayBufferWriter<byte> buffer)
+    {
         w.Flush();
         buffer.Write("\n"u8);
-        w.WritePropertyName(Key.Free);
-        w.WriteStartArray();
-        foreach (var f in record.Free) w.WriteStringValue(f);
-        w.WriteEndArray();
-        w.Flush();
-        buffer.Write("\n"u8);
-        w.WritePropertyName(Key.Switches);
-        w.WriteStartArray();
-        foreach (var s in record.Switches) WriteSwitch(w, s);
-        w.WriteEndArray();
-        w.Flush();
-        buffer.Write("\n"u8);
-        w.WritePropertyName(Key.Boards);
-        w.WriteStartArray();
-        foreach (var b in record.Boards) WriteBoard(w, b);
-        w.WriteEndArray();
-        w.WriteEndObject();
-        w.Flush();
-        buffer.Write("\n"u8);
-        return buffer.WrittenSpan.ToArray();
     }
 
     private static void WriteThing(Utf8JsonWriter w, ThingRecord t)
