@@ -67,36 +67,18 @@ public sealed class IntStore
     {
         if (_path is null) return true;
         if (!_writable) return false;
-        var dir = System.IO.Path.GetDirectoryName(_path)!;
-        var temp = System.IO.Path.Combine(dir, $"{TempPrefix}{Environment.ProcessId}.tmp");
         try
         {
-            Directory.CreateDirectory(dir);
-            var bytes = new UTF8Encoding(false).GetBytes(Serialize());
-            using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                file.Write(bytes);
-                file.Flush(flushToDisk: true);
-            }
-            if (_moveAsideTo is { } aside && File.Exists(_path))
-            {
-                File.Move(_path, aside, overwrite: false);
-                _moveAsideTo = null;
-            }
-            File.Move(temp, _path, overwrite: true);
-            // The rename lives in the folder: until the folder reaches the disk, a power cut may undo it.
-            FolderSync.Flush(dir);
+            AtomicFile.Write(_path, new UTF8Encoding(false).GetBytes(Serialize()), moveAsideTo: _moveAsideTo);
+            _moveAsideTo = null;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _log.Error($"Could not save the store to {_path}: {e.Message}");
-            TryDelete(temp);
             return false;
         }
     }
-
-    private string TempPrefix => $".{System.IO.Path.GetFileName(_path)}.";
 
     /// <summary>
     /// A save killed between writing its temporary file and the rename leaves that file behind; the one game
@@ -105,19 +87,7 @@ public sealed class IntStore
     private void RemoveInterruptedSaves()
     {
         if (_path is null) return;
-        var dir = System.IO.Path.GetDirectoryName(_path)!;
-        if (!Directory.Exists(dir)) return;
-        var removed = 0;
-        try
-        {
-            foreach (var file in Directory.EnumerateFiles(dir, TempPrefix + "*.tmp"))
-            {
-                var middle = System.IO.Path.GetFileName(file)[TempPrefix.Length..^".tmp".Length];
-                if (middle.Length == 0 || !middle.All(char.IsAsciiDigit)) continue;
-                if (TryDelete(file)) removed++;
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        var removed = AtomicFile.RemoveInterrupted(System.IO.Path.GetDirectoryName(_path)!, System.IO.Path.GetFileName(_path));
         if (removed > 0) _log.Info($"Removed {removed} temporary file{(removed == 1 ? "" : "s")} of an interrupted save of the store");
     }
 
@@ -175,7 +145,7 @@ public sealed class IntStore
     /// <summary>One error line for a file that cannot be used, and the file kept aside (copied, or moved at the next save).</summary>
     private void Reject(string why, bool copy = true)
     {
-        var backup = FreeBackupName(_path!);
+        var backup = AtomicFile.FreeBackupName(_path!);
         string kept;
         if (!_writable)
         {
@@ -196,13 +166,6 @@ public sealed class IntStore
             }
         }
         _log.Error($"The store file {_path} is corrupt: {why}; starting with an empty store, {kept}");
-    }
-
-    private static string FreeBackupName(string path)
-    {
-        var name = path + ".corrupt";
-        for (var i = 2; File.Exists(name) && i < 1000; i++) name = $"{path}.corrupt{i}";
-        return name;
     }
 
     // Keys are written with every character outside letters, digits and "_-." percent-encoded, so any key
@@ -242,19 +205,6 @@ public sealed class IntStore
             return true;
         }
         catch (DecoderFallbackException)
-        {
-            return false;
-        }
-    }
-
-    private static bool TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return false;
         }

@@ -79,38 +79,33 @@ internal static class TownFile
         w.WriteString(Key.Playtown, Kind);
         w.WriteNumber(Key.Version, Version);
         w.WriteString(Key.Scene, record.Scene);
-        w.WritePropertyName(Key.Things);
+        // One thing a line, then a line for each of the other lists: the file reads and compares well as text.
+        List(w, buffer, Key.Things, record.Things, WriteThing, lineEach: true);
+        List(w, buffer, Key.Free, record.Free, (w, f) => w.WriteStringValue(f));
+        List(w, buffer, Key.Switches, record.Switches, WriteSwitch);
+        List(w, buffer, Key.Boards, record.Boards, WriteBoard);
+        w.WriteEndObject();
+        NewLine(w, buffer);
+        return buffer.WrittenSpan.ToArray();
+    }
+
+    private static void List<T>(Utf8JsonWriter w, ArrayBufferWriter<byte> buffer, JsonEncodedText name, List<T> items, Action<Utf8JsonWriter, T> write, bool lineEach = false)
+    {
+        NewLine(w, buffer);
+        w.WritePropertyName(name);
         w.WriteStartArray();
-        foreach (var t in record.Things)
+        foreach (var item in items)
         {
-            // One thing a line: the file reads and compares well as text.
-            w.Flush();
-            buffer.Write("\n"u8);
-            WriteThing(w, t);
+            if (lineEach) NewLine(w, buffer);
+            write(w, item);
         }
         w.WriteEndArray();
+    }
+
+    private static void NewLine(Utf8JsonWriter w, ArrayBufferWriter<byte> buffer)
+    {
         w.Flush();
         buffer.Write("\n"u8);
-        w.WritePropertyName(Key.Free);
-        w.WriteStartArray();
-        foreach (var f in record.Free) w.WriteStringValue(f);
-        w.WriteEndArray();
-        w.Flush();
-        buffer.Write("\n"u8);
-        w.WritePropertyName(Key.Switches);
-        w.WriteStartArray();
-        foreach (var s in record.Switches) WriteSwitch(w, s);
-        w.WriteEndArray();
-        w.Flush();
-        buffer.Write("\n"u8);
-        w.WritePropertyName(Key.Boards);
-        w.WriteStartArray();
-        foreach (var b in record.Boards) WriteBoard(w, b);
-        w.WriteEndArray();
-        w.WriteEndObject();
-        w.Flush();
-        buffer.Write("\n"u8);
-        return buffer.WrittenSpan.ToArray();
     }
 
     private static void WriteThing(Utf8JsonWriter w, ThingRecord t)
@@ -284,243 +279,414 @@ internal static class TownFile
 
     // ----- reading -----
 
+    private static readonly JsonReaderOptions Strict = new() { MaxDepth = 16 };
+
     /// <summary>The record of <paramref name="scene"/> in the file's bytes; throws <see cref="TownFileException"/> with the reason for a file not to use.</summary>
     public static LocationRecord Decode(byte[] bytes, string scene)
     {
-        JsonDocument document;
         try
         {
-            document = JsonDocument.Parse(bytes, new JsonDocumentOptions { MaxDepth = 16 });
+            CheckHeader(bytes, scene);
+            return new Reader(bytes).Location(scene);
         }
         catch (JsonException e)
         {
             throw new TownFileException($"it is damaged (not JSON: {e.Message})");
         }
-        using (document)
+        catch (InvalidOperationException e)
         {
-            var root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("playtown", out var kind) || kind.ValueKind != JsonValueKind.String || kind.GetString() != Kind)
-                throw new TownFileException("it is damaged (not a Playtown location file)");
-            if (!root.TryGetProperty("version", out var version) || !version.TryGetInt32(out var v))
-                throw new TownFileException("it is damaged (no version)");
-            if (v != Version) throw new TownFileException($"it is of version {v}, which this game does not know (it reads version {Version})");
-            var of = Text(root, "scene");
-            if (of != scene) throw new TownFileException($"it is the town file of {of}, not of {scene}");
+            // A text that is not UTF-8, which the reader finds only when it reads the text.
+            throw new TownFileException($"it is damaged (not JSON: {e.Message})");
+        }
+    }
 
-            var record = new LocationRecord { Scene = scene };
-            foreach (var t in Array(root, "things", MaxThings)) record.Things.Add(ReadThing(t));
-            foreach (var f in Array(root, "free", MaxThings)) record.Free.Add(Text(f));
-            foreach (var s in Array(root, "switches", MaxSwitches)) record.Switches.Add(ReadSwitch(s));
-            var dots = 0;
-            var points = 0;
-            foreach (var b in Array(root, "boards", MaxBoards))
+    /// <summary>
+    /// What the file is, before any of its lists: a file of another version or another scene is refused for that,
+    /// whatever its lists hold. The three keys come first in what the game writes, so that this stops at once.
+    /// </summary>
+    private static void CheckHeader(byte[] bytes, string scene)
+    {
+        var r = new Utf8JsonReader(bytes, Strict);
+        if (!r.Read() || r.TokenType != JsonTokenType.StartObject) throw Damaged("not a Playtown location file");
+        string? kind = null, of = null;
+        int? version = null;
+        var (hasVersion, hasScene) = (false, false);
+        while (r.Read() && r.TokenType == JsonTokenType.PropertyName && (kind is null || !hasVersion || !hasScene))
+        {
+            if (r.ValueTextEquals("playtown"u8))
             {
-                var board = ReadBoard(b);
-                dots += board.Dots.Count;
-                points += board.Lines.Sum(l => l.Count);
-                if (dots > MaxDots || points > MaxLinePoints) throw Damaged("more chalk than any board holds");
-                record.Boards.Add(board);
+                r.Read();
+                kind = r.TokenType == JsonTokenType.String ? r.GetString() : "";
             }
-            var ids = record.Things.Where(t => t.IsProduct).Select(t => t.Id!).ToList();
-            if (ids.Distinct(StringComparer.Ordinal).Count() != ids.Count) throw Damaged("two products share an id");
+            else if (r.ValueTextEquals("version"u8))
+            {
+                r.Read();
+                hasVersion = true;
+                version = r.TokenType == JsonTokenType.Number && r.TryGetInt32(out var v) ? v : null;
+            }
+            else if (r.ValueTextEquals("scene"u8))
+            {
+                r.Read();
+                hasScene = true;
+                of = r.TokenType == JsonTokenType.String ? r.GetString() : null;
+            }
+            else
+            {
+                r.Read();
+                r.Skip();
+            }
+        }
+        if (kind != Kind) throw Damaged("not a Playtown location file");
+        if (version is not { } number) throw Damaged("no version");
+        if (number != Version) throw new TownFileException($"it is of version {number}, which this game does not know (it reads version {Version})");
+        if (!hasScene) throw Damaged("no 'scene'");
+        if (of is null) throw Damaged("a text is not a string");
+        if (of.Length == 0 || of.Length > MaxText) throw Damaged("a name is empty or too long");
+        if (of != scene) throw new TownFileException($"it is the town file of {of}, not of {scene}");
+    }
+
+    /// <summary>
+    /// Reads the file in one pass over its text, checking each value as it comes: a key that is missing is found
+    /// at the end of its object, a key this version does not know is passed over.
+    /// </summary>
+    private ref struct Reader(byte[] bytes)
+    {
+        private Utf8JsonReader _r = new(bytes, Strict);
+
+        // A product's template and a thing's place are mostly the same few paths: read once, not once a thing.
+        private string? _lastCopy, _lastIn, _lastName;
+
+        public LocationRecord Location(string scene)
+        {
+            _r.Read();
+            var record = new LocationRecord { Scene = scene };
+            var (things, free, switches, boards) = (false, false, false, false);
+            var ids = new HashSet<string>(StringComparer.Ordinal);
+            var (dots, points) = (0, 0);
+            while (NextKey())
+            {
+                if (Is("things"u8))
+                {
+                    things = true;
+                    for (var n = List("things", MaxThings); Item(ref n);)
+                    {
+                        var thing = Thing();
+                        if (thing.Id is { } id && !ids.Add(id)) throw Damaged("two products share an id");
+                        record.Things.Add(thing);
+                    }
+                }
+                else if (Is("free"u8))
+                {
+                    free = true;
+                    string? unshared = null;
+                    for (var n = List("free", MaxThings); Item(ref n);) record.Free.Add(Text(ref unshared, read: false));
+                }
+                else if (Is("switches"u8))
+                {
+                    switches = true;
+                    for (var n = List("switches", MaxSwitches); Item(ref n);) record.Switches.Add(Switch());
+                }
+                else if (Is("boards"u8))
+                {
+                    boards = true;
+                    for (var n = List("boards", MaxBoards); Item(ref n);)
+                    {
+                        var board = Board();
+                        dots += board.Dots.Count;
+                        foreach (var line in board.Lines) points += line.Count;
+                        if (dots > MaxDots || points > MaxLinePoints) throw Damaged("more chalk than any board holds");
+                        record.Boards.Add(board);
+                    }
+                }
+                else Skip();
+            }
+            if (!things) throw Damaged("no 'things'");
+            if (!free) throw Damaged("no 'free'");
+            if (!switches) throw Damaged("no 'switches'");
+            if (!boards) throw Damaged("no 'boards'");
+            // Nothing may follow the file's object (the reader refuses all but white space there).
+            _r.Read();
             return record;
         }
-    }
 
-    // Each object is read in one pass over its keys (a key looked up by name is a walk over all of them); the
-    // keys a value must have are checked after. Keys this version does not know are passed over.
-    private static ThingRecord ReadThing(JsonElement e)
-    {
-        if (e.ValueKind != JsonValueKind.Object) throw Damaged("a thing is not an object");
-        var t = new ThingRecord();
-        var (hasIn, hasAt, hasOrder) = (false, false, false);
-        foreach (var p in e.EnumerateObject())
+        private ThingRecord Thing()
         {
-            var v = p.Value;
-            if (p.NameEquals("path"u8)) t.Path = Text(v);
-            else if (p.NameEquals("copy"u8)) t.Copy = Text(v);
-            else if (p.NameEquals("id"u8)) t.Id = Text(v);
-            else if (p.NameEquals("name"u8)) t.Name = Text(v);
-            else if (p.NameEquals("in"u8)) (t.In, hasIn) = (Text(v), true);
-            else if (p.NameEquals("at"u8)) (t.At, hasAt) = (Vector(v, "at", MaxCoordinate), true);
-            else if (p.NameEquals("scale"u8)) t.Scale = Scale(v);
-            else if (p.NameEquals("rotation"u8)) t.Rotation = Number(v, MaxCoordinate);
-            else if (p.NameEquals("layer"u8)) t.Layer = Whole(v, "layer", 0, 31);
-            else if (p.NameEquals("order"u8)) (t.Order, hasOrder) = (Whole(v, "order", 0, 100_000), true);
-            else if (p.NameEquals("falling"u8)) t.Falling = Flag(v);
-            else if (p.NameEquals("returning"u8)) t.Returning = Flag(v);
-            else if (p.NameEquals("parts"u8))
-                foreach (var part in Array(v, MaxParts, "parts")) t.Parts.Add(ReadPart(part));
-            else if (p.NameEquals("dress"u8))
+            if (_r.TokenType != JsonTokenType.StartObject) throw Damaged("a thing is not an object");
+            var t = new ThingRecord();
+            var (hasIn, hasAt, hasOrder) = (false, false, false);
+            string? unshared = null;
+            while (NextKey())
             {
-                if (v.ValueKind != JsonValueKind.Object) throw Damaged("a dress is not an object");
-                t.Dress = new DressRecord(OptionalText(v, "worn"), OptionalText(v, "folded"));
+                if (Is("path"u8)) t.Path = Text(ref unshared);
+                else if (Is("copy"u8)) t.Copy = Text(ref _lastCopy);
+                else if (Is("id"u8)) t.Id = Text(ref unshared);
+                else if (Is("name"u8)) t.Name = Text(ref _lastName);
+                else if (Is("in"u8)) (t.In, hasIn) = (Text(ref _lastIn), true);
+                else if (Is("at"u8)) (t.At, hasAt) = (Vector("at"), true);
+                else if (Is("scale"u8)) t.Scale = Scale();
+                else if (Is("rotation"u8)) t.Rotation = Number(MaxCoordinate);
+                else if (Is("layer"u8)) t.Layer = Whole("layer", 0, 31);
+                else if (Is("order"u8)) (t.Order, hasOrder) = (Whole("order", 0, 100_000), true);
+                else if (Is("falling"u8)) t.Falling = Flag();
+                else if (Is("returning"u8)) t.Returning = Flag();
+                else if (Is("parts"u8))
+                    for (var n = List("parts", MaxParts); Item(ref n);) t.Parts.Add(Part());
+                else if (Is("dress"u8)) t.Dress = Dress();
+                else if (Is("back"u8)) t.Back = Place();
+                else if (Is("start"u8)) t.Start = Place();
+                else Skip();
             }
-            else if (p.NameEquals("back"u8)) t.Back = ReadPlace(v);
-            else if (p.NameEquals("start"u8)) t.Start = ReadPlace(v);
+            if (!hasIn) throw Damaged("no 'in'");
+            if (!hasAt) throw Damaged("no 'at'");
+            if (!hasOrder) throw Damaged("no 'order'");
+            if ((t.Path is null) == (t.Copy is null)) throw Damaged("a thing needs a path or a copy, not both");
+            if (t.Copy is not null && (t.Id is null || !IsId(t.Id))) throw Damaged($"'{t.Id}' is not a product's id");
+            return t;
         }
-        if (!hasIn) throw Damaged("no 'in'");
-        if (!hasAt) throw Damaged("no 'at'");
-        if (!hasOrder) throw Damaged("no 'order'");
-        if ((t.Path is null) == (t.Copy is null)) throw Damaged("a thing needs a path or a copy, not both");
-        if (t.Copy is not null && (t.Id is null || !IsId(t.Id))) throw Damaged($"'{t.Id}' is not a product's id");
-        return t;
-    }
 
-    private static PartRecord ReadPart(JsonElement e)
-    {
-        if (e.ValueKind != JsonValueKind.Object) throw Damaged("a part is not an object");
-        var part = new PartRecord();
-        var (hasPath, hasAt, hasScale) = (false, false, false);
-        bool? shown = null;
-        float? fill = null;
-        Color? colour = null;
-        foreach (var p in e.EnumerateObject())
+        private PartRecord Part()
         {
-            var v = p.Value;
-            if (p.NameEquals("path"u8)) (part.Path, hasPath) = (Text(v), true);
-            else if (p.NameEquals("at"u8)) (part.At, hasAt) = (Vector(v, "at", MaxCoordinate), true);
-            else if (p.NameEquals("scale"u8)) (part.Scale, hasScale) = (Scale(v), true);
-            else if (p.NameEquals("active"u8)) part.Active = Flag(v);
-            else if (p.NameEquals("shown"u8)) shown = Flag(v);
-            else if (p.NameEquals("fill"u8)) fill = Number(v, 1, min: 0);
-            else if (p.NameEquals("color"u8)) colour = Colour(v);
+            if (_r.TokenType != JsonTokenType.StartObject) throw Damaged("a part is not an object");
+            var part = new PartRecord();
+            var (hasPath, hasAt, hasScale) = (false, false, false);
+            bool? shown = null;
+            float? fill = null;
+            Color? colour = null;
+            string? unshared = null;
+            while (NextKey())
+            {
+                if (Is("path"u8)) (part.Path, hasPath) = (Text(ref unshared), true);
+                else if (Is("at"u8)) (part.At, hasAt) = (Vector("at"), true);
+                else if (Is("scale"u8)) (part.Scale, hasScale) = (Scale(), true);
+                else if (Is("active"u8)) part.Active = Flag();
+                else if (Is("shown"u8)) shown = Flag();
+                else if (Is("fill"u8)) fill = Number(1, min: 0);
+                else if (Is("color"u8)) colour = Colour();
+                else Skip();
+            }
+            if (!hasPath || !hasAt || !hasScale) throw Damaged("a part needs its path, at and scale");
+            if (shown is { } s)
+            {
+                if (fill is null || colour is null) throw Damaged("a part's picture needs its fill and colour");
+                part.Image = new ImageLook(s, fill.Value, colour.Value);
+            }
+            return part;
         }
-        if (!hasPath || !hasAt || !hasScale) throw Damaged("a part needs its path, at and scale");
-        if (shown is { } s)
-        {
-            if (fill is null || colour is null) throw Damaged("a part's picture needs its fill and colour");
-            part.Image = new ImageLook(s, fill.Value, colour.Value);
-        }
-        return part;
-    }
 
-    private static PlaceRecord ReadPlace(JsonElement e)
-    {
-        if (e.ValueKind != JsonValueKind.Object) throw Damaged("a place is not an object");
-        var place = new PlaceRecord();
-        var (hasIn, hasAt, hasScale, hasOrder) = (false, false, false, false);
-        foreach (var p in e.EnumerateObject())
+        private DressRecord Dress()
         {
-            var v = p.Value;
-            if (p.NameEquals("in"u8)) (place.In, hasIn) = (Text(v), true);
-            else if (p.NameEquals("at"u8)) (place.At, hasAt) = (Vector(v, "at", MaxCoordinate), true);
-            else if (p.NameEquals("scale"u8)) (place.Scale, hasScale) = (Scale(v), true);
-            else if (p.NameEquals("order"u8)) (place.Order, hasOrder) = (Whole(v, "order", 0, 100_000), true);
+            _r.Read();
+            if (_r.TokenType != JsonTokenType.StartObject) throw Damaged("a dress is not an object");
+            string? worn = null, folded = null, unshared = null;
+            while (NextKey())
+            {
+                if (Is("worn"u8)) worn = OptionalText(ref unshared);
+                else if (Is("folded"u8)) folded = OptionalText(ref unshared);
+                else Skip();
+            }
+            return new DressRecord(worn, folded);
         }
-        if (!hasIn || !hasAt || !hasScale || !hasOrder) throw Damaged("a place needs its in, at, scale and order");
-        return place;
-    }
 
-    private static SwitchRecord ReadSwitch(JsonElement e)
-    {
-        if (e.ValueKind != JsonValueKind.Object) throw Damaged("a switch is not an object");
-        var s = new SwitchRecord { Path = Text(e, "path"), Sprite = OptionalText(e, "sprite") };
-        if (e.TryGetProperty("images", out var images)) s.Images = Array(images, 64).Select(Flag).ToArray();
-        if (e.TryGetProperty("light", out var light)) s.Light = Flag(light);
-        if (e.TryGetProperty("shown", out var shown)) s.Shown = Flag(shown);
-        return s;
-    }
+        private PlaceRecord Place()
+        {
+            _r.Read();
+            if (_r.TokenType != JsonTokenType.StartObject) throw Damaged("a place is not an object");
+            var place = new PlaceRecord();
+            var (hasIn, hasAt, hasScale, hasOrder) = (false, false, false, false);
+            while (NextKey())
+            {
+                if (Is("in"u8)) (place.In, hasIn) = (Text(ref _lastIn), true);
+                else if (Is("at"u8)) (place.At, hasAt) = (Vector("at"), true);
+                else if (Is("scale"u8)) (place.Scale, hasScale) = (Scale(), true);
+                else if (Is("order"u8)) (place.Order, hasOrder) = (Whole("order", 0, 100_000), true);
+                else Skip();
+            }
+            if (!hasIn || !hasAt || !hasScale || !hasOrder) throw Damaged("a place needs its in, at, scale and order");
+            return place;
+        }
 
-    private static BoardRecord ReadBoard(JsonElement e)
-    {
-        if (e.ValueKind != JsonValueKind.Object) throw Damaged("a board is not an object");
-        var board = new BoardRecord { Path = Text(e, "path") };
-        foreach (var d in Array(e, "dots", MaxDots))
+        private SwitchRecord Switch()
         {
-            if (d.ValueKind != JsonValueKind.Array || d.GetArrayLength() != 5) throw Damaged("a dot is not [x, y, z, rotation, colour]");
-            var at = new Vector3(Number(d[0], MaxCoordinate), Number(d[1], MaxCoordinate), Number(d[2], MaxCoordinate));
-            if (d[4].ValueKind != JsonValueKind.String || !Color.TryParseHex(d[4].GetString()!, out var colour)) throw Damaged("a dot's colour is not #RRGGBBAA");
-            board.Dots.Add(new DotRecord(at, Number(d[3], MaxCoordinate), colour));
+            if (_r.TokenType != JsonTokenType.StartObject) throw Damaged("a switch is not an object");
+            var s = new SwitchRecord();
+            var hasPath = false;
+            string? unshared = null;
+            while (NextKey())
+            {
+                if (Is("path"u8)) (s.Path, hasPath) = (Text(ref unshared), true);
+                else if (Is("sprite"u8)) s.Sprite = OptionalText(ref unshared);
+                else if (Is("images"u8))
+                {
+                    var shown = new List<bool>();
+                    for (var n = List("images", 64); Item(ref n);) shown.Add(Flag(read: false));
+                    s.Images = shown.ToArray();
+                }
+                else if (Is("light"u8)) s.Light = Flag();
+                else if (Is("shown"u8)) s.Shown = Flag();
+                else Skip();
+            }
+            if (!hasPath) throw Damaged("no 'path'");
+            return s;
         }
-        foreach (var l in Array(e, "lines", MaxLinePoints))
+
+        private BoardRecord Board()
         {
-            if (l.ValueKind != JsonValueKind.Array || l.GetArrayLength() % 2 != 0 || l.GetArrayLength() > 2 * Engine.Animation.Polyline.MaxPoints)
-                throw Damaged("a line is not a list of x, y pairs");
-            var points = new List<Vector2>(l.GetArrayLength() / 2);
-            for (var i = 0; i < l.GetArrayLength(); i += 2) points.Add(new Vector2(Number(l[i], MaxCoordinate), Number(l[i + 1], MaxCoordinate)));
-            board.Lines.Add(points);
+            if (_r.TokenType != JsonTokenType.StartObject) throw Damaged("a board is not an object");
+            var board = new BoardRecord();
+            var (hasPath, hasDots, hasLines) = (false, false, false);
+            string? unshared = null;
+            while (NextKey())
+            {
+                if (Is("path"u8)) (board.Path, hasPath) = (Text(ref unshared), true);
+                else if (Is("dots"u8))
+                {
+                    hasDots = true;
+                    for (var n = List("dots", MaxDots); Item(ref n);) board.Dots.Add(Dot());
+                }
+                else if (Is("lines"u8))
+                {
+                    hasLines = true;
+                    for (var n = List("lines", MaxLinePoints); Item(ref n);) board.Lines.Add(Line());
+                }
+                else Skip();
+            }
+            if (!hasPath) throw Damaged("no 'path'");
+            if (!hasDots) throw Damaged("no 'dots'");
+            if (!hasLines) throw Damaged("no 'lines'");
+            return board;
         }
-        return board;
+
+        private DotRecord Dot()
+        {
+            const string shape = "a dot is not [x, y, z, rotation, colour]";
+            if (_r.TokenType != JsonTokenType.StartArray) throw Damaged(shape);
+            Span<float> numbers = stackalloc float[4];
+            for (var i = 0; i < 4; i++)
+                numbers[i] = _r.Read() && _r.TokenType == JsonTokenType.Number ? Number(MaxCoordinate, read: false) : throw Damaged(shape);
+            _r.Read();
+            if (_r.TokenType != JsonTokenType.String || !Color.TryParseHex(_r.GetString()!, out var colour)) throw Damaged("a dot's colour is not #RRGGBBAA");
+            if (!_r.Read() || _r.TokenType != JsonTokenType.EndArray) throw Damaged(shape);
+            return new DotRecord(new Vector3(numbers[0], numbers[1], numbers[2]), numbers[3], colour);
+        }
+
+        private List<Vector2> Line()
+        {
+            const string shape = "a line is not a list of x, y pairs";
+            if (_r.TokenType != JsonTokenType.StartArray) throw Damaged(shape);
+            var points = new List<Vector2>();
+            while (_r.Read() && _r.TokenType != JsonTokenType.EndArray)
+            {
+                if (_r.TokenType != JsonTokenType.Number || points.Count == Engine.Animation.Polyline.MaxPoints) throw Damaged(shape);
+                var x = Number(MaxCoordinate, read: false);
+                if (!_r.Read() || _r.TokenType != JsonTokenType.Number) throw Damaged(shape);
+                points.Add(new Vector2(x, Number(MaxCoordinate, read: false)));
+            }
+            return points;
+        }
+
+        // ----- the reader's steps -----
+
+        /// <summary>The next key of the object the reader is in; false at its end.</summary>
+        private bool NextKey() => _r.Read() && _r.TokenType == JsonTokenType.PropertyName;
+
+        private bool Is(ReadOnlySpan<byte> key) => _r.ValueTextEquals(key);
+
+        private void Skip()
+        {
+            _r.Read();
+            _r.Skip();
+        }
+
+        /// <summary>Reads the start of the list a key holds; what it counts is its items, checked by <see cref="Item"/>.</summary>
+        private (string Name, int Max, int Count) List(string name, int max)
+        {
+            _r.Read();
+            if (_r.TokenType != JsonTokenType.StartArray) throw Damaged($"'{name}' is not a list");
+            return (name, max, 0);
+        }
+
+        /// <summary>Reads the list's next item, the reader on its first token; false at the list's end.</summary>
+        private bool Item(ref (string Name, int Max, int Count) list)
+        {
+            if (!_r.Read() || _r.TokenType == JsonTokenType.EndArray) return false;
+            if (++list.Count > list.Max) throw Damaged($"'{list.Name}' holds more than {list.Max}");
+            return true;
+        }
+
+        /// <summary>A text (the value after the key, or the token the reader is on), the same string as <paramref name="last"/> when it is the same text.</summary>
+        private string Text(ref string? last, bool read = true)
+        {
+            if (read) _r.Read();
+            if (_r.TokenType != JsonTokenType.String) throw Damaged("a text is not a string");
+            if (last is not null && _r.ValueTextEquals(last)) return last;
+            var s = _r.GetString()!;
+            if (s.Length == 0 || s.Length > MaxText) throw Damaged("a name is empty or too long");
+            return last = s;
+        }
+
+        private string? OptionalText(ref string? last)
+        {
+            _r.Read();
+            return _r.TokenType == JsonTokenType.Null ? null : Text(ref last, read: false);
+        }
+
+        private bool Flag(bool read = true)
+        {
+            if (read) _r.Read();
+            return _r.TokenType switch
+            {
+                JsonTokenType.True => true,
+                JsonTokenType.False => false,
+                _ => throw Damaged("a flag is not true or false"),
+            };
+        }
+
+        private float Number(float max, float min = float.NaN, bool read = true)
+        {
+            if (read) _r.Read();
+            if (_r.TokenType != JsonTokenType.Number || !_r.TryGetSingle(out var f) || !float.IsFinite(f)) throw Damaged("a number is not a finite number");
+            if (float.IsNaN(min)) min = -max;
+            if (f < min || f > max) throw Damaged($"a number ({f}) is out of range");
+            return f;
+        }
+
+        private int Whole(string name, int min, int max)
+        {
+            _r.Read();
+            if (_r.TokenType != JsonTokenType.Number || !_r.TryGetInt32(out var n) || n < min || n > max)
+                throw Damaged($"'{name}' is not a whole number from {min} to {max}");
+            return n;
+        }
+
+        private Vector3 Vector(string name)
+        {
+            _r.Read();
+            if (_r.TokenType != JsonTokenType.StartArray) throw Damaged($"'{name}' is not [x, y, z]");
+            Span<float> xyz = stackalloc float[3];
+            for (var i = 0; i < 3; i++)
+                xyz[i] = _r.Read() && _r.TokenType == JsonTokenType.Number ? Number(MaxCoordinate, read: false) : throw Damaged($"'{name}' is not [x, y, z]");
+            if (!_r.Read() || _r.TokenType != JsonTokenType.EndArray) throw Damaged($"'{name}' is not [x, y, z]");
+            return new Vector3(xyz[0], xyz[1], xyz[2]);
+        }
+
+        /// <summary>A scale: its x and y within reason; its z means nothing in a flat town (it grows as things change hands) and is only kept.</summary>
+        private Vector3 Scale()
+        {
+            var v = Vector("scale");
+            if (MathF.Abs(v.X) > MaxScale || MathF.Abs(v.Y) > MaxScale) throw Damaged($"a scale ({v.X}, {v.Y}) is out of range");
+            return v;
+        }
+
+        private Color Colour()
+        {
+            string? unshared = null;
+            var text = Text(ref unshared);
+            return Color.TryParseHex(text, out var colour) && text.StartsWith('#') ? colour : throw Damaged($"'{text}' is not #RRGGBBAA");
+        }
     }
 
     /// <summary>A product's id: "#" and a whole number.</summary>
     public static bool IsId(string text) => text.Length > 1 && text[0] == '#' && text.AsSpan(1).IndexOfAnyExceptInRange('0', '9') < 0;
 
     private static TownFileException Damaged(string what) => new($"it is damaged ({what})");
-
-    private static JsonElement.ArrayEnumerator Array(JsonElement parent, string name, int max)
-    {
-        if (!parent.TryGetProperty(name, out var value)) throw Damaged($"no '{name}'");
-        return Array(value, max, name);
-    }
-
-    private static JsonElement.ArrayEnumerator Array(JsonElement value, int max, string name = "a list")
-    {
-        if (value.ValueKind != JsonValueKind.Array) throw Damaged($"'{name}' is not a list");
-        if (value.GetArrayLength() > max) throw Damaged($"'{name}' holds more than {max}");
-        return value.EnumerateArray();
-    }
-
-    private static string Text(JsonElement parent, string name) =>
-        parent.TryGetProperty(name, out var value) ? Text(value) : throw Damaged($"no '{name}'");
-
-    private static string? OptionalText(JsonElement parent, string name) =>
-        parent.TryGetProperty(name, out var value) && value.ValueKind != JsonValueKind.Null ? Text(value) : null;
-
-    private static string Text(JsonElement value)
-    {
-        if (value.ValueKind != JsonValueKind.String) throw Damaged("a text is not a string");
-        var s = value.GetString()!;
-        if (s.Length == 0 || s.Length > MaxText) throw Damaged("a name is empty or too long");
-        return s;
-    }
-
-    private static bool Flag(JsonElement value) => value.ValueKind switch
-    {
-        JsonValueKind.True => true,
-        JsonValueKind.False => false,
-        _ => throw Damaged("a flag is not true or false"),
-    };
-
-    private static float Number(JsonElement value, float max, float min = float.NaN)
-    {
-        if (value.ValueKind != JsonValueKind.Number || !value.TryGetSingle(out var f) || !float.IsFinite(f)) throw Damaged("a number is not a finite number");
-        if (float.IsNaN(min)) min = -max;
-        if (f < min || f > max) throw Damaged($"a number ({f}) is out of range");
-        return f;
-    }
-
-    private static int Whole(JsonElement value, string name, int min, int max)
-    {
-        if (value.ValueKind != JsonValueKind.Number || !value.TryGetInt32(out var n) || n < min || n > max)
-            throw Damaged($"'{name}' is not a whole number from {min} to {max}");
-        return n;
-    }
-
-    private static Vector3 Vector(JsonElement value, string name, float max)
-    {
-        if (value.ValueKind != JsonValueKind.Array || value.GetArrayLength() != 3) throw Damaged($"'{name}' is not [x, y, z]");
-        var e = value.EnumerateArray();
-        e.MoveNext();
-        var x = Number(e.Current, max);
-        e.MoveNext();
-        var y = Number(e.Current, max);
-        e.MoveNext();
-        return new Vector3(x, y, Number(e.Current, max));
-    }
-
-    /// <summary>A scale: its x and y within reason; its z means nothing in a flat town (it grows as things change hands) and is only kept.</summary>
-    private static Vector3 Scale(JsonElement value)
-    {
-        var v = Vector(value, "scale", MaxCoordinate);
-        if (MathF.Abs(v.X) > MaxScale || MathF.Abs(v.Y) > MaxScale) throw Damaged($"a scale ({v.X}, {v.Y}) is out of range");
-        return v;
-    }
-
-    private static Color Colour(JsonElement value)
-    {
-        var text = Text(value);
-        return Color.TryParseHex(text, out var colour) && text.StartsWith('#') ? colour : throw Damaged($"'{text}' is not #RRGGBBAA");
-    }
 }

@@ -30,6 +30,8 @@ public sealed class TownFileTests : IDisposable
     {
         { "noise", "it is damaged (not JSON" },
         { "cut in half", "it is damaged (not JSON" },
+        { "a name that is not UTF-8", "it is damaged (not JSON" },
+        { "more after its end", "it is damaged (not JSON" },
         { "empty", "it is empty" },
         { "over 1 MB", "it is larger than 1024 KB" },
         { "a list, not an object", "it is damaged (not a Playtown location file)" },
@@ -52,6 +54,8 @@ public sealed class TownFileTests : IDisposable
             "empty" => "",
             "over 1 MB" => good + new string(' ', SaveFiles.MaxFileBytes),
             "a list, not an object" => "[1, 2, 3]",
+            "a name that is not UTF-8" => good.Replace("Pink Tee", "Pink T\uFFFFe"),
+            "more after its end" => good + "{}",
             "version 2" => good.Replace("\"version\":1", "\"version\":2"),
             "of the school" => good.Replace("\"scene\":\"4.Boutique\"", "\"scene\":\"5.School\""),
             "naming nothing the scene has" => Regex.Replace(good, "\"(path|in)\":\"Canvas/", "\"$1\":\"Gone/"),
@@ -61,7 +65,10 @@ public sealed class TownFileTests : IDisposable
         };
         Assert.NotEqual(good, bad);
         var file = _computer.FileOf(SceneNames.Boutique);
-        File.WriteAllText(file, bad, new UTF8Encoding(false));
+        var bytes = Encoding.UTF8.GetBytes(bad);
+        // U+FFFF stands for a byte that no UTF-8 text has.
+        if (bytes.AsSpan().IndexOf("\uFFFF"u8) is var at and >= 0) bytes = [.. bytes[..at], 0xFF, .. bytes[(at + 3)..]];
+        File.WriteAllBytes(file, bytes);
 
         var shop = _computer.Start(SceneNames.Boutique);
         var error = Assert.Single(shop.World.Log.Lines, l => l.Level == LogLevel.Error);
@@ -71,7 +78,7 @@ public sealed class TownFileTests : IDisposable
 
         // Kept aside whole; a visit elsewhere and back reads nothing of it again, and what is kept now is new.
         shop.World.Saves.Flush(TimeSpan.FromSeconds(10));
-        Assert.Equal(Encoding.UTF8.GetBytes(bad), File.ReadAllBytes(file + ".corrupt"));
+        Assert.Equal(bytes, File.ReadAllBytes(file + ".corrupt"));
         shop.World.Scenes.Load("5.School");
         shop.Step(2);
         shop.World.Scenes.Load(SceneNames.Boutique);
@@ -81,7 +88,7 @@ public sealed class TownFileTests : IDisposable
         var next = _computer.Start(SceneNames.Boutique);
         Assert.DoesNotContain(next.World.Log.Lines, l => l.Level == LogLevel.Error);
         Assert.True(AsTheSceneMakesIt(next));
-        Assert.Equal(Encoding.UTF8.GetBytes(bad), File.ReadAllBytes(file + ".corrupt"));
+        Assert.Equal(bytes, File.ReadAllBytes(file + ".corrupt"));
     }
 
     [Fact]
