@@ -277,6 +277,40 @@ public sealed class TownStoryTests : IDisposable
         Assert.Equal(2, Bags(shop).Count);
     }
 
+    [Fact]
+    public void A_bag_binned_while_the_machine_made_another_is_after_a_new_start_still_a_bag_of_the_holder_and_never_hangs_in_the_air()
+    {
+        var shop = _computer.Start("1.CandyShop");
+        var holder = shop["Popcorn Bag Holder"];
+        // A bag made and filled, then thrown in the bin; at once the machine makes another in the free holder.
+        shop.QuickTap(shop.ScreenOf(shop["Popcorn Machine/Button"]));
+        shop.Run(5);
+        var first = Bags(shop).Single();
+        var bin = shop.RoomPosition(shop["Bin"]);
+        shop.Carry(first, bin.X, bin.Y + 100, settle: 0.5f);
+        shop.QuickTap(shop.ScreenOf(shop["Popcorn Machine/Button"]));
+        shop.Run(0.5f);
+        Assert.Equal(2, Bags(shop).Count);
+
+        // Quit while the first is in the bin, and start again: the holder holds the second one.
+        TownRuns.Quit(shop);
+        shop = _computer.Start("1.CandyShop");
+        shop.Run(2);
+        holder = shop["Popcorn Bag Holder"];
+        var bags = Bags(shop);
+        Assert.Equal(2, bags.Count);
+        Assert.Single(bags, b => b.Parent == holder);
+        first = Assert.Single(bags, b => b.Parent != holder);
+
+        // Binned again, it comes back in front of its holder, which the other still holds, and falls onto the
+        // counter under it, as it did before the new start.
+        Assert.Same(holder, Record(first).myInitialParent);
+        shop.Carry(first, bin.X, bin.Y + 100, settle: 6);
+        Assert.Same(shop["Counter A Table Top"], first.Parent);
+        Assert.True(Record(first).isGrounded);
+        Assert.Equal(Record(first).myLocalScale, first.LocalScale);
+    }
+
     /// <summary>The bags the popcorn machine made (the shop has bags of its own too).</summary>
     private static List<SceneObject> Bags(SchoolPlay shop) =>
         shop.World.AllObjects().Where(o => o.ActiveInHierarchy && o.ScenePath is null && NameParts.In(o, NameParts.Popcornbag)).ToList();
