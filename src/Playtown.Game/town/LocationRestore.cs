@@ -463,7 +463,7 @@ internal sealed class LocationRestore
                 var made = Component.Instantiate(line.Owner, marks);
                 made.SetActive(true);
                 if (made.GetComponent<Polyline>() is not { } stroke) continue;
-                stroke.Points = points.Take(Polyline.MaxPoints).Select(p => new Vector3(marks.TransformPoint(p), 0)).ToList();
+                stroke.Points = points.Take(Polyline.MaxPoints).Select(p => stroke.FromWorld(marks.TransformPoint(p))).ToList();
             }
     }
 }
