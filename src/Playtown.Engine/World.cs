@@ -188,15 +188,28 @@ public sealed class World
     /// </summary>
     public void StartNow(SceneObject root)
     {
-        var objects = new List<SceneObject>();
-        root.CollectSubtree(objects);
-        foreach (var o in objects)
-            foreach (var c in o.Components.ToArray())
+        var objects = Scratch<SceneObject>.Rent();
+        var components = Scratch<Component>.Rent();
+        try
+        {
+            root.CollectSubtree(objects);
+            foreach (var o in objects)
             {
-                if (c.Started || !c.Awoken || !c.Enabled || c.IsDestroyed) continue;
-                c.Started = true;
-                Lifecycle.Run(c, c.Start);
+                components.Clear();
+                components.AddRange(o.Components);
+                foreach (var c in components)
+                {
+                    if (c.Started || !c.Awoken || !c.Enabled || c.IsDestroyed) continue;
+                    c.Started = true;
+                    Lifecycle.Run(c, Lifecycle.StartCall);
+                }
             }
+        }
+        finally
+        {
+            Scratch<SceneObject>.Return(objects);
+            Scratch<Component>.Return(components);
+        }
     }
 
     private void RunPendingStarts()
@@ -216,7 +229,7 @@ public sealed class World
                     continue;
                 }
                 c.Started = true;
-                Lifecycle.Run(c, c.Start);
+                Lifecycle.Run(c, Lifecycle.StartCall);
             }
         }
     }

@@ -22,6 +22,7 @@ internal sealed class LocationRestore
     private readonly DragAndDropKovix _drag;
     private readonly Dictionary<string, SceneObject> _byPath = new(StringComparer.Ordinal);
     private readonly Dictionary<string, SceneObject> _products = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, SceneObject>.AlternateLookup<ReadOnlySpan<char>> _productsById;
     private readonly HashSet<SceneObject> _pending = new(ReferenceEqualityComparer.Instance);
     private readonly List<(SceneObject Thing, ThingRecord Record)> _placed = [];
 
@@ -29,6 +30,7 @@ internal sealed class LocationRestore
     {
         _world = world;
         _drag = drag;
+        _productsById = _products.GetAlternateLookup<ReadOnlySpan<char>>();
         foreach (var root in scene.RootObjects) Index(root);
     }
 
@@ -124,10 +126,11 @@ internal sealed class LocationRestore
 
     private SceneObject? Resolve(string reference)
     {
-        if (!TownFile.IsId(reference.Split('/', 2)[0])) return _byPath.GetValueOrDefault(reference);
+        // Looked up by its first part in place: a thousand things name their places, and each name stays whole.
         var slash = reference.IndexOf('/');
-        var id = slash < 0 ? reference : reference[..slash];
-        if (!_products.TryGetValue(id, out var product) || product.IsDestroyed) return null;
+        var head = slash < 0 ? reference.AsSpan() : reference.AsSpan(0, slash);
+        if (!TownFile.IsId(head)) return _byPath.GetValueOrDefault(reference);
+        if (!_productsById.TryGetValue(head, out var product) || product.IsDestroyed) return null;
         return slash < 0 ? product : product.Find(reference[(slash + 1)..]);
     }
 
