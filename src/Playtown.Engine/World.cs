@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Playtown.Engine.Audio;
 using Playtown.Engine.Data;
 using Playtown.Engine.Input;
@@ -186,6 +187,7 @@ public sealed class World
     /// that each of them has first recorded how the scene made it. A component on an object that was never
     /// active, or a disabled one, still starts in its own time.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void StartNow(SceneObject root)
     {
         var objects = Scratch<SceneObject>.Rent();

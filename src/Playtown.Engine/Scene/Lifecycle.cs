@@ -1,9 +1,12 @@
+using System.Runtime.CompilerServices;
+
 namespace Playtown.Engine.Scene;
 
 /// <summary>Makes the creation, enable, disable and destruction calls as objects come and go.</summary>
 internal static class Lifecycle
 {
     /// <summary>Brings the calls of a whole subtree in line with its active state.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Refresh(SceneObject root)
     {
         if (root.IsDestroyed) return;
@@ -31,6 +34,7 @@ internal static class Lifecycle
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void RefreshComponent(Component c)
     {
         if (c.IsDestroyed) return;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Playtown.Engine;
 using Playtown.Engine.Animation;
 using Playtown.Engine.Data;
@@ -63,6 +64,8 @@ internal sealed class LocationRestore
 
     // ----- things -----
 
+    // Optimised at the first call, as the copier is: it runs once a visit, for a thousand things at a time.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Things(LocationRecord record)
     {
         var work = new List<(SceneObject Thing, GroundDetect Record, ThingRecord Saved)>();
@@ -108,6 +111,7 @@ internal sealed class LocationRestore
     }
 
     /// <summary>A product, made as its machine makes one: a copy of its template, alive, under the place it was in.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private SceneObject? Make(ThingRecord saved)
     {
         if (!_byPath.TryGetValue(saved.Copy!, out var template) || template.GetComponent<GroundDetect>() is null) return null;
@@ -159,6 +163,7 @@ internal sealed class LocationRestore
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Place(SceneObject thing, GroundDetect g, SceneObject place, ThingRecord saved)
     {
         thing.KillTweens();
@@ -388,6 +393,7 @@ internal sealed class LocationRestore
     }
 
     /// <summary>A product's start place (where the bin and eating bring it back) is where its machine made it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void RecordStart(SceneObject product, ThingRecord saved)
     {
         _world.StartNow(product);
