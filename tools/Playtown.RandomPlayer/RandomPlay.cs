@@ -165,7 +165,7 @@ public sealed class RandomPlay
         NoticeScene();
         if (_plan.FamilyOut) TakeFamilyOut();
         var failed = (int?)null;
-        var faults = (IReadOnlyList<string>)[];
+        List<string> faults = [];
         var round = 0;
         while (round < _plan.Rounds)
         {

@@ -7,8 +7,8 @@ using Playtown.Engine.Services;
 using Playtown.Engine.UI;
 using Raylib_cs;
 using EngineColor = Playtown.Engine.Color;
-using RColor = Raylib_cs.Color;
 using Image = Playtown.Engine.UI.Image;
+using RColor = Raylib_cs.Color;
 using Rect = Playtown.Engine.UI.Rect;
 
 namespace Playtown.Desktop.Rendering;
