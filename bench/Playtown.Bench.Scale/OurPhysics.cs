@@ -24,7 +24,7 @@ public sealed class OurPhysics : IPhysicsRun
         }
     }
 
-    public void Step() => _world.Step(Workload.Step);
+    public void StepOnce() => _world.Step(Workload.Step);
 
     public int Sleeping => _world.Physics.SleepingCount;
 }

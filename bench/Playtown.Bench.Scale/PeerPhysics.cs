@@ -25,7 +25,7 @@ public sealed class PeerPhysics : IPhysicsRun
         }
     }
 
-    public void Step() => _world.Step(Workload.Step);
+    public void StepOnce() => _world.Step(Workload.Step);
 
     public int Sleeping => _bodies.Count(b => !b.Awake);
 }

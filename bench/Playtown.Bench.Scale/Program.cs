@@ -87,12 +87,12 @@ static void ComparePhysics(int rounds, int[] sizes)
 
 static Result Measure(IPhysicsRun run, Workload w)
 {
-    for (var i = 0; i < w.WarmUpSteps; i++) run.Step();
+    for (var i = 0; i < w.WarmUpSteps; i++) run.StepOnce();
     GC.Collect();
     GC.WaitForPendingFinalizers();
     var bytes = GC.GetAllocatedBytesForCurrentThread();
     var watch = Stopwatch.StartNew();
-    for (var i = 0; i < w.MeasuredSteps; i++) run.Step();
+    for (var i = 0; i < w.MeasuredSteps; i++) run.StepOnce();
     watch.Stop();
     var allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
     return new Result(watch.Elapsed.TotalMicroseconds / w.MeasuredSteps, allocated / w.MeasuredSteps, run.Sleeping);

@@ -49,7 +49,7 @@ public sealed record Workload(Layout Layout, Phase Phase, int Bodies)
 /// <summary>One engine set up with a workload, stepped one fixed step at a time.</summary>
 public interface IPhysicsRun
 {
-    void Step();
+    void StepOnce();
 
     /// <summary>Bodies that sleep now (to show that both engines rest).</summary>
     int Sleeping { get; }

@@ -1,5 +1,5 @@
-using Raylib_cs;
 using Playtown.Desktop.Windowing;
+using Raylib_cs;
 
 namespace Playtown.Bench.Window;
 

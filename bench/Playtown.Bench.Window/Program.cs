@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
-using Playtown.Desktop.Windowing;
 using Playtown.Bench.Startup;
+using Playtown.Desktop.Windowing;
 using Raylib_cs;
 
 namespace Playtown.Bench.Window;

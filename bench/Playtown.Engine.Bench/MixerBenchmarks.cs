@@ -11,7 +11,7 @@ public class MixerBenchmarks
     private float[] _buffer = null!;
 
     [Params(4, 32)]
-    public int Voices;
+    public int Voices { get; set; }
 
     [GlobalSetup]
     public void Setup()

@@ -10,7 +10,7 @@ public class MotionBenchmarks
     private World _world = null!;
 
     [Params(1, 8)]
-    public int Effects;
+    public int Effects { get; set; }
 
     [GlobalSetup]
     public void Setup()

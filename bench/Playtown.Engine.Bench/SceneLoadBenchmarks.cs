@@ -15,7 +15,7 @@ public class SceneLoadBenchmarks
     private World _world = null!;
 
     [Params(50, 400)]
-    public int Items;
+    public int Items { get; set; }
 
     [GlobalSetup]
     public void Setup()

@@ -92,7 +92,7 @@ public sealed class BlackboardTests
                 Play.MoveTo(fromX + (x - fromX) * i / frames, fromY + (y - fromY) * i / frames);
         }
 
-        public Vector3 WorldOfPointer => new(Play.World.Camera.ScreenToWorld(Play.World.Input.PointerPosition), 0);
+        public Vector2 WorldOfPointer => Play.World.Camera.ScreenToWorld(Play.World.Input.PointerPosition);
     }
 
     [Fact]
@@ -255,7 +255,7 @@ public sealed class BlackboardTests
         board.Play.MoveTo(dx, 150 + dy);
         board.Play.Run(0.5f);
         Assert.Equal(before + points, line.PointCount);
-        if (points > 0) Assert.Equal(board.WorldOfPointer, line.GetPoint(line.PointCount - 1));
+        if (points > 0) Assert.True(Vector2.Distance(board.WorldOfPointer, line.ToWorld(line.GetPoint(line.PointCount - 1))) < 1e-4f);
         Assert.Empty(board.NewDots);
         Assert.False(board.Audio.IsPlaying);
     }
@@ -275,8 +275,8 @@ public sealed class BlackboardTests
         Assert.All(board.Lines, l => Assert.True(l.PointCount > 10, $"a line of {l.PointCount} points"));
         Assert.All(board.Lines, l => Assert.Equal(TemplateColour, l.Color));
         // The first stroke ran along y 100, the second along y 250 after climbing in.
-        Assert.All(board.Lines[0].Points, p => Assert.True(p.Y < board.Play.WorldAt(0, 150).Y));
-        Assert.Contains(board.Lines[1].Points, p => p.Y > board.Play.WorldAt(0, 240).Y);
+        Assert.All(board.Lines[0].Points, p => Assert.True(board.Lines[0].ToWorld(p).Y < board.Play.WorldAt(0, 150).Y));
+        Assert.Contains(board.Lines[1].Points, p => board.Lines[1].ToWorld(p).Y > board.Play.WorldAt(0, 240).Y);
     }
 
     [Theory]

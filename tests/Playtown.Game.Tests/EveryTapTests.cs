@@ -7,8 +7,8 @@ using Playtown.Engine.Data;
 using Playtown.Engine.Physics;
 using Playtown.Engine.Scene;
 using Playtown.Engine.UI;
-using Rect = Playtown.Engine.UI.Rect;
 using Playtown.Testing;
+using Rect = Playtown.Engine.UI.Rect;
 
 namespace Playtown.Game.Tests;
 

@@ -95,6 +95,18 @@ public sealed class MainMenuTests
         Assert.True(game.Device.QuitRequested);
     }
 
+    [Fact]
+    public void The_privacy_words_name_all_the_game_keeps_on_the_computer_the_town_and_the_photos_too()
+    {
+        var game = MenuAfterConsent();
+        game.Tap("Canvas/Privacy");
+        var words = game.Get<Engine.UI.Text>("Canvas/Privacy Panel/Box/Words").Value;
+        Assert.True(game.Get("Canvas/Privacy Panel/Box/Words").ActiveInHierarchy);
+        Assert.Contains("the town as your child left it", words);
+        Assert.Contains("photos your child takes, in Playtown in your Pictures folder", words);
+        Assert.DoesNotContain("two numbers", words);
+    }
+
     [Theory]
     [InlineData("privacy")]
     [InlineData("settings")]

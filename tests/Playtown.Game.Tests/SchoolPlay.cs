@@ -98,6 +98,33 @@ internal sealed class SchoolPlay
         Run(settle);
     }
 
+    /// <summary>A chalk taken from where it lies, drawn through the screen points, and let go on the floor below the last.</summary>
+    public void Stroke(SceneObject chalk, params Vector2[] through)
+    {
+        Press(ScreenOf(chalk));
+        var from = ScreenOf(chalk);
+        foreach (var to in through)
+        {
+            for (var i = 1; i <= 12; i++) MoveTo(Vector2.Lerp(from, to, i / 12f));
+            from = to;
+        }
+        for (var i = 1; i <= 12; i++) MoveTo(Vector2.Lerp(from, new Vector2(from.X, 980), i / 12f));
+        Release();
+        Run(1);
+    }
+
+    /// <summary>Along the floor's front edge (where nothing lies), as a child scrolls, to the room's right half or back to its left half.</summary>
+    public void ScrollToHalf(bool right)
+    {
+        for (var i = 0; i < 2; i++)
+        {
+            DragFromTo(new Vector2(right ? 1800 : 100, 1060), new Vector2(right ? 100 : 1800, 1060), 0.5f);
+            Run(0.5f);
+        }
+        // The room glides on a little after the finger is lifted.
+        Run(1);
+    }
+
     /// <summary>The family icon tapped and, when the options are out, the card of one group opened ("Parents").</summary>
     public void OpenCard(string group)
     {

@@ -252,6 +252,30 @@ public sealed class SchoolPlayTests
         Assert.Equal(960, school.RoomX);
     }
 
+    [Fact]
+    public void A_chalk_line_on_the_little_board_goes_with_the_board_when_the_room_scrolls_away_and_back()
+    {
+        var school = new SchoolPlay();
+        school.ScrollToHalf(right: true);
+        school.Stroke(school["Blackboard/Chalk Ledge Table/Blue"], school.ScreenOfRoom(220, 370), school.ScreenOfRoom(380, 370), school.ScreenOfRoom(380, 310));
+        var board = school["Little Board"];
+        var line = board.GetComponentsInChildren<Engine.Animation.Polyline>().Single(l => l.Owner.ActiveSelf);
+        Assert.True(line.PointCount > 10, $"{line.PointCount} points");
+
+        foreach (var (right, roomX) in new[] { (true, -960f), (false, 960f), (true, -960f) })
+        {
+            school.ScrollToHalf(right);
+            Assert.Equal(roomX, school.RoomX, 0);
+            // Each point of the stroke, where it is in the world now, within the board's picture (280 × 210 design px).
+            var size = board.GetComponent<Engine.UI.UIRect>()!.Size;
+            Assert.All(line.Points, p =>
+            {
+                var on = board.InverseTransformPoint(line.ToWorld(p));
+                Assert.True(MathF.Abs(on.X) <= size.X / 2 && MathF.Abs(on.Y) <= size.Y / 2, $"a point at {on} of the board, the room at {school.RoomX}");
+            });
+        }
+    }
+
     private sealed class PixelComparer(float tolerance) : IEqualityComparer<Vector2>
     {
         public bool Equals(Vector2 a, Vector2 b) => Vector2.Distance(a, b) <= tolerance;

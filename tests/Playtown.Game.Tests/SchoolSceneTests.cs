@@ -1,7 +1,7 @@
+using Playtown.Engine;
 using Playtown.Engine.Physics;
 using Playtown.Engine.Scene;
 using Playtown.Engine.UI;
-using Playtown.Engine;
 
 namespace Playtown.Game.Tests;
 

@@ -1,5 +1,5 @@
-using Playtown.Engine.Data;
 using Playtown.Engine;
+using Playtown.Engine.Data;
 using Playtown.Testing;
 
 namespace Playtown.Game.Tests;

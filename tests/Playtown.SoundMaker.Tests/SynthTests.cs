@@ -12,7 +12,7 @@ public class SynthTests
     [InlineData(987.77)]
     public void Plucked_strings_are_in_tune(double hz)
     {
-        var note = Pluck.String(hz, 0.5, new Rng(1));
+        var note = Pluck.Note(hz, 0.5, new Rng(1));
         double measured = EstimatePitch(note[Audio.Samples(0.05)..Audio.Samples(0.35)], hz);
         double cents = 1200 * Math.Log2(measured / hz);
         Assert.True(Math.Abs(cents) < 5, $"{measured:0.00} Hz is {cents:0.0} cents off {hz} Hz");

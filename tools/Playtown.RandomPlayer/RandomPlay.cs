@@ -115,7 +115,8 @@ public sealed class RandomPlay
     private Invariants? _invariants;
     private Scene? _scene;
     private int _actions;
-    private string _followed = "";
+    // What was last told of each followed object: several may bear the name (the shop's two cupcakes).
+    private readonly Dictionary<SceneObject, string> _followed = new(ReferenceEqualityComparer.Instance);
     private readonly TextWriter _followOutput = Console.Out;
 
     public RandomPlay(PlayPlan plan)
@@ -164,7 +165,7 @@ public sealed class RandomPlay
         NoticeScene();
         if (_plan.FamilyOut) TakeFamilyOut();
         var failed = (int?)null;
-        var faults = (IReadOnlyList<string>)[];
+        List<string> faults = [];
         var round = 0;
         while (round < _plan.Rounds)
         {
@@ -403,9 +404,9 @@ public sealed class RandomPlay
                 + (c is null ? "" : $", seated {c.sitOnChair}, in grid {c.isPanel}")
                 + (o.GetComponent<ItemPlace>() is { } place ? $", taken {place.isBusy}, holds [{string.Join(", ", o.Children.Select(k => k.Name))}]" : "")
                 + (o.GetComponent<BoxCollider>() is { } box ? $", collider {(box.Enabled ? "on" : "off")} {(box.IsTrigger ? "trigger" : "solid")}" : "");
-            if (state == _followed) continue;
-            _followed = state;
-            _followOutput.WriteLine($"frame {_world.Time.FrameCount}, script line {_script.Count} ({line}): {state}");
+            if (_followed.TryGetValue(o, out var told) && told == state) continue;
+            _followed[o] = state;
+            _followOutput.WriteLine($"frame {_world.Time.FrameCount}, script line {_script.Count} ({line}): #{o.Id} {state}");
         }
     }
 

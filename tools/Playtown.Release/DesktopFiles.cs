@@ -137,8 +137,9 @@ public static class DesktopFiles
 
             Run it: ./Playtown (or open the file Playtown in this folder). Nothing else needs installing.
             Put it in the menu of applications: ./install-desktop-entry.sh (and --remove to take it away).
-            The game keeps its two numbers and its log in ~/.local/share/Playtown and the pictures it drew in
-            ~/.cache/Playtown; deleting this folder and those two removes it.
+            The game keeps the town as the child left it, the grown-up's consent and its log in
+            ~/.local/share/Playtown, the pictures it drew in ~/.cache/Playtown and the photos the child takes in
+            ~/Pictures/Playtown; deleting this folder and those three removes it, the photos too.
             Its licence is in LICENSE, the licences of what it ships of others' in THIRD-PARTY-NOTICES.md.
 
             """,
@@ -146,8 +147,9 @@ public static class DesktopFiles
             Playtown {version}, {Summary.ToLowerInvariant()}.
 
             Run it: open Playtown.exe in this folder. Nothing else needs installing.
-            The game keeps its two numbers, its log and the pictures it drew in %LOCALAPPDATA%\Playtown;
-            deleting this folder and that one removes it.
+            The game keeps the town as the child left it, the grown-up's consent, its log and the pictures it
+            drew in %LOCALAPPDATA%\Playtown, and the photos the child takes in Playtown in the Pictures folder;
+            deleting this folder and those two removes it, the photos too.
             Its licence is in LICENSE, the licences of what it ships of others' in THIRD-PARTY-NOTICES.md.
 
             """,

@@ -217,11 +217,11 @@ public sealed class GameHost(Options options, TextWriter output, TextWriter erro
                 if (!next.Run) break;
                 world.Input.FeedPointer(next.Held, next.Position);
                 if (next.Key is { } key) world.Input.FeedKey(key);
-                frontend.FeedInput(world, pointer: false);
+                frontend.FeedInput(world, devicePointer: false);
             }
             else
             {
-                frontend.FeedInput(world, pointer: true);
+                frontend.FeedInput(world, devicePointer: true);
             }
 
             world.Step(delta);

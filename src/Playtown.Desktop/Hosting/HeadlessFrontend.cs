@@ -25,7 +25,7 @@ public sealed class HeadlessFrontend : IFrontend
         return (float)Math.Clamp(delta, 0, 0.1);
     }
 
-    public void FeedInput(World world, bool pointer) { }
+    public void FeedInput(World world, bool devicePointer) { }
 
     public void Present(World world) { }
 

@@ -14,8 +14,8 @@ public interface IFrontend : IDisposable
     /// <summary>Real seconds the next frame stands for, when no fixed step is given.</summary>
     float NextDelta();
 
-    /// <summary>Feeds the device's pointer and keys to the world; without <paramref name="pointer"/> only the window's own keys (fullscreen) are handled.</summary>
-    void FeedInput(World world, bool pointer);
+    /// <summary>Feeds the device's pointer and keys to the world; without <paramref name="devicePointer"/> only the window's own keys (fullscreen) are handled.</summary>
+    void FeedInput(World world, bool devicePointer);
 
     /// <summary>Shows the frame the world is in and hands the sound device its samples.</summary>
     void Present(World world);

@@ -7,8 +7,8 @@ using Playtown.Engine.Services;
 using Playtown.Engine.UI;
 using Raylib_cs;
 using EngineColor = Playtown.Engine.Color;
-using RColor = Raylib_cs.Color;
 using Image = Playtown.Engine.UI.Image;
+using RColor = Raylib_cs.Color;
 using Rect = Playtown.Engine.UI.Rect;
 
 namespace Playtown.Desktop.Rendering;
@@ -366,16 +366,18 @@ internal sealed class Renderer : IDisposable
         var hash = new HashCode();
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
+        // The points are the line's object's own: its transform is the look's, so a line moves with its board.
+        var m = line.Owner.LocalToWorld;
         foreach (var point in points)
         {
             hash.Add(point);
-            var p = view.ToWindow(new Vector2(point.X, point.Y));
+            var p = view.ToWindow(Vector2.Transform(new Vector2(point.X, point.Y), m));
             min = Vector2.Min(min, p);
             max = Vector2.Max(max, p);
         }
         if (!(min.X <= max.X)) return;
         var c = line.Color;
-        var look = new Look(Matrix3x2.Identity, new Vector4(width, points.Count, 0, 0), new Vector4(c.R, c.G, c.B, c.A), null, hash.ToHashCode());
+        var look = new Look(m, new Vector4(width, points.Count, 0, 0), new Vector4(c.R, c.G, c.B, c.A), null, hash.ToHashCode());
         var r = width / 2 + 1;
         Add(new DrawEntry { Component = line, Object = line.Owner, Kind = EntryKind.Line, Clip = clip, Look = look },
             new Rect(min.X - r, min.Y - r, max.X + r, max.Y + r));
@@ -515,14 +517,15 @@ internal sealed class Renderer : IDisposable
         if (points.Count == 0) return 0;
         var color = ToRaylib(line.Color);
         var width = LineWidth(line, view);
-        var previous = view.ToWindow(new Vector2(points[0].X, points[0].Y));
+        var m = line.Owner.LocalToWorld;
+        var previous = view.ToWindow(Vector2.Transform(new Vector2(points[0].X, points[0].Y), m));
         // Round joins and ends, like a chalk stroke.
         Raylib.DrawCircleV(previous, width / 2, color);
         var dot = MathF.PI * width * width / 4;
         var pixels = dot;
         for (var i = 1; i < points.Count; i++)
         {
-            var p = view.ToWindow(new Vector2(points[i].X, points[i].Y));
+            var p = view.ToWindow(Vector2.Transform(new Vector2(points[i].X, points[i].Y), m));
             Raylib.DrawLineEx(previous, p, width, color);
             Raylib.DrawCircleV(p, width / 2, color);
             pixels += dot + Vector2.Distance(previous, p) * width;

@@ -183,7 +183,7 @@ public static class SvgCheck
         }
 
         /// <summary>A presentation attribute or style property: what it refers to, and what it adds to the drawing.</summary>
-        private string? Property(Element e, string name, string value)
+        private static string? Property(Element e, string name, string value)
         {
             if (Urls(value, out var ids) is { } outside) return outside;
             switch (name)

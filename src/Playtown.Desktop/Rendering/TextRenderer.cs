@@ -2,8 +2,8 @@ using System.Numerics;
 using Playtown.Engine.Scene;
 using Playtown.Engine.Services;
 using Playtown.Engine.UI;
-using Rect = Playtown.Engine.UI.Rect;
 using Raylib_cs;
+using Rect = Playtown.Engine.UI.Rect;
 
 namespace Playtown.Desktop.Rendering;
 

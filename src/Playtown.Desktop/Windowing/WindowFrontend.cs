@@ -198,7 +198,7 @@ internal sealed class WindowFrontend : IFrontend
 
     public bool Draws => true;
 
-    private Letterbox Box => Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    private static Letterbox Box => Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
     public float NextDelta()
     {
@@ -211,14 +211,14 @@ internal sealed class WindowFrontend : IFrontend
         return Math.Clamp((float)_pacer.LastFrameSeconds, 0f, 0.1f);
     }
 
-    public void FeedInput(World world, bool pointer)
+    public void FeedInput(World world, bool devicePointer)
     {
         if (Raylib.IsKeyPressed(KeyboardKey.F11))
         {
             Raylib.ToggleBorderlessWindowed();
             world.Input.FeedKey(Key.F11);
         }
-        if (!pointer)
+        if (!devicePointer)
         {
             // A script plays the pointer: the window's own presses are dropped.
             PointerEvents.Take();
@@ -231,7 +231,7 @@ internal sealed class WindowFrontend : IFrontend
     }
 
     /// <summary>Every press and release since the last frame, in order, then where the pointer is now.</summary>
-    private void FeedPointer(InputState input)
+    private static void FeedPointer(InputState input)
     {
         foreach (var (down, at) in PointerEvents.Take()) input.FeedPointer(down, Box.ToDesign(at));
         var touching = Raylib.GetTouchPointCount() > 0;

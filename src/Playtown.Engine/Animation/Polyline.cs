@@ -3,16 +3,19 @@ using Playtown.Engine.Scene;
 
 namespace Playtown.Engine.Animation;
 
-/// <summary>A line through points in world space, drawn by the renderer with a width and a colour (a chalk stroke).</summary>
+/// <summary>
+/// A line through points in its object's own space, drawn by the renderer with a width and a colour (a chalk
+/// stroke). The points move with the object: a line drawn on a board in a scrolled room scrolls with it.
+/// </summary>
 public sealed class Polyline : Component
 {
     /// <summary>The most points a line keeps; a stroke that goes on for ever must not eat the memory.</summary>
     public const int MaxPoints = 10_000;
 
-    /// <summary>World-space points, in drawing order; z only orders.</summary>
+    /// <summary>Points in the object's own space, in drawing order; z only orders.</summary>
     public List<Vector3> Points { get; set; } = [];
 
-    /// <summary>World units.</summary>
+    /// <summary>World units, whatever the object's scale: a stroke is as wide wherever it is drawn.</summary>
     public float Width { get; set; } = 0.08f;
 
     public Color Color { get; set; } = Color.White;
@@ -53,4 +56,10 @@ public sealed class Polyline : Component
     {
         if (Points.Count < MaxPoints) Points.Add(point);
     }
+
+    /// <summary>A point of the line's own space in the world now (the same point for a line on no object).</summary>
+    public Vector2 ToWorld(Vector3 point) => Owner is { } o ? o.TransformPoint(new Vector2(point.X, point.Y)) : new Vector2(point.X, point.Y);
+
+    /// <summary>A world point in the line's own space now, as a point to add or set.</summary>
+    public Vector3 FromWorld(Vector2 world) => new(Owner is { } o ? o.InverseTransformPoint(world) : world, 0);
 }

@@ -177,7 +177,7 @@ public sealed class SceneManager
         return scene;
     }
 
-    private void Unload(Scene scene)
+    private static void Unload(Scene scene)
     {
         // Destruction calls may make new roots in the scene (a puff where a thing was); they go too.
         for (var round = 0; round < 8 && scene.RootObjects.Count > 0; round++)

@@ -112,7 +112,7 @@ public sealed class SaveFiles : IDisposable
     }
 
     /// <summary>The names whose files are on the disk now.</summary>
-    private IEnumerable<string> ListFiles()
+    private List<string> ListFiles()
     {
         if (_folder is null || !Directory.Exists(_folder)) return [];
         try

@@ -4,6 +4,7 @@ namespace Playtown.Engine.UI;
 
 /// <summary>A control's call from the scene data: an operation of the target object's components, with or without one integer.</summary>
 [DataRecord]
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1051", Justification = "A data record's fields are what the scene files set by name.")]
 public sealed class Binding
 {
     public SceneObject? Target;

@@ -51,7 +51,7 @@ public sealed class Slider : Component
         UpdateVisuals();
     }
 
-        /// <summary>The value under a world point: where its x falls across the rectangle.</summary>
+    /// <summary>The value under a world point: where its x falls across the rectangle.</summary>
     internal bool TryValueAt(Vector2 world, out float value)
     {
         value = _value;

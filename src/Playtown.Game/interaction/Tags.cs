@@ -26,6 +26,7 @@ public static class Tags
     public const string EatAbleItem = "EatAbleItem";
 
     /// <summary>Chalk: draws while dragged over the blackboard.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1720", Justification = "The tag the scene files give the chalk.")]
     public const string Pointer = "Pointer";
 
     public const string Dot = "Dot";

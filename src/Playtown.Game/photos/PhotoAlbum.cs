@@ -26,9 +26,9 @@ public sealed class PhotoAlbum : Component
     public List<Image> tilePictures = [];
 
     /// <summary>The page arrows: to older photos, to newer ones.</summary>
-    public SceneObject? olderPage;
+    public SceneObject? olderPageArrow;
 
-    public SceneObject? newerPage;
+    public SceneObject? newerPageArrow;
 
     /// <summary>Shown when there is no photo yet: where the camera is.</summary>
     public SceneObject? empty;
@@ -79,8 +79,8 @@ public sealed class PhotoAlbum : Component
         // Nothing shows until the listing is read: a frame or two.
         foreach (var tile in tiles) tile?.SetActive(false);
         empty?.SetActive(false);
-        olderPage?.SetActive(false);
-        newerPage?.SetActive(false);
+        olderPageArrow?.SetActive(false);
+        newerPageArrow?.SetActive(false);
         listing = World.Photos.ReadAlbum();
         MainMenu.ScaleIn(panel);
     }
@@ -230,8 +230,8 @@ public sealed class PhotoAlbum : Component
             tile.TweenScale(1, PopTime).SetDelay(i * 0.04f).SetEase(Ease.OutBack);
         }
         empty?.SetActive(photos.Count == 0);
-        olderPage?.SetActive(page < Pages - 1);
-        newerPage?.SetActive(page > 0);
+        olderPageArrow?.SetActive(page < Pages - 1);
+        newerPageArrow?.SetActive(page > 0);
     }
 
     private static void Click() => AudioManager.instance?.Play("Clicked");

@@ -107,7 +107,7 @@ public sealed class BlackBoardHandler : Component
             foreach (var child in dotContainer.Children.ToList())
             {
                 if (child == line.Owner || child.GetComponent<Polyline>() is not { } stroke) continue;
-                if (!stroke.Points.Any(p => box.Contains(new Vector2(p.X, p.Y)))) continue;
+                if (!stroke.Points.Any(p => box.Contains(stroke.ToWorld(p)))) continue;
                 if (stroke == tempLine) (tempLine, strokeChalk) = (null, null);
                 Destroy(child);
             }
@@ -151,7 +151,8 @@ public sealed class BlackBoardHandler : Component
         newArrayPoint = tempLine.PointCount;
         tempLine.PointCount = newArrayPoint + 1;
         inputPos = World.Camera.ScreenToWorld(World.Input.PointerPosition);
-        tempLine.SetPoint(newArrayPoint, new Vector3(inputPos.X, inputPos.Y, 0));
+        // On the line's own object, under the board: the stroke moves with the room when it scrolls.
+        tempLine.SetPoint(newArrayPoint, tempLine.FromWorld(inputPos));
         tempPos = at;
     }
 

@@ -1,5 +1,5 @@
-using Playtown.Engine.UI;
 using Playtown.Engine.Scene;
+using Playtown.Engine.UI;
 
 namespace Playtown.Game;
 

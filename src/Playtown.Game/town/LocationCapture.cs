@@ -340,7 +340,7 @@ internal static class LocationCapture
             if (child == board.line?.Owner || child.GetComponent<Polyline>() is not { PointCount: > 0 } stroke || !child.ActiveSelf) continue;
             if (stroke.PointCount > budget) break;
             budget -= stroke.PointCount;
-            drawn.Lines.Insert(0, stroke.Points.Select(p => marks.InverseTransformPoint(new Vector2(p.X, p.Y))).ToList());
+            drawn.Lines.Insert(0, stroke.Points.Select(p => marks.InverseTransformPoint(stroke.ToWorld(p))).ToList());
         }
         return drawn.Dots.Count == 0 && drawn.Lines.Count == 0 ? null : drawn;
     }

@@ -390,12 +390,14 @@ internal sealed class LocationRestore
         _world.StartNow(product);
         var g = product.GetComponent<GroundDetect>()!;
         var template = _byPath[saved.Copy!];
-        if (saved.Start is { } start && Resolve(start.In) is { } home)
+        // Without a start place of its own it was left at its start (made there, or on its way back there): that
+        // is its start, also when another thing holds that place now and it was put just in front of it.
+        var (startIn, startAt) = saved.Start is { } start ? (start.In, start.At) : (saved.In, saved.At);
+        if (Resolve(startIn) is { } home)
         {
             g.myInitialParent = home;
-            g.myInitinalPos = start.At;
+            g.myInitinalPos = startAt;
         }
-        // Without a start place of its own it is at its start: made there, or back there.
         var scale = saved.Start?.Scale ?? saved.Scale;
         g.myLocalScale = MathF.Abs(scale.X) < 0.05f || MathF.Abs(scale.Y) < 0.05f ? template.LocalScale : scale;
     }
@@ -461,7 +463,7 @@ internal sealed class LocationRestore
                 var made = Component.Instantiate(line.Owner, marks);
                 made.SetActive(true);
                 if (made.GetComponent<Polyline>() is not { } stroke) continue;
-                stroke.Points = points.Take(Polyline.MaxPoints).Select(p => new Vector3(marks.TransformPoint(p), 0)).ToList();
+                stroke.Points = points.Take(Polyline.MaxPoints).Select(p => stroke.FromWorld(marks.TransformPoint(p))).ToList();
             }
     }
 }

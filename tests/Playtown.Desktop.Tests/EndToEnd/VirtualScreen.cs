@@ -28,6 +28,7 @@ public sealed class VirtualScreen : IDisposable
 /// those out, and they are most of the desktop tests' time.
 /// </summary>
 [CollectionDefinition(Name)]
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1711", Justification = "An xunit collection's definition, named as xunit's own are.")]
 public sealed class VirtualScreenCollection : ICollectionFixture<VirtualScreen>
 {
     public const string Name = "virtual screen";

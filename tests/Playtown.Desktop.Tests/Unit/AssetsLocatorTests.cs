@@ -5,7 +5,7 @@ using Playtown.Testing;
 namespace Playtown.Desktop.Tests.Unit;
 
 /// <summary>Where the program takes its assets from: beside itself, or the checkout it was built from; nowhere else.</summary>
-public class AssetsLocatorTests : IDisposable
+public sealed class AssetsLocatorTests : IDisposable
 {
     private readonly TempFolder _dir = new();
 

@@ -8,7 +8,7 @@ using Playtown.Engine.Scene;
 namespace Playtown.Desktop.Tests.Unit;
 
 /// <summary>The program's run, in process and headless, over scenes built in code.</summary>
-public class GameHostTests : IDisposable
+public sealed class GameHostTests : IDisposable
 {
     private readonly TempFolder _dir = new();
     private readonly StringWriter _out = new();

@@ -24,7 +24,8 @@ public sealed class ReleaseContentsTests : IDisposable
         var pngs = Icons.Draw(svg, Icons.IcoSizes.Concat(Icons.IcnsTypes.Select(t => t.Size)));
 
         var ico = Icons.Ico(pngs.Where(p => Icons.IcoSizes.Contains(p.Key)).ToDictionary());
-        Assert.Equal([0, 1, Icons.IcoSizes.Length], new[] { 0, 2, 4 }.Select(at => (int)BinaryPrimitives.ReadUInt16LittleEndian(ico.AsSpan(at))));
+        int[] header = [0, 2, 4];
+        Assert.Equal([0, 1, Icons.IcoSizes.Length], header.Select(at => (int)BinaryPrimitives.ReadUInt16LittleEndian(ico.AsSpan(at))));
         var seen = new List<int>();
         for (var i = 0; i < Icons.IcoSizes.Length; i++)
         {

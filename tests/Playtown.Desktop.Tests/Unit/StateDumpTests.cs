@@ -15,7 +15,7 @@ public class StateDumpTests
         public SceneObject? Other;
         public Image? Picture;
         public List<int> Numbers = [1, 2, 3];
-        public Loop? Cycle;
+        public Link? Cycle;
         public float NotANumber = float.NaN;
         public Vector2 Offset = new(1.5f, -2);
         public Dictionary<string, int> Counts = new() { ["apples"] = 3 };
@@ -24,9 +24,9 @@ public class StateDumpTests
         public int this[int i] => i;
     }
 
-    public sealed class Loop
+    public sealed class Link
     {
-        public Loop? Next;
+        public Link? Next;
         public string Name = "a";
     }
 
@@ -53,7 +53,7 @@ public class StateDumpTests
         var probe = canvas.CreateChild("Probe").AddComponent<Probe>();
         probe.Other = canvas;
         probe.Picture = image;
-        var loop = new Loop();
+        var loop = new Link();
         loop.Next = loop;
         probe.Cycle = loop;
         world.Log.Info("hello");

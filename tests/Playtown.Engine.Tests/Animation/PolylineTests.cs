@@ -65,4 +65,20 @@ public class PolylineTests
         Assert.Equal(0, template.PointCount);
         Assert.Equal(new Color(1, 0, 0), copy.Color);
     }
+
+    [Fact]
+    public void Its_points_are_its_objects_own_and_go_where_the_object_goes()
+    {
+        var world = new World();
+        var board = world.ActiveScene.CreateObject("Board");
+        board.LocalPosition = new Vector3(10, 0, 0);
+        board.LocalScale = new Vector3(2, 2, 1);
+        var line = board.CreateChild("Line").AddComponent<Polyline>();
+
+        line.AddPoint(line.FromWorld(new Vector2(12, 4)));
+        Assert.Equal(new Vector3(1, 2, 0), line.GetPoint(0));
+
+        board.LocalPosition = new Vector3(-5, 1, 0);
+        Assert.Equal(new Vector2(-3, 5), line.ToWorld(line.GetPoint(0)));
+    }
 }

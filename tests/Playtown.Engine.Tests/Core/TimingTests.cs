@@ -12,6 +12,7 @@ public class TimingTests
         public List<string> Log = [];
         public void Ring() => Log.Add($"Ring@{World.Time.Now:0.00}");
         public void Other() => Log.Add("Other");
+        [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "Called by name, as a delayed call finds only the component's own operations.")]
         public void Fail() => throw new InvalidOperationException("broken call");
 
         public IEnumerator Steps()

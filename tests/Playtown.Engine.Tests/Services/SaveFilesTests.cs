@@ -77,7 +77,8 @@ public sealed class SaveFilesTests : IDisposable
         Assert.Equal("it is empty", saves.Read("empty").Problem);
         Assert.Equal("it is larger than 1024 KB", saves.Read("huge").Problem);
         Assert.Equal("it is a link, not a plain file", saves.Read("link").Problem);
-        Assert.All(new[] { "empty", "huge", "link" }, n => Assert.Null(saves.Read(n).Bytes));
+        string[] refused = ["empty", "huge", "link"];
+        Assert.All(refused, n => Assert.Null(saves.Read(n).Bytes));
     }
 
     [Fact]

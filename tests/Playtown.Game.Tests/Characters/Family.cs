@@ -87,7 +87,7 @@ internal static class Family
     /// <summary>The audio manager with the named sounds, each long enough to be heard until it is stopped.</summary>
     public static void AddLongSounds(this PlayScene play, params string[] names)
     {
-        var sounds = new[] { "Music" }.Concat(names).Select(n => new Sound { name = n, clip = Taps.Clip(n, 3f) }).ToArray();
+        var sounds = names.Prepend("Music").Select(n => new Sound { name = n, clip = Taps.Clip(n, 3f) }).ToArray();
         var obj = new SceneObject("Audio");
         obj.AddComponent(new AudioManager { sounds = sounds });
         play.World.ActiveScene.Add(obj);

@@ -154,14 +154,10 @@ public sealed class TownStoryTests : IDisposable
         Assert.Same(hand, school.Named("Apple").Parent);
 
         // Along the floor to the room's right half, where the boards are.
-        for (var i = 0; i < 2; i++)
-        {
-            school.DragFromTo(new Vector2(1800, 1000), new Vector2(100, 1000), 0.5f);
-            school.Run(0.5f);
-        }
+        school.ScrollToHalf(right: true);
         // A zigzag of white dots on the blackboard; a blue line round the little board; each chalk let go on the floor.
-        Stroke(school, school["Blackboard/Chalk Ledge Table/White"], school.ScreenOfRoom(700, 300), school.ScreenOfRoom(800, 200), school.ScreenOfRoom(900, 300), school.ScreenOfRoom(1000, 200));
-        Stroke(school, school["Blackboard/Chalk Ledge Table/Blue"], school.ScreenOfRoom(220, 370), school.ScreenOfRoom(380, 370), school.ScreenOfRoom(380, 310));
+        school.Stroke(school["Blackboard/Chalk Ledge Table/White"], school.ScreenOfRoom(700, 300), school.ScreenOfRoom(800, 200), school.ScreenOfRoom(900, 300), school.ScreenOfRoom(1000, 200));
+        school.Stroke(school["Blackboard/Chalk Ledge Table/Blue"], school.ScreenOfRoom(220, 370), school.ScreenOfRoom(380, 370), school.ScreenOfRoom(380, 310));
         var dots = Dots(school);
         var line = Lines(school).Single();
         Assert.True(dots.Count > 20, $"{dots.Count} dots");
@@ -186,21 +182,6 @@ public sealed class TownStoryTests : IDisposable
         Assert.True(school.RoomX > 0);
     }
 
-    /// <summary>A chalk taken from where it lies, drawn through the points, and let go on the floor below the last.</summary>
-    private static void Stroke(SchoolPlay school, SceneObject chalk, params Vector2[] through)
-    {
-        school.Press(school.ScreenOf(chalk));
-        var from = school.ScreenOf(chalk);
-        foreach (var to in through)
-        {
-            for (var i = 1; i <= 12; i++) school.MoveTo(Vector2.Lerp(from, to, i / 12f));
-            from = to;
-        }
-        for (var i = 1; i <= 12; i++) school.MoveTo(Vector2.Lerp(from, new Vector2(from.X, 980), i / 12f));
-        school.Release();
-        school.Run(1);
-    }
-
     /// <summary>The blackboard's dots: where each is on the board, and its colour.</summary>
     private static List<(Vector2 At, string Colour)> Dots(SchoolPlay school) =>
         school["Blackboard"].GetComponent<BlackBoardHandler>()!.dots
@@ -212,8 +193,32 @@ public sealed class TownStoryTests : IDisposable
     {
         var marks = school["Little Board/Lines"];
         return marks.Children.Where(c => c.ActiveSelf && c.GetComponent<Engine.Animation.Polyline>() is { PointCount: > 0 })
-            .Select(c => c.GetComponent<Engine.Animation.Polyline>()!.Points.Select(p => marks.InverseTransformPoint(new Vector2(p.X, p.Y))).ToList())
+            .Select(c => c.GetComponent<Engine.Animation.Polyline>()!)
+            .Select(line => line.Points.Select(p => marks.InverseTransformPoint(line.ToWorld(p))).ToList())
             .ToList();
+    }
+
+    [Fact]
+    public void A_line_kept_before_lines_moved_with_their_board_is_on_the_little_board_on_either_half_of_the_room()
+    {
+        // A town file as the game has written them all along: the stroke in the marks' own design pixels.
+        File.WriteAllText(_computer.FileOf("5.School"), """
+            {"playtown":"location","version":1,"scene":"5.School"
+            ,"things":[]
+            ,"free":[]
+            ,"switches":[]
+            ,"boards":[{"path":"Canvas/Scroll/Room/Little Board","dots":[],"lines":[[-80,25,0,30,80,-35]]}]}
+            """);
+        var school = _computer.Start("5.School");
+        school.Step(2);
+
+        Vector2[] kept = [new(-80, 25), new(0, 30), new(80, -35)];
+        Assert.Equal(960, school.RoomX, 0);
+        Assert.All(kept.Zip(Lines(school).Single()), p => Assert.True(Vector2.Distance(p.First, p.Second) < 0.01f, $"{p.Second} for {p.First}"));
+        school.ScrollToHalf(right: true);
+        Assert.Equal(-960, school.RoomX, 0);
+        Assert.All(kept.Zip(Lines(school).Single()), p => Assert.True(Vector2.Distance(p.First, p.Second) < 0.01f, $"{p.Second} for {p.First}"));
+        Assert.DoesNotContain(school.World.Log.Lines, l => l.Text.Contains("town file", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -270,6 +275,40 @@ public sealed class TownStoryTests : IDisposable
         Assert.Equal(79, Bags(shop).Single(b => b.Parent == shop["Popcorn Bag Holder"]).GetChild(1).LocalPosition.Y, 1);
         Assert.False(candyShop.isPopcornMachineWorking);
         Assert.Equal(2, Bags(shop).Count);
+    }
+
+    [Fact]
+    public void A_bag_binned_while_the_machine_made_another_is_after_a_new_start_still_a_bag_of_the_holder_and_never_hangs_in_the_air()
+    {
+        var shop = _computer.Start("1.CandyShop");
+        var holder = shop["Popcorn Bag Holder"];
+        // A bag made and filled, then thrown in the bin; at once the machine makes another in the free holder.
+        shop.QuickTap(shop.ScreenOf(shop["Popcorn Machine/Button"]));
+        shop.Run(5);
+        var first = Bags(shop).Single();
+        var bin = shop.RoomPosition(shop["Bin"]);
+        shop.Carry(first, bin.X, bin.Y + 100, settle: 0.5f);
+        shop.QuickTap(shop.ScreenOf(shop["Popcorn Machine/Button"]));
+        shop.Run(0.5f);
+        Assert.Equal(2, Bags(shop).Count);
+
+        // Quit while the first is in the bin, and start again: the holder holds the second one.
+        TownRuns.Quit(shop);
+        shop = _computer.Start("1.CandyShop");
+        shop.Run(2);
+        holder = shop["Popcorn Bag Holder"];
+        var bags = Bags(shop);
+        Assert.Equal(2, bags.Count);
+        Assert.Single(bags, b => b.Parent == holder);
+        first = Assert.Single(bags, b => b.Parent != holder);
+
+        // Binned again, it comes back in front of its holder, which the other still holds, and falls onto the
+        // counter under it, as it did before the new start.
+        Assert.Same(holder, Record(first).myInitialParent);
+        shop.Carry(first, bin.X, bin.Y + 100, settle: 6);
+        Assert.Same(shop["Counter A Table Top"], first.Parent);
+        Assert.True(Record(first).isGrounded);
+        Assert.Equal(Record(first).myLocalScale, first.LocalScale);
     }
 
     /// <summary>The bags the popcorn machine made (the shop has bags of its own too).</summary>

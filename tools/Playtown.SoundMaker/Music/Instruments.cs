@@ -51,7 +51,7 @@ public static class Instruments
         var order = downStroke ? notes : notes.Reverse().ToArray();
         for (int k = 0; k < order.Length; k++)
         {
-            var str = Pluck.String(Audio.MidiToHz(order[k]), 0.9, rng, 0.35, 0.991);
+            var str = Pluck.Note(Audio.MidiToHz(order[k]), 0.9, rng, 0.35, 0.991);
             Signal.Shape(str, t => 1 - Envelope.Smooth((t - 0.6) / 0.3));
             Signal.Mix(strum, str, k * spread, 1.0 - 0.1 * k);
         }

@@ -9,7 +9,7 @@ public static class Pluck
 {
     /// <param name="brightness">0..1: how bright the pick is (filters the starting noise).</param>
     /// <param name="sustain">Per-trip loss, close to 1: 0.996 rings long, 0.98 is short and muted.</param>
-    public static double[] String(double frequency, double seconds, Rng rng, double brightness = 0.5, double sustain = 0.995)
+    public static double[] Note(double frequency, double seconds, Rng rng, double brightness = 0.5, double sustain = 0.995)
     {
         int length = Audio.Samples(seconds);
         double period = Audio.SampleRate / frequency - 0.5; // the two-point average delays by half a sample
