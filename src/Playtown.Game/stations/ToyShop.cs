@@ -53,12 +53,7 @@ public sealed class ToyShop : Component
 
     public void RocketClicked(int ind)
     {
-        // A button bound to a rocket the shop does not have is a scene-data slip: said once, nothing flies.
-        if (rocket is null || ind < 0 || ind >= rocket.Length || rocket[ind] is not { } r)
-        {
-            World.Log.Error("Rocket " + ind + " not found");
-            return;
-        }
+        if (!ButtonIndex.TryGet(this, rocket, ind, "Rocket", out var r)) return;
         if (!flying.Add(ind)) return;
         SetRestingImage(r, false);
         // Up in the air it takes no tap, and so does not pulse either: a pulse would swell the flying rocket.
