@@ -29,6 +29,9 @@ public sealed class EveryTapTests
 
     private const float Settle = 0.5f;
 
+    /// <summary>Long enough for a panel's or the family's options' way in.</summary>
+    private const float PanelOpens = 1.2f;
+
     private const string CannotBeReached = " cannot be reached";
 
     /// <summary>The room is scrolled in steps of this many design pixels, so that props near each other share a look at the untouched screen.</summary>
@@ -38,15 +41,72 @@ public sealed class EveryTapTests
     [MemberData(nameof(ShippedGame.Scenes), MemberType = typeof(ShippedGame))]
     public void Every_prop_answers_a_tap_with_something_seen_and_heard_at_once_and_moves_nothing_resting_on_it(string screen)
     {
-        var first = Open(screen);
+        var first = Open(screen, []);
         var props = TapContract.Props(first.World).Select(o => (o.Path, Scroll: ScrollFor(o))).ToList();
         var faults = new List<string>();
+        TapEach(screen, [], props, faults);
+        Assert.True(faults.Count == 0, $"{screen}, {props.Count} props:\n" + string.Join("\n", faults));
+    }
+
+    /// <summary>
+    /// The same for the controls of every panel a child or a grown-up opens on the screen: the settings, the
+    /// family's options and each of its cards, and in the main menu the album, the grown-ups' gate, the privacy
+    /// words and the question before leaving. Each panel is opened as a finger opens it, on a fresh copy of the
+    /// screen, and only what it shows is tapped.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(ShippedGame.Scenes), MemberType = typeof(ShippedGame))]
+    public void Every_control_of_an_open_panel_answers_a_tap_with_something_seen_and_heard_at_once(string screen)
+    {
+        var faults = new List<string>();
+        var tapped = 0;
+        foreach (var (name, opening, root) in Panels(Open(screen, []).World))
+        {
+            var game = Open(screen, opening);
+            var panel = game.World.Find(root);
+            if (panel is not { ActiveInHierarchy: true })
+            {
+                faults.Add($"{name}: {root} is not on show after tapping {string.Join(", then ", opening)}");
+                continue;
+            }
+            var props = TapContract.Props(game.World).Where(o => IsWithin(o, panel)).Select(o => (o.Path, Scroll: 0f)).ToList();
+            tapped += props.Count;
+            var before = faults.Count;
+            TapEach(screen, opening, props, faults);
+            for (var i = before; i < faults.Count; i++) faults[i] = $"{name}: {faults[i]}";
+        }
+        Assert.True(faults.Count == 0, $"{screen}, {tapped} controls of open panels:\n" + string.Join("\n", faults));
+    }
+
+    /// <summary>The panels of a screen: a name, the taps that open it, and the object it shows.</summary>
+    private static IEnumerable<(string Name, string[] Opening, string Root)> Panels(World world)
+    {
+        bool Has(string path) => world.Find(path) is { ActiveInHierarchy: true };
+        if (Has("Canvas/Settings/Gear")) yield return ("the settings", ["Canvas/Settings/Gear"], "Canvas/Settings/Panel");
+        if (Has("Canvas/Characters/Icon"))
+        {
+            yield return ("the family's options", ["Canvas/Characters/Icon"], "Canvas/Characters");
+            foreach (var group in new[] { "Grandparents", "Parents", "Children" })
+                yield return ($"the {group.ToLowerInvariant()}' card", ["Canvas/Characters/Icon", $"Canvas/Characters/{group} Option"], $"Canvas/Characters/Grid {group}");
+        }
+        if (world.ActiveScene.BuildIndex != SceneNames.MainMenu) yield break;
+        yield return ("the menu's settings", ["Canvas/Settings"], "Canvas/Settings Panel");
+        yield return ("the album", ["Canvas/Album Button"], "Canvas/Album/Panel");
+        yield return ("the grown-ups' gate", ["Canvas/Rate"], "Canvas/Gate/Panel");
+        yield return ("the privacy words", ["Canvas/Privacy"], "Canvas/Privacy Panel");
+        yield return ("the question before leaving", ["Canvas/Exit"], "Canvas/Exit Panel");
+    }
+
+    /// <summary>Taps each prop on a fresh copy of the screen (opened as <paramref name="opening"/> says) and adds what fails to answer.</summary>
+    private static void TapEach(string screen, string[] opening, List<(string Path, float Scroll)> props, List<string> faults)
+    {
+        var first = Open(screen, opening);
         var untouched = new Dictionary<float, List<Frame>>();
 
         foreach (var (path, scroll) in props)
         {
-            if (!untouched.TryGetValue(scroll, out var still)) untouched[scroll] = still = Record(screen, scroll, null, out _);
-            var tapped = Record(screen, scroll, path, out var fault);
+            if (!untouched.TryGetValue(scroll, out var still)) untouched[scroll] = still = Record(screen, opening, scroll, null, out _);
+            var tapped = Record(screen, opening, scroll, path, out var fault);
             // A slot, a seat or a table's top wholly covered by what rests in it is reached through that thing.
             if (fault is not null && fault.Contains(CannotBeReached) && TapContract.IsPartOfFurniture(first.World.Find(path)!)) continue;
             if (fault is not null) { faults.Add(fault); continue; }
@@ -62,7 +122,6 @@ public sealed class EveryTapTests
                 break;
             }
         }
-        Assert.True(faults.Count == 0, $"{screen}, {props.Count} props:\n" + string.Join("\n", faults));
     }
 
     /// <summary>
@@ -75,10 +134,10 @@ public sealed class EveryTapTests
     public void A_prop_answers_wherever_the_finger_lands_on_its_picture(string screen)
     {
         var faults = new List<string>();
-        var props = TapContract.Props(Open(screen).World).Where(TapContract.IsPicture).ToList();
+        var props = TapContract.Props(Open(screen, []).World).Where(TapContract.IsPicture).ToList();
         foreach (var group in props.GroupBy(ScrollFor))
         {
-            var game = Open(screen);
+            var game = Open(screen, []);
             foreach (var view in game.World.FindAll<ScrollView>()) view.ScrollBy(group.Key);
             game.Step();
             var world = game.World;
@@ -113,10 +172,16 @@ public sealed class EveryTapTests
         return TapContract.TakesPress(top.Owner) || TapContract.IsPartOfFurniture(top.Owner);
     }
 
-    private static ShippedGame Open(string screen)
+    /// <summary>The screen settled, and the panel the taps of <paramref name="opening"/> open, open.</summary>
+    private static ShippedGame Open(string screen, string[] opening)
     {
         var game = new ShippedGame(screen, ShippedGame.ConsentGiven());
         game.Run(Settle);
+        foreach (var path in opening)
+        {
+            game.Tap(path);
+            game.Run(PanelOpens);
+        }
         return game;
     }
 
@@ -136,10 +201,10 @@ public sealed class EveryTapTests
     /// The screen frame by frame for <see cref="Window"/> seconds after the moment of the tap: with a tap on the
     /// prop at <paramref name="path"/>, or left alone when it is null.
     /// </summary>
-    private static List<Frame> Record(string screen, float scroll, string? path, out string? fault)
+    private static List<Frame> Record(string screen, string[] opening, float scroll, string? path, out string? fault)
     {
         fault = null;
-        var game = Open(screen);
+        var game = Open(screen, opening);
         if (scroll != 0)
             foreach (var view in game.World.FindAll<ScrollView>()) view.ScrollBy(scroll);
         game.Step();
@@ -241,7 +306,9 @@ public sealed class EveryTapTests
     {
         // A thing to play with whose touch area holds the point is what that finger would pick up.
         if (world.FindFirst<DragAndDropKovix>()?.LiftablesAt(p).Any() == true) return false;
-        if (world.UI.ControlAt(p) is { } control && IsWithin(control.Owner, prop)) return true;
+        // A control of its own, not one it holds (a panel's veil is tapped beside its box and its buttons).
+        if (world.UI.ControlAt(p) is { } control && IsWithin(control.Owner, prop))
+            return control.Owner == prop || !(TapContract.TakesPress(control.Owner) || control is Button button && TapContract.IsCover(button));
         return world.Physics.TouchAt(p) is [var first, ..] && IsWithin(first.Owner, prop) && TapContract.TakesPress(first.Owner);
     }
 

@@ -9,7 +9,8 @@ namespace Playtown.Game.Tests;
 /// Which things on a screen a child taps expecting an answer, told from the scene data alone, in one place for
 /// every shipped scene. A prop is every object that takes a press (a <see cref="MyButton"/>, an interface
 /// <see cref="Button"/>, any component that is told of a press, the parts of furniture that pass their presses
-/// on), and every picture on show that is not one of the still things below. Still are: the backdrops (a
+/// on), and every picture on show that is not one of the still things below. Still are: the body of an open
+/// panel (its veil, box or card, whose button only keeps the finger off the room behind it), the backdrops (a
 /// picture covering a third of the screen or more), gauges (a bar that fills), the things to play with (items
 /// and characters answer by being picked up), shadows, and the parts of a picture (a picture inside another one
 /// is tapped as part of it). Furniture (tables, chairs, shelves, counters, rugs, bins, slides) is a prop like
@@ -34,10 +35,18 @@ internal static class TapContract
         return o.GetComponent<Image>() is not { } image || IsPicture(o) || image.Owner.Children.Any(IsPicture);
     }
 
-    /// <summary>A greyed button says "not now" by its look (a shop still asleep), so it is no prop.</summary>
+    /// <summary>
+    /// A greyed button says "not now" by its look (a shop still asleep), so it is no prop; nor is the body of an
+    /// open panel, which only keeps the finger off what lies behind it (see <see cref="IsCover"/>).
+    /// </summary>
     public static bool TakesPress(SceneObject o) =>
-        o.Components.Any(c => c.Enabled && (c is MyButton or Button { Interactable: true } || IsPressNotified(c.GetType())))
+        o.Components.Any(c => c.Enabled && (c is MyButton || c is Button { Interactable: true } b && !IsCover(b) || IsPressNotified(c.GetType())))
         && !IsPlaything(o);
+
+    /// <summary>An interface button that does nothing when pressed: a panel's veil, box or card, over the room.</summary>
+    public static bool IsCover(Button button) =>
+        button.OnClick.Count == 0
+        && typeof(Button).GetField(nameof(Button.Clicked), BindingFlags.Instance | BindingFlags.NonPublic)?.GetValue(button) is null;
 
     /// <summary>A shown image with a picture.</summary>
     public static bool IsPicture(SceneObject o) =>
@@ -49,6 +58,7 @@ internal static class TapContract
     {
         if (IsPlaything(o)) return "a thing to play with";
         if (o.Tag == Tags.Shadow) return "a shadow";
+        if (o.GetComponent<Button>() is { } cover && IsCover(cover)) return "the body of a panel";
         if (o.GetComponent<UIRect>()!.WorldBounds is var b && b.Width * b.Height >= BackdropShare * ScreenArea) return "a backdrop";
         if (o.Children.Prepend(o).Any(c => c.GetComponent<Image>() is { FillMethod: not FillMethod.None })) return "a gauge";
         for (var p = o.Parent; p is not null; p = p.Parent)

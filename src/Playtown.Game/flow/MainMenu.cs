@@ -98,7 +98,12 @@ public sealed class MainMenu : Component
         Click();
     }
 
-    public void ExitYesBtn() => World.Device.Quit();
+    /// <summary>Leaves the game, with the click every button gives, as the window may take a moment to close.</summary>
+    public void ExitYesBtn()
+    {
+        Click();
+        World.Device.Quit();
+    }
 
     public void ExitNoBtn() => ClosePanels();
 
