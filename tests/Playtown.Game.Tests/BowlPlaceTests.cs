@@ -185,7 +185,7 @@ public sealed class BowlPlaceTests
     }
 
     [Fact]
-    public void A_juice_button_without_a_juice_empties_the_glass_and_the_noise_stops_at_once()
+    public void A_juice_button_without_a_juice_says_so_and_the_glass_keeps_its_juice()
     {
         var m = MachineWithPlace("Glass_Place");
         var (_, layers) = AddGlass(m.Play, "Glass_1", -300);
@@ -195,11 +195,12 @@ public sealed class BowlPlaceTests
         m.Controller.JuiceMachineBtnClicked(3);
         m.Play.Run(0.6f);
         m.Streams[2].Stop();
+        m.Noise.Stop();
 
         m.Controller.JuiceMachineBtnClicked(4);
-        Assert.All(layers, l => Assert.Equal(0, l.FillAmount));
+        Assert.Equal([0f, 0f, 1f], layers.Select(l => l.FillAmount));
         Assert.False(m.Noise.IsPlaying);
         Assert.All(m.Streams, s => Assert.False(s.IsPlaying));
-        Assert.Contains(m.Play.World.Log.Lines, l => l.Text == "Clicked");
+        Assert.Contains(m.Play.World.Log.Lines, l => l.Text == "Juice 4 not found");
     }
 }

@@ -34,6 +34,9 @@ public sealed class CandyShop : Component
     /// <summary>What one cone takes from a flavour's gauge.</summary>
     private const float GaugePerCone = 0.25f;
 
+    /// <summary>The ice-cream machine's flavours, buttons 1 and 2: a cone's two flavour layers.</summary>
+    private const int Flavours = 2;
+
     private const float RefillDelay = 5f, RefillSeconds = 0.5f;
 
     /// <summary>How long a new bag or cone takes to grow up in its holder.</summary>
@@ -231,6 +234,7 @@ public sealed class CandyShop : Component
     /// <summary>A flavour button (1 or 2): picks the flavour and switches the stream on or off.</summary>
     public void FlavourBtnClicked(int ind)
     {
+        if (!ButtonIndex.Check(this, ind, Flavours, "Flavour", first: 1)) return;
         coneParticles?.StartColor = ind == 1 ? Color.White : SecondFlavourColor;
         selectedFlavour = ind;
         if (Gauge(ind - 1) is { } gauge && gauge.LocalScale.Y <= 0)

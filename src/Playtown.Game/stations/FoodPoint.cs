@@ -76,7 +76,7 @@ public sealed class FoodPoint : Component
     /// <summary>Food button <paramref name="ind"/>: a fresh copy of that food on the table, until the button has given its share.</summary>
     public void FoodItemClicked(int ind)
     {
-        var template = foodItems[ind];
+        if (!ButtonIndex.Check(this, ind, FoodKinds, "Food") || !ButtonIndex.TryGet(this, foodItems, ind, "Food", out var template)) return;
         var food = Instantiate(template, foodTable);
         food.Position = template.Position;
         // Each copy a little beside the one before, towards the table's middle, so the child sees each.
@@ -85,7 +85,7 @@ public sealed class FoodPoint : Component
         food.SetActive(true);
         foodItemCounter[ind]++;
         AudioManager.instance?.Play("ItemOpen");
-        if (foodItemCounter[ind] >= maxNumberForFood) foodItemsButton[ind].Interactable = false;
+        if (foodItemCounter[ind] >= maxNumberForFood && foodItemsButton.ElementAtOrDefault(ind) is { } button) button.Interactable = false;
     }
 
     /// <summary>The coffee button: starts or stops pouring.</summary>

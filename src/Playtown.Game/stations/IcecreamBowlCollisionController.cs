@@ -22,6 +22,9 @@ public sealed class IcecreamBowlCollisionController : Component
 
     private const float PopSeconds = 0.5f;
 
+    /// <summary>The juice machine's juices, buttons 1 to 3: a glass's three layers, one stream each.</summary>
+    private const int Juices = 3;
+
     [RuntimeState] private SceneObject? _icecreamBowl;
 
     /// <summary>The juice streams, index = juice button − 1.</summary>
@@ -68,6 +71,7 @@ public sealed class IcecreamBowlCollisionController : Component
     /// <summary>Ice-cream button 1, 2 or 3: one scoop pops into the bowl; with all three in, its decorations show.</summary>
     public void MachineBtnClicked(int cubeNumber)
     {
+        if (!ButtonIndex.Check(this, cubeNumber, ScoopChild.Length, "Scoop", first: 1)) return;
         if (_icecreamBowl is not { } bowl)
         {
             emptyAnswer?.Answer();
@@ -75,7 +79,7 @@ public sealed class IcecreamBowlCollisionController : Component
         }
         Noise()?.Play();
 
-        if (cubeNumber is >= 1 and <= 3 && Part(bowl, ScoopChild[cubeNumber - 1]) is { } scoop)
+        if (Part(bowl, ScoopChild[cubeNumber - 1]) is { } scoop)
         {
             if (scoop.GetComponent<Image>() is { } image) image.Shown = true;
             scoop.LocalScale = Vector3.Zero;
@@ -91,6 +95,7 @@ public sealed class IcecreamBowlCollisionController : Component
     public void JuiceMachineBtnClicked(int cubeNumber)
     {
         World.Log.Info("Clicked");
+        if (!ButtonIndex.Check(this, cubeNumber, Juices, "Juice", first: 1)) return;
         if (_icecreamBowl is not { } glass)
         {
             emptyAnswer?.Answer();
@@ -100,11 +105,6 @@ public sealed class IcecreamBowlCollisionController : Component
         var noise = Noise();
         noise?.Play();
 
-        if (cubeNumber is < 1 or > 3)
-        {
-            noise?.Stop();
-            return;
-        }
         if (Part(glass, cubeNumber - 1)?.GetComponent<Image>() is { } layer) layer.TweenFill(1, PopSeconds);
         if (juiceParticle is { } streams && cubeNumber - 1 < streams.Length) streams[cubeNumber - 1]?.Play();
         else World.Log.Error("Juice stream " + cubeNumber + " missing on " + Owner.Name);

@@ -42,22 +42,18 @@ public sealed class ToyShop : Component
     }
 
     // A step a frame, not scaled by frame time: the clock is a toy, not a timepiece. Angles stay within a turn
-    // so a shop left running for hours keeps its hands smooth.
+    // so a shop left running for hours keeps its hands smooth. It stands still while the game is stopped (the
+    // settings open), as everything else does.
     protected override void Update()
     {
-        if (!startClock) return;
+        if (!startClock || World.Time.TimeScale <= 0) return;
         if (smallNiddle is not null) smallNiddle.LocalRotation = (smallNiddle.LocalRotation + speed / 12f) % 360f;
         if (bigNiddle is not null) bigNiddle.LocalRotation = (bigNiddle.LocalRotation + speed) % 360f;
     }
 
     public void RocketClicked(int ind)
     {
-        // A button bound to a rocket the shop does not have is a scene-data slip: said once, nothing flies.
-        if (rocket is null || ind < 0 || ind >= rocket.Length || rocket[ind] is not { } r)
-        {
-            World.Log.Error("Rocket " + ind + " not found");
-            return;
-        }
+        if (!ButtonIndex.TryGet(this, rocket, ind, "Rocket", out var r)) return;
         if (!flying.Add(ind)) return;
         SetRestingImage(r, false);
         // Up in the air it takes no tap, and so does not pulse either: a pulse would swell the flying rocket.
