@@ -387,8 +387,8 @@ internal sealed class Renderer : IDisposable
     {
         var bounds = ParticleDots.Bounds(effect, view);
         if (bounds.IsEmpty) return;
-        // Live particles move and fade every frame.
-        var look = new Look(Matrix3x2.Identity, Vector4.Zero, Vector4.Zero, null, _frame);
+        // Live particles move and fade with game time: while it stands still, so do they.
+        var look = new Look(Matrix3x2.Identity, Vector4.Zero, Vector4.Zero, null, effect.Changes);
         Add(new DrawEntry { Component = effect, Object = effect.Owner, Kind = EntryKind.Particles, Clip = clip, Look = look }, bounds);
     }
 

@@ -69,6 +69,10 @@ public sealed class ParticleEffect : Component
     /// <summary>The live particles, for the renderer.</summary>
     public IReadOnlyList<Particle> Particles => _particles;
 
+    /// <summary>Counts the changes of the particles: the same count, the same particles (a drawing need not be made again).</summary>
+    [field: RuntimeState]
+    public long Changes { get; private set; }
+
     /// <summary>Starts emitting, with its burst; an effect that already emits goes on as it is.</summary>
     public void Play()
     {
@@ -86,6 +90,7 @@ public sealed class ParticleEffect : Component
     public void Clear()
     {
         IsPlaying = false;
+        if (_particles.Count > 0) Changes++;
         _particles.Clear();
     }
 
@@ -99,6 +104,7 @@ public sealed class ParticleEffect : Component
     internal void Simulate(float delta)
     {
         if (!float.IsFinite(delta) || delta <= 0) return;
+        if (_particles.Count > 0) Changes++;
         var origin = Owner.Position2D;
         var pull = new Vector2(0, -Gravity * delta);
         var lifetime = Math.Max(0, Lifetime);
@@ -150,6 +156,7 @@ public sealed class ParticleEffect : Component
         var half = Math.Clamp(SpreadAngle, 0, 360) / 2;
         var random = World.Random;
         count = Math.Min(count, ParticleCap - _particles.Count);
+        if (count > 0) Changes++;
         for (var i = 0; i < count; i++)
         {
             var angle = (baseAngle + random.Range(-half, half)) * MathF.PI / 180f;

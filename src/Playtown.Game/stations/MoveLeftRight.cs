@@ -46,7 +46,8 @@ public sealed class MoveLeftRight : Component
 
     protected override void Update()
     {
-        if (!isStart) return;
+        // Stopped with the game (the settings open), wheels and all.
+        if (!isStart || World.Time.TimeScale <= 0) return;
         // The wheels turn a step a frame whichever way the prop goes.
         if (tyre1 is not null) tyre1.LocalRotation = (tyre1.LocalRotation + WheelStep) % 360f;
         if (tyre2 is not null) tyre2.LocalRotation = (tyre2.LocalRotation + WheelStep) % 360f;

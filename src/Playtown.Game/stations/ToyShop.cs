@@ -42,10 +42,11 @@ public sealed class ToyShop : Component
     }
 
     // A step a frame, not scaled by frame time: the clock is a toy, not a timepiece. Angles stay within a turn
-    // so a shop left running for hours keeps its hands smooth.
+    // so a shop left running for hours keeps its hands smooth. It stands still while the game is stopped (the
+    // settings open), as everything else does.
     protected override void Update()
     {
-        if (!startClock) return;
+        if (!startClock || World.Time.TimeScale <= 0) return;
         if (smallNiddle is not null) smallNiddle.LocalRotation = (smallNiddle.LocalRotation + speed / 12f) % 360f;
         if (bigNiddle is not null) bigNiddle.LocalRotation = (bigNiddle.LocalRotation + speed) % 360f;
     }

@@ -2,7 +2,7 @@ using Playtown.Engine.Scene;
 
 namespace Playtown.Game;
 
-/// <summary>Spins a prop's wings a constant step a frame, not scaled by frame time.</summary>
+/// <summary>Spins a prop's wings a constant step a frame, not scaled by frame time; not while the game is stopped.</summary>
 public sealed class WingRotation : Component
 {
     /// <summary>Degrees a frame.</summary>
@@ -12,6 +12,6 @@ public sealed class WingRotation : Component
 
     protected override void Update()
     {
-        if (wings is not null) wings.LocalRotation = (wings.LocalRotation + rotationSpeed) % 360f;
+        if (wings is not null && World.Time.TimeScale > 0) wings.LocalRotation = (wings.LocalRotation + rotationSpeed) % 360f;
     }
 }

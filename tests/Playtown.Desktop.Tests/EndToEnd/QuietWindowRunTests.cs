@@ -41,6 +41,22 @@ public sealed class QuietWindowRunTests(VirtualScreen screen) : IDisposable
         Assert.DoesNotContain("not the frame drawn whole", run.Errors);
     }
 
+    [Fact]
+    public void The_toy_shop_with_its_settings_open_stands_still_and_is_not_drawn_again()
+    {
+        // Its clock, pinwheels, car and the car's smoke move by themselves; the settings stop the game, and them.
+        var run = _game.Start("--scene", "3.ToyShop", "--frame-costs", "--verbose", "--script", _game.Write("script.txt", """
+            wait 1.0
+            tap 1808 112     # the settings
+            wait 5.2
+            """));
+
+        var spans = Spans(run, "3.ToyShop");
+        Assert.True(spans.Count >= 3, run.ToString());
+        Assert.True(spans[0].Drawn > 30, $"the shop before: {FrameCosts.Line(spans[0])}");
+        Assert.All(spans.Skip(1).Take(2), s => Assert.True(s.Frames > 60 && s.Drawn == 0, $"the settings open: {FrameCosts.Line(s)}"));
+    }
+
     [Theory]
     [InlineData("5.School", "1500 870")]    // the backpack
     [InlineData("3.ToyShop", "380 1080")]   // nothing: the toys move by themselves
