@@ -87,7 +87,7 @@ internal static unsafe class PointerEvents
     private static (nint SetButton, nint SetCursor)? Find()
     {
         // An exported function tells where the library lies in memory and which file it was loaded from.
-        var library = NativeLibrary.Load("raylib", typeof(Raylib).Assembly, null);
+        var library = OwnNatives.Raylib();
         var exported = NativeLibrary.GetExport(library, "InitWindow");
         if (!Native.Where(exported, out var file, out var loadedAt)) return null;
         var symbols = ElfSymbols.Read(file, ["InitWindow", "glfwSetMouseButtonCallback", "glfwSetCursorPosCallback"]);

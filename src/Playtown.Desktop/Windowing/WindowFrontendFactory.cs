@@ -23,6 +23,7 @@ public static class WindowFrontendFactory
     public static void WarmUp(string assetsRoot)
     {
         AssetsRoot = assetsRoot;
+        OwnNatives.UseOwnRaylib();
         NativeChatter.Catch();
         FontAtlas.StartLoading(FontAtlas.PathIn(assetsRoot));
         Task.Run(() => DataFileReader.Read("scenes: [warm-up]\n", (_, _) => { }));

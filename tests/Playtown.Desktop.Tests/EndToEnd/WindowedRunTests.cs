@@ -181,6 +181,22 @@ public sealed class WindowedRunTests(VirtualScreen screen) : IDisposable
     }
 
     [Fact]
+    public void A_library_named_like_the_window_s_own_on_the_library_path_is_never_taken_for_it()
+    {
+        // A library that is not the window's, under the name the runtime would try first: the runtime's own, renamed.
+        var folder = _dir.File("lib");
+        Directory.CreateDirectory(folder);
+        File.Copy(Path.Combine(System.Runtime.InteropServices.RuntimeEnvironment.GetRuntimeDirectory(), "libSystem.Native.so"), Path.Combine(folder, "raylib.so"));
+
+        var run = ProgramRun.Start(screen.Display, _dir.Path, new Dictionary<string, string?> { ["LD_LIBRARY_PATH"] = folder },
+            "--assets", ProgramRun.FixtureAssets, "--fixed-step", "0.02", "--frames", "5", "--mute", "--data-dir", _dir.File("data"),
+            "--screenshot", _dir.File("final.png"));
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.True(File.Exists(_dir.File("final.png")), run.ToString());
+    }
+
+    [Fact]
     public async Task The_window_is_titled_Playtown_and_carries_the_game_s_icon()
     {
         var running = Task.Run(() => ProgramRun.Start(screen.Display, _dir.Path,
