@@ -599,10 +599,12 @@ internal sealed class Renderer : IDisposable
     /// <summary>
     /// Starts drawing a coming scene's pictures on the workers, at the window's present scale. The scene being
     /// left keeps only the pictures it shows now (and those the coming scene shares): it is on its way out, and
-    /// its hidden things' pictures would only sit beside the coming scene's.
+    /// its hidden things' pictures would only sit beside the coming scene's, as would the picture of its room
+    /// scrolled a moment ago (two windows' worth).
     /// </summary>
     public void PrepareAhead(World world, string sceneName, IReadOnlyList<Sprite> sprites)
     {
+        _layer.Release();
         var keep = Showing(world);
         keep.UnionWith(sprites);
         _textures.KeepOnly(keep, out var freedBytes);
