@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime;
 using Playtown.Engine;
 using Playtown.Engine.Data;
 using Playtown.Engine.Physics;
@@ -13,7 +14,12 @@ using Playtown.Game;
 // file, against without). Each figure is the median of several rounds; the openings with and without the file
 // take turns, so that a busy moment of the machine falls on both.
 const float Frame = 1 / 60f;
+// A pass that compiles fewer methods than this leaves the code as it stays.
+const int Settled = 10;
+// Well past the runtime's own wait (100 ms without compiling) before it compiles the hot code again.
+const int WarmUpPause = 400;
 var rounds = 15;
+var warmUps = 12;
 var extra = 1000;
 var assets = FindAssets();
 for (var i = 0; i < args.Length; i++)
@@ -22,9 +28,10 @@ for (var i = 0; i < args.Length; i++)
     {
         case "--rounds" when i + 1 < args.Length: rounds = Math.Max(1, int.Parse(args[++i])); break;
         case "--extra" when i + 1 < args.Length: extra = Math.Max(0, int.Parse(args[++i])); break;
+        case "--warm-ups" when i + 1 < args.Length: warmUps = Math.Max(1, int.Parse(args[++i])); break;
         case "--assets" when i + 1 < args.Length: assets = args[++i]; break;
         default:
-            Console.Error.WriteLine("usage: Playtown.Bench.Town [--rounds N] [--extra N] [--assets DIR]");
+            Console.Error.WriteLine("usage: Playtown.Bench.Town [--rounds N] [--extra N] [--warm-ups N] [--assets DIR]");
             return 2;
     }
 }
@@ -35,12 +42,28 @@ try
     var locations = new SceneLibrary(assets, new World(), GameAssembly.Assembly).BuildOrder
         .Where(n => File.ReadAllText(Path.Combine(assets, "scenes", n + ".yaml")).Contains("LocationMemory:", StringComparison.Ordinal))
         .ToList();
-    Console.WriteLine($"The town's memory, headless, each location with {extra:N0} extra things at rest; median of {rounds} rounds, ms");
+    // Warm-up passes first, so that no figure carries the compiler's work. The runtime compiles hot code again,
+    // optimised, in the background, and only after a moment in which it compiled nothing new: figures taken in a
+    // run straight after a first pass measured code half-way there, quick first compiles (several times slower)
+    // and optimised ones mixed, and changed by several milliseconds from one round to the next. A pause after
+    // each pass lets it catch up; the passes end when one leaves it next to nothing to compile, or after
+    // --warm-ups of them. --warm-ups 1 is one pass and no pause, as when a location opens soon after the start.
+    var (passes, lastCompiled) = (0, 0L);
+    while (passes < warmUps)
+    {
+        var compiled = JitInfo.GetCompiledMethodCount();
+        foreach (var name in locations) Measure(name, 2, print: false);
+        passes++;
+        if (warmUps == 1) break;
+        Thread.Sleep(WarmUpPause);
+        lastCompiled = JitInfo.GetCompiledMethodCount() - compiled;
+        if (lastCompiled < Settled) break;
+    }
+    Console.WriteLine($"The town's memory, headless, each location with {extra:N0} extra things at rest; median of {rounds} rounds, ms,");
+    Console.WriteLine($"after {passes} warm-up passes (methods compiled in the last: {lastCompiled})");
     Console.WriteLine();
     Console.WriteLine("| location | things kept | file | keeping, on the frame | writing, on its thread | opening without the file | with it | added | of which putting back |");
     Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|---:|---:|");
-    // A first pass warms the code up, so that no figure carries the compiler's first look at it.
-    foreach (var name in locations) Measure(name, 2, print: false);
     foreach (var name in locations) Measure(name, rounds, print: true);
 }
 finally

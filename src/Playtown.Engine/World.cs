@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Playtown.Engine.Audio;
 using Playtown.Engine.Data;
 using Playtown.Engine.Input;
@@ -186,17 +187,31 @@ public sealed class World
     /// that each of them has first recorded how the scene made it. A component on an object that was never
     /// active, or a disabled one, still starts in its own time.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void StartNow(SceneObject root)
     {
-        var objects = new List<SceneObject>();
-        root.CollectSubtree(objects);
-        foreach (var o in objects)
-            foreach (var c in o.Components.ToArray())
+        var objects = Scratch<SceneObject>.Rent();
+        var components = Scratch<Component>.Rent();
+        try
+        {
+            root.CollectSubtree(objects);
+            foreach (var o in objects)
             {
-                if (c.Started || !c.Awoken || !c.Enabled || c.IsDestroyed) continue;
-                c.Started = true;
-                Lifecycle.Run(c, c.Start);
+                components.Clear();
+                components.AddRange(o.Components);
+                foreach (var c in components)
+                {
+                    if (c.Started || !c.Awoken || !c.Enabled || c.IsDestroyed) continue;
+                    c.Started = true;
+                    Lifecycle.Run(c, Lifecycle.StartCall);
+                }
             }
+        }
+        finally
+        {
+            Scratch<SceneObject>.Return(objects);
+            Scratch<Component>.Return(components);
+        }
     }
 
     private void RunPendingStarts()
@@ -216,7 +231,7 @@ public sealed class World
                     continue;
                 }
                 c.Started = true;
-                Lifecycle.Run(c, c.Start);
+                Lifecycle.Run(c, Lifecycle.StartCall);
             }
         }
     }

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Collections.Concurrent;
 using System.Linq.Expressions;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace Playtown.Engine.Scene;
 
@@ -17,6 +18,10 @@ public static class Copier
     // back what it keeps, by the hundred. A copy made while one is under way (by a component's waking) has its own.
     [ThreadStatic] private static Remap? t_spare;
 
+    // Compiled optimised at the first call, as are the calls a copy makes as it joins (Lifecycle, World.StartNow):
+    // a room put back makes a thousand copies in one frame, long before the runtime's tiers would have compiled
+    // them well, and the first quick compile runs them several times slower.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static SceneObject Copy(SceneObject template, SceneObject? parent)
     {
         var map = t_spare ?? new Remap();
@@ -46,6 +51,7 @@ public static class Copier
         return copy;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static SceneObject CopyTree(SceneObject t, Dictionary<SceneObject, SceneObject> objects,
         Dictionary<Component, Component> components, List<(Component, Component)> pairs)
     {
@@ -65,6 +71,7 @@ public static class Copier
         return c;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void CopyFields(Component from, Component to, Remap map)
     {
         FieldCopy.Of(from.GetType(), typeof(Component))(from, to, map);
@@ -147,6 +154,7 @@ public static class Copier
         /// The copy's value for a field's value: parts of the template become the copy's parts, records and
         /// collections are copied with their contents mapped the same way, anything else is shared.
         /// </summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public object? Value(object? v)
         {
             switch (v)

@@ -1,25 +1,40 @@
+using System.Runtime.CompilerServices;
+
 namespace Playtown.Engine.Scene;
 
 /// <summary>Makes the creation, enable, disable and destruction calls as objects come and go.</summary>
 internal static class Lifecycle
 {
     /// <summary>Brings the calls of a whole subtree in line with its active state.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Refresh(SceneObject root)
     {
         if (root.IsDestroyed) return;
-        var objects = new List<SceneObject>();
-        root.CollectSubtree(objects);
-        foreach (var obj in objects)
+        var objects = Scratch<SceneObject>.Rent();
+        var components = Scratch<Component>.Rent();
+        try
         {
-            if (obj.IsDestroyed) continue;
-            foreach (var c in obj.Components.ToArray())
+            root.CollectSubtree(objects);
+            foreach (var obj in objects)
             {
-                RefreshComponent(c);
-                if (root.IsDestroyed) return;
+                if (obj.IsDestroyed) continue;
+                components.Clear();
+                components.AddRange(obj.Components);
+                foreach (var c in components)
+                {
+                    RefreshComponent(c);
+                    if (root.IsDestroyed) return;
+                }
             }
+        }
+        finally
+        {
+            Scratch<SceneObject>.Return(objects);
+            Scratch<Component>.Return(components);
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void RefreshComponent(Component c)
     {
         if (c.IsDestroyed) return;
@@ -28,7 +43,7 @@ internal static class Lifecycle
         if (live && !c.Awoken)
         {
             c.Awoken = true;
-            Run(c, c.Awake);
+            Run(c, AwakeCall);
             if (c.IsDestroyed || obj.IsDestroyed) return;
             live = obj.IsLive && obj.ActiveInHierarchy;
         }
@@ -37,7 +52,7 @@ internal static class Lifecycle
         if (shouldRun && !c.EnabledState)
         {
             c.EnabledState = true;
-            Run(c, c.OnEnable);
+            Run(c, OnEnableCall);
             if (!c.Started && !c.PendingStart && !c.IsDestroyed)
             {
                 c.PendingStart = true;
@@ -48,7 +63,7 @@ internal static class Lifecycle
         {
             c.EnabledState = false;
             if (!live) obj.World?.Scheduler.StopSequences(c);
-            Run(c, c.OnDisable);
+            Run(c, OnDisableCall);
         }
         else if (!live)
         {
@@ -97,9 +112,9 @@ internal static class Lifecycle
         if (c.EnabledState)
         {
             c.EnabledState = false;
-            Run(c, c.OnDisable);
+            Run(c, OnDisableCall);
         }
-        if (c.Awoken) Run(c, c.OnDestroy);
+        if (c.Awoken) Run(c, OnDestroyCall);
         c.IsDestroyed = true;
         world?.Scheduler.Forget(c);
         return true;
@@ -119,6 +134,27 @@ internal static class Lifecycle
             LogFault(w, c, e);
         }
     }
+
+    /// <summary>As <see cref="Run(Component, Action)"/>, for a call made the same way on every component: no delegate is made for each.</summary>
+    public static void Run(Component c, Action<Component> call)
+    {
+        try
+        {
+            call(c);
+        }
+        catch (Exception e) when (c.Owner?.World is { } w && !w.RethrowComponentFaults)
+        {
+            LogFault(w, c, e);
+        }
+    }
+
+    // The engine's own calls, one delegate each for all components: a thousand things joining the scene at once
+    // (the town putting a room back) would otherwise make a delegate for every call of every component.
+    public static readonly Action<Component> AwakeCall = static c => c.Awake();
+    public static readonly Action<Component> OnEnableCall = static c => c.OnEnable();
+    public static readonly Action<Component> StartCall = static c => c.Start();
+    private static readonly Action<Component> OnDisableCall = static c => c.OnDisable();
+    private static readonly Action<Component> OnDestroyCall = static c => c.OnDestroy();
 
     /// <summary>For callers that make a call of their own rather than hand over a delegate (the many physics reports).</summary>
     internal static bool Catches(Component c) => c.Owner?.World is { RethrowComponentFaults: false };

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Playtown.Engine;
 using Playtown.Engine.Animation;
 using Playtown.Engine.Data;
@@ -22,6 +23,7 @@ internal sealed class LocationRestore
     private readonly DragAndDropKovix _drag;
     private readonly Dictionary<string, SceneObject> _byPath = new(StringComparer.Ordinal);
     private readonly Dictionary<string, SceneObject> _products = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, SceneObject>.AlternateLookup<ReadOnlySpan<char>> _productsById;
     private readonly HashSet<SceneObject> _pending = new(ReferenceEqualityComparer.Instance);
     private readonly List<(SceneObject Thing, ThingRecord Record)> _placed = [];
 
@@ -29,6 +31,7 @@ internal sealed class LocationRestore
     {
         _world = world;
         _drag = drag;
+        _productsById = _products.GetAlternateLookup<ReadOnlySpan<char>>();
         foreach (var root in scene.RootObjects) Index(root);
     }
 
@@ -61,6 +64,8 @@ internal sealed class LocationRestore
 
     // ----- things -----
 
+    // Optimised at the first call, as the copier is: it runs once a visit, for a thousand things at a time.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Things(LocationRecord record)
     {
         var work = new List<(SceneObject Thing, GroundDetect Record, ThingRecord Saved)>();
@@ -106,6 +111,7 @@ internal sealed class LocationRestore
     }
 
     /// <summary>A product, made as its machine makes one: a copy of its template, alive, under the place it was in.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private SceneObject? Make(ThingRecord saved)
     {
         if (!_byPath.TryGetValue(saved.Copy!, out var template) || template.GetComponent<GroundDetect>() is null) return null;
@@ -124,10 +130,11 @@ internal sealed class LocationRestore
 
     private SceneObject? Resolve(string reference)
     {
-        if (!TownFile.IsId(reference.Split('/', 2)[0])) return _byPath.GetValueOrDefault(reference);
+        // Looked up by its first part in place: a thousand things name their places, and each name stays whole.
         var slash = reference.IndexOf('/');
-        var id = slash < 0 ? reference : reference[..slash];
-        if (!_products.TryGetValue(id, out var product) || product.IsDestroyed) return null;
+        var head = slash < 0 ? reference.AsSpan() : reference.AsSpan(0, slash);
+        if (!TownFile.IsId(head)) return _byPath.GetValueOrDefault(reference);
+        if (!_productsById.TryGetValue(head, out var product) || product.IsDestroyed) return null;
         return slash < 0 ? product : product.Find(reference[(slash + 1)..]);
     }
 
@@ -156,6 +163,7 @@ internal sealed class LocationRestore
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Place(SceneObject thing, GroundDetect g, SceneObject place, ThingRecord saved)
     {
         thing.KillTweens();
@@ -385,6 +393,7 @@ internal sealed class LocationRestore
     }
 
     /// <summary>A product's start place (where the bin and eating bring it back) is where its machine made it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void RecordStart(SceneObject product, ThingRecord saved)
     {
         _world.StartNow(product);

@@ -686,7 +686,7 @@ internal static class TownFile
     }
 
     /// <summary>A product's id: "#" and a whole number.</summary>
-    public static bool IsId(string text) => text.Length > 1 && text[0] == '#' && text.AsSpan(1).IndexOfAnyExceptInRange('0', '9') < 0;
+    public static bool IsId(ReadOnlySpan<char> text) => text.Length > 1 && text[0] == '#' && text[1..].IndexOfAnyExceptInRange('0', '9') < 0;
 
     private static TownFileException Damaged(string what) => new($"it is damaged ({what})");
 }

@@ -66,6 +66,38 @@ public class LifecycleTests
         Assert.Empty(scene.RootObjects);
     }
 
+    private sealed class WakesAnother : Component
+    {
+        protected internal override void Awake()
+        {
+            Recorder.Calls.Add("maker.Awake");
+            var other = new SceneObject("Other");
+            other.AddComponent(new Recorder { Label = "other" });
+            var inside = new SceneObject("Other child");
+            inside.AddComponent(new Recorder { Label = "other child" });
+            inside.SetParent(other, keepWorldPosition: false);
+            Owner.Scene!.Add(other);
+            World.StartNow(other);
+        }
+    }
+
+    [Fact]
+    public void A_tree_that_wakes_and_starts_while_another_wakes_does_so_whole_and_the_first_wakes_on_after_it()
+    {
+        var (_, scene) = NewWorld();
+        var root = new SceneObject("Root");
+        root.AddComponent(new WakesAnother());
+        root.AddComponent(new Recorder { Label = "root" });
+        var child = new SceneObject("Child");
+        child.AddComponent(new Recorder { Label = "child" });
+        child.SetParent(root, keepWorldPosition: false);
+
+        scene.Add(root);
+
+        Assert.Equal(["maker.Awake", "other.Awake", "other.OnEnable", "other child.Awake", "other child.OnEnable", "other.Start", "other child.Start",
+            "root.Awake", "root.OnEnable", "child.Awake", "child.OnEnable"], Recorder.Calls);
+    }
+
     [Fact]
     public void An_object_created_during_a_frame_starts_before_its_first_update_in_the_next_frame()
     {

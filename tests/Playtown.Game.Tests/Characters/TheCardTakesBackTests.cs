@@ -32,6 +32,36 @@ public sealed class TheCardTakesBackTests
         Assert.NotSame(card, mum.Parent);
     }
 
+    /// <summary>
+    /// The tall ones too, let go all round the open card a little way off its edges, and over the family's icons
+    /// above it: each stays in the room, whatever of the card its body covers.
+    /// </summary>
+    [Theory]
+    [InlineData("Grandparents", "Grandpa_GP_")]
+    [InlineData("Grandparents", "Grandma_GP_")]
+    [InlineData("Parents", "Dad_P_")]
+    [InlineData("Parents", "Mum_P_")]
+    public void A_grown_up_let_go_near_the_open_card_but_not_over_it_stays_in_the_room(string group, string name)
+    {
+        var caught = new List<string>();
+        foreach (var (x, y) in new[] { (30, 340), (700, 340), (360, 560), (360, 140), (30, 560), (700, 560), (700, 140), (398, 153), (105, 95), (350, 88) })
+        {
+            var school = new SchoolPlay();
+            school.OpenCard(group);
+            var who = school.Named(name);
+            var card = school.World.Find($"Canvas/Characters/Grid {group}")!.GetChild(0).GetComponent<Engine.Physics.BoxCollider>()!;
+            var at = new Vector2(x, y);
+            Assert.False(card.ContainsPoint(school.World.Camera.ScreenToWorld(at)), $"({x}, {y}) is over the card");
+
+            school.DragFromTo(school.BodyOf(who), new Vector2(1300, 900));
+            school.Run(1.5f);
+            school.DragFromTo(school.BodyOf(who), at);
+            school.Run(1.5f);
+            if (who.Parent == card.Owner || who.GetComponent<CharacterController>()!.isPanel) caught.Add($"({x}, {y})");
+        }
+        Assert.True(caught.Count == 0, $"{name} let go at {string.Join(", ", caught)} went back into the card");
+    }
+
     [Fact]
     public void Mum_let_go_over_her_card_goes_back_to_her_own_place_on_it_at_the_cards_size()
     {
