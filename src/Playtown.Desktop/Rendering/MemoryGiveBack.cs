@@ -1,4 +1,3 @@
-using System.Runtime;
 using System.Runtime.InteropServices;
 
 namespace Playtown.Desktop.Rendering;
@@ -8,13 +7,13 @@ namespace Playtown.Desktop.Rendering;
 /// back to the system at once, behind the loading screen, instead of whenever the collector and the C library
 /// get round to it, so that a tour of the town does not pile up one location's pictures on the next. The
 /// collections are aggressive: the collector also hands back the memory it would keep free for later (a
-/// hundred megabytes after a start at 1920 × 1080), in 5 to 15 ms.
+/// hundred megabytes after a start at 1920 × 1080), in 5 to 15 ms. The large objects are not moved: their
+/// copies would stand beside them for a moment, the tour's peak 8 MB higher.
 /// </summary>
 internal static partial class MemoryGiveBack
 {
     public static void AfterSceneChange()
     {
-        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         Collect();
         if (!OperatingSystem.IsLinux()) return;
         try
