@@ -44,9 +44,12 @@ internal static class TapContract
         && !IsPlaything(o);
 
     /// <summary>An interface button that does nothing when pressed: a panel's veil, box or card, over the room.</summary>
-    public static bool IsCover(Button button) =>
-        button.OnClick.Count == 0
-        && typeof(Button).GetField(nameof(Button.Clicked), BindingFlags.Instance | BindingFlags.NonPublic)?.GetValue(button) is null;
+    public static bool IsCover(Button button) => button.OnClick.Count == 0 && ClickedListeners.GetValue(button) is null;
+
+    // The listeners code adds to a button; were the event to lose its field, no button would count as a cover by mistake.
+    private static readonly FieldInfo ClickedListeners =
+        typeof(Button).GetField(nameof(Button.Clicked), BindingFlags.Instance | BindingFlags.NonPublic)
+        ?? throw new InvalidOperationException("Button.Clicked keeps its listeners in no field of its name: say here how to tell them");
 
     /// <summary>A shown image with a picture.</summary>
     public static bool IsPicture(SceneObject o) =>
