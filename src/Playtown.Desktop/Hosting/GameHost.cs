@@ -89,14 +89,18 @@ public sealed class GameHost(Options options, TextWriter output, TextWriter erro
             }
         }
 
+        // The data folder first (a moment's work): whether this run keeps it decides where the picture cache is,
+        // and the graphics driver's beside it (told before any worker starts).
+        var data = DataFolder.Open(options.DataDir);
+        var cacheFolder = RasterCache.FolderFor(options.DataDir, data);
+        if (windowed) DriverCache.Apply(cacheFolder);
+
         // The window's font and picture code load meanwhile, so that they do not hold up the first frame.
         if (windowed) WindowFrontendFactory.WarmUp(assetsRoot);
 
-        // The data folder first (a moment's work): whether this run keeps it decides where the picture cache is.
-        var data = DataFolder.Open(options.DataDir);
         // In a window, the first scene is read on a worker and the world is made on another while this thread
         // opens the window (the graphics driver takes a long moment over it).
-        if (windowed) WindowFrontendFactory.ReadFirstScene(assetsRoot, options.Scene, RasterCache.FolderFor(options.DataDir, data), options.WindowSize);
+        if (windowed) WindowFrontendFactory.ReadFirstScene(assetsRoot, options.Scene, cacheFolder, options.WindowSize);
         var settingUp = windowed ? Task.Run(() => SetUp(data)) : null;
         if (windowed) WindowFrontendFactory.OpenWindow(options.WindowSize);
         using var session = settingUp?.GetAwaiter().GetResult() ?? SetUp(data);

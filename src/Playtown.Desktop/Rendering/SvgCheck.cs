@@ -10,14 +10,15 @@ namespace Playtown.Desktop.Rendering;
 /// up or swamp its memory, or make it reach outside: the markup is read once here, as a stream, and refused
 /// with the reason when it nests too deep, has too many elements, would cost too much to draw (its parts
 /// weighed, with every repeat its references make), refers to anything outside itself (a file, an address,
-/// a style sheet, a document type) or embeds a picture too large to decode. The library is also told never to
+/// a style sheet, a document type), holds text (the library would look its font up among the computer's own)
+/// or embeds a picture too large to decode. The library is also told never to
 /// follow an outside reference (<see cref="Picture"/>), so both would have to fail for one to be followed.
 /// <para>
 /// Our pictures are flat vector art: the largest shipped one is 60 KB with 845 elements, nested 7 deep; the
 /// heaviest (the street) weighs 1192. The weights are what each kind costs to draw over a whole 3840 × 1080
 /// raster (the widest a picture is drawn), measured against a plain shape's 0.13 ms: a group with its own
 /// opacity (a layer) 5, a clip 4, a gradient or pattern fill 70, a mask or a filter 240, a dashed line up to
-/// 500 (its dashes are made one by one), text 50. The cap, 6000, is under a second of drawing at that size,
+/// 500 (its dashes are made one by one). The cap, 6000, is under a second of drawing at that size,
 /// the 4000 elements under half a second of reading.
 /// </para>
 /// </summary>
@@ -38,7 +39,6 @@ public static class SvgCheck
     private const double MaskWeight = 240;
     private const double FilterWeight = 240;
     private const double DashWeight = 500;
-    private const double TextWeight = 50;
     private const double ImageWeight = 10;
 
     /// <summary>Why the SVG must not be read; null when it may.</summary>
@@ -148,7 +148,8 @@ public static class SvgCheck
             switch (e.Name)
             {
                 case "script": return "it holds a script";
-                case "text" or "tspan" or "textPath": e.Own = TextWeight; break;
+                // Our pictures draw their words as shapes; the game's own text is drawn with its own font.
+                case "text" or "tspan" or "textPath" or "tref" or "altGlyph": return "it holds text, whose font would be looked up on the computer";
                 case "image" or "feImage": e.Own = ImageWeight; break;
             }
             if (!reader.MoveToFirstAttribute()) return null;

@@ -1,7 +1,6 @@
 using System.Collections.Concurrent;
 using System.ComponentModel;
 using System.Diagnostics;
-using System.Net.NetworkInformation;
 
 namespace Playtown.Engine.Services;
 
@@ -32,20 +31,11 @@ public sealed class SystemDeviceServices(Log log, bool startsPrograms = true, st
     /// <summary>Openers started and not yet ended.</summary>
     public int Opening => Volatile.Read(ref _running);
 
-    public bool IsNetworkReachable
-    {
-        get
-        {
-            try
-            {
-                return NetworkInterface.GetIsNetworkAvailable();
-            }
-            catch (NetworkInformationException)
-            {
-                return false;
-            }
-        }
-    }
+    /// <summary>
+    /// Never: the game has no part that goes to the network, and asking the system would read its network setup
+    /// (its routes, its name servers, its interfaces) for an answer nothing uses.
+    /// </summary>
+    public bool IsNetworkReachable => false;
 
     /// <summary>A desktop cannot vibrate: the first call says so in the log, the rest are silent.</summary>
     public void Vibrate()

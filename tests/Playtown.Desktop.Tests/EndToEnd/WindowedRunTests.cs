@@ -155,6 +155,32 @@ public sealed class WindowedRunTests(VirtualScreen screen) : IDisposable
     }
 
     [Fact]
+    public void A_run_given_a_data_folder_writes_nothing_in_the_user_s_home_not_even_the_graphics_driver()
+    {
+        // The graphics driver finds the user's cache folder by XDG_CACHE_HOME, else by the home the system's
+        // user list gives (not HOME), so both are folders of the test's own.
+        string[] user = [_dir.File("home"), _dir.File("xdg-cache")];
+        foreach (var folder in user) Directory.CreateDirectory(folder);
+        var env = new Dictionary<string, string?>
+        {
+            ["HOME"] = user[0],
+            ["XDG_CACHE_HOME"] = user[1],
+            ["XDG_DATA_HOME"] = null,
+            ["XDG_CONFIG_HOME"] = null,
+            ["MESA_SHADER_CACHE_DIR"] = null,
+            ["MESA_SHADER_CACHE_DISABLE"] = null,
+            ["__GL_SHADER_DISK_CACHE_PATH"] = null,
+        };
+
+        var run = ProgramRun.Start(screen.Display, _dir.Path, env,
+            "--assets", ProgramRun.FixtureAssets, "--fixed-step", "0.02", "--frames", "5", "--mute", "--data-dir", _dir.File("data"));
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Empty(user.SelectMany(folder => Directory.GetFileSystemEntries(folder, "*", SearchOption.AllDirectories)));
+        Assert.True(File.Exists(_dir.File("data/playtown.log")), run.ToString());
+    }
+
+    [Fact]
     public async Task The_window_is_titled_Playtown_and_carries_the_game_s_icon()
     {
         var running = Task.Run(() => ProgramRun.Start(screen.Display, _dir.Path,

@@ -47,6 +47,8 @@ public class SvgCheckTests
         { "an imported style sheet", Svg("<style>@import 'more.css';</style>"), "imports another one" },
         { "a font from elsewhere", Svg("<style>@font-face { font-family: X; src: local(Arial) }</style>"), "asks for fonts" },
         { "a script", Svg("<script>alert(1)</script>"), "holds a script" },
+        { "a word of text", Svg("<text x='10' y='50' font-family='sans-serif'>Hi</text>"), "holds text" },
+        { "text inside a group", Svg("<g><path d='M0 0 L5 5'/><tspan>Hi</tspan></g>"), "holds text" },
         { "an embedded picture 5000 pixels wide", Svg($"<image width='10' height='10' href='data:image/png;base64,{PngOf(5000, 1)}'/>"), "5000 × 1 pixels, more than 4096 a side" },
         { "an embedded SVG", Svg("<image width='10' height='10' href='data:image/svg+xml;base64,PHN2Zy8+'/>"), "another SVG" },
         { "an embedded picture that is not one", Svg("<image width='10' height='10' href='data:image/png;base64,bm90IGEgcGljdHVyZQ=='/>"), "cannot be read" },

@@ -31,6 +31,12 @@ internal static class SceneContract
         ("items/pony_blue", $"is named \"{Names.Pony1}\" or \"{Names.Pony2}\" (the stable keeps the lower pony in front)", n => n is Names.Pony1 or Names.Pony2),
     ];
 
+    /// <summary>
+    /// The locations' stations: each on an object of its own at the scene's root, beside the drag controller and
+    /// the town memory, where every button of the location finds it by one short path and no scrolling moves it.
+    /// </summary>
+    private static readonly Type[] Stations = [typeof(CandyShop), typeof(FoodPoint), typeof(ToyShop)];
+
     public static List<string> Check(World world)
     {
         var faults = new List<string>();
@@ -48,6 +54,8 @@ internal static class SceneContract
             CheckNames(o, isItem, Fault);
             CheckCharacterParts(o, isItem, Fault);
             CheckWardrobe(o, Fault);
+            if (o.Parent is not null && o.Components.FirstOrDefault(c => Stations.Contains(c.GetType())) is { } station)
+                Fault($"holds the station {station.GetType().Name}, whose place is an object of its own at the scene's root");
         }
         if (items.Count(o => o.Name == Names.Towel) > 1) faults.Add($"the scene has more than one \"{Names.Towel}\"");
         return faults;

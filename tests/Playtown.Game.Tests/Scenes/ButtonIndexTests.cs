@@ -25,8 +25,8 @@ public sealed class ButtonIndexTests
         { "2.FoodPoint", null, "FoodPoint", "FoodItemClicked", 5, "Food 5 not found" },
         { "2.FoodPoint", null, "FoodPoint", "FoodItemClicked", -1, "Food -1 not found" },
         { "2.FoodPoint", "Juice Counter/Counter Table/Glass_1", Room + "Juice Counter/Juice Machine/Glass_Place", "JuiceMachineBtnClicked", 4, "Juice 4 not found" },
-        { "3.ToyShop", null, Room + "Toy Shop", "RocketClicked", 3, "Rocket 3 not found" },
-        { "3.ToyShop", null, Room + "Toy Shop", "RocketClicked", -1, "Rocket -1 not found" },
+        { "3.ToyShop", null, "Toy Shop", "RocketClicked", 3, "Rocket 3 not found" },
+        { "3.ToyShop", null, "Toy Shop", "RocketClicked", -1, "Rocket -1 not found" },
     };
 
     [Theory]

@@ -43,6 +43,7 @@ public sealed class SceneContractTests
     [InlineData("dress without folded look", "'Canvas/Items/Dress' is a dress whose first child has no Image (the folded look)")]
     [InlineData("dummy with a stand", "'Canvas/Dummy' is a dummy with a child that is not a dress: it would never be bare")]
     [InlineData("cap without back", "'Canvas/Items/Cap' is a cap whose back part is not its own child")]
+    [InlineData("station in the room", "'Canvas/Toy Shop' holds the station ToyShop, whose place is an object of its own at the scene's root")]
     public void A_broken_contract_is_named(string fault, string expected)
     {
         var play = new PlayScene();
@@ -96,6 +97,7 @@ public sealed class SceneContractTests
                 dummy.CreateChild("Stand");
                 break;
             case "cap without back": play.AddItem("Cap", 100, -300).AddComponent<CapHandler>(); break;
+            case "station in the room": play.Canvas.CreateChild("Toy Shop").AddComponent<ToyShop>(); break;
             case "busy and empty slot": play.Step(); slot.GetComponent<ShelfColliderController>()!.isBusy = true; Collider(slot).IsTrigger = true; break;
         }
         play.Step();
