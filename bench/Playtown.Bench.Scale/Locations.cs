@@ -66,13 +66,17 @@ public static class Locations
         return output.Split('\n').LastOrDefault(l => l.StartsWith('|'));
     }
 
-    /// <summary>One case, in this process: prints one row of the table.</summary>
-    public static int RunOne(string assets, string name, int extra)
+    /// <summary>
+    /// One case, in this process: prints one row of the table. Without <paramref name="warmUp"/> the timed drop is
+    /// the process's first, as a child's first drop in the game (the README says how it is run then).
+    /// </summary>
+    public static int RunOne(string assets, string name, int extra, bool warmUp = true)
     {
         // The first load in the process pays for compiling the scene reader; the second is what a change of
         // scene costs in a running game.
         var (_, coldMs) = Load(assets, name);
-        var coldDrop = extra > 0 ? WarmUpDrop(assets, name, Math.Min(extra, WarmUpItems)) : 0;
+        warmUp &= extra > 0;
+        var coldDrop = warmUp ? WarmUpDrop(assets, name, Math.Min(extra, WarmUpItems)) : 0;
         var (world, loadMs) = Load(assets, name);
         for (var i = 0; i < WarmUpFrames; i++) world.Step(Frame);
 
@@ -91,7 +95,7 @@ public static class Locations
         var mean = frames.Average();
         var p99 = frames[(int)Math.Ceiling(frames.Count * 0.99) - 1];
         var peakMb = Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0);
-        var cold = extra > 0 ? $" ({coldDrop:F0} ms the first of {Math.Min(extra, WarmUpItems)})" : "";
+        var cold = warmUp ? $" ({coldDrop:F0} ms the first of {Math.Min(extra, WarmUpItems)})" : "";
         Console.WriteLine($"| {name} | {extra:N0} | {coldMs:F0} / {loadMs:F0} | {mean:F3} | {p99:F3} | {drop}{cold} | {world.Physics.PairCount:N0} | {peakMb:F0} MB |");
         return 0;
     }

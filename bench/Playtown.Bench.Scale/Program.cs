@@ -12,6 +12,7 @@ var (physics, locations) = (true, true);
 var assets = FindAssets();
 string? one = null;
 var extra = 0;
+var firstDrop = false;
 for (var i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -23,12 +24,13 @@ for (var i = 0; i < args.Length; i++)
         case "--assets" when i + 1 < args.Length: assets = args[++i]; break;
         case "--one-location" when i + 1 < args.Length: one = args[++i]; break;
         case "--extra" when i + 1 < args.Length: extra = int.Parse(args[++i]); break;
+        case "--first-drop": firstDrop = true; break;
         default:
             Console.Error.WriteLine("usage: Playtown.Bench.Scale [--physics | --locations] [--rounds N] [--sizes 100,1000,5000] [--assets DIR]");
             return 2;
     }
 }
-if (one is not null) return Locations.RunOne(assets, one, extra);
+if (one is not null) return Locations.RunOne(assets, one, extra, warmUp: !firstDrop);
 if (physics) ComparePhysics(rounds, sizes);
 if (physics && locations) Console.WriteLine();
 if (locations) Locations.RunAll(assets, [0, .. sizes]);

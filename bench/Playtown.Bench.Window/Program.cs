@@ -14,12 +14,15 @@ namespace Playtown.Bench.Window;
 /// is one, the settings panel open (game time stopped). Figures are the program's own "Frame costs:" lines
 /// (<c>--frame-costs</c>), one every 2 s; each case's first two are left out (the start, the panel's opening),
 /// the rest give its median, and the rounds' ratios their median.
+/// The pictures come from a picture cache kept through the run, filled before the first round by a short start
+/// of every scene at every size, as a game played before finds its own; <c>--cold</c> empties it before every
+/// case (a first run's, whose loading screen draws every picture of the next scene).
 /// Usage: Playtown.Bench.Window [--sizes 640x360,1280x720,1920x1080] [--scenes A,B] [--rounds N] [--spans N]
-/// [--program FILE] [--assets DIR]
+/// [--program FILE] [--assets DIR] [--cold]
 /// </summary>
 public static class Program
 {
-    private const string Usage = "usage: [--sizes WxH,...] [--scenes NAME,...] [--cases NAME,...] [--rounds N] [--spans N] [--program FILE] [--assets DIR]";
+    private const string Usage = "usage: [--sizes WxH,...] [--scenes NAME,...] [--cases NAME,...] [--rounds N] [--spans N] [--program FILE] [--assets DIR] [--cold]";
 
     // Where a finger held still changes nothing (design pixels), and whether the scene scrolls from there
     // and has the settings gear. The loading screen cannot be opened for long: it is measured on its way from
@@ -52,6 +55,7 @@ public static class Program
         var spans = 3;
         string? program = null;
         var assets = "assets";
+        var cold = false;
         for (var i = 0; i < args.Length; i++)
         {
             var value = i + 1 < args.Length ? args[i + 1] : null;
@@ -64,6 +68,7 @@ public static class Program
                 case "--spans" when int.TryParse(value, out var n) && n > 0: spans = n; i++; break;
                 case "--program" when value is not null: program = Path.GetFullPath(value); i++; break;
                 case "--assets" when value is not null: assets = value; i++; break;
+                case "--cold": cold = true; break;
                 default:
                     Console.Error.WriteLine($"unknown argument '{args[i]}'; {Usage}");
                     return 2;
@@ -91,8 +96,13 @@ public static class Program
 
         var scratch = Path.Combine(Path.GetTempPath(), "playtown-bench-window-" + Environment.ProcessId);
         var results = new List<Result>();
+        var pictures = cold ? null : Path.Combine(scratch, "pictures");
         try
         {
+            if (pictures is not null)
+                foreach (var size in sizes)
+                    foreach (var name in scenes.Where(s => s != "1.Loading"))
+                        Game(program, assets, Path.Combine(scratch, "data"), pictures, size, name, new Case("warm", "wait 1.5\nquit\n", name, 0), screen.Name);
             for (var round = 1; round <= rounds; round++)
             {
                 foreach (var size in sizes)
@@ -104,7 +114,7 @@ public static class Program
                         var scene = AllScenes.First(a => a.Scene == name);
                         foreach (var kase in Cases(scene, spans).Where(c => cases.Contains(c.Name)))
                         {
-                            var got = Game(program, assets, Path.Combine(scratch, "data"), size, scene.Scene, kase, screen.Name);
+                            var got = Game(program, assets, Path.Combine(scratch, "data"), pictures, size, scene.Scene, kase, screen.Name);
                             if (got.Count == 0) return 1;
                             var result = new Result(round, size, scene.Scene, kase.Name, floor,
                                 Median(got, s => s.ProcessMsPerDrawn), Median(got, s => s.ProcessMsPerFrame),
@@ -177,10 +187,17 @@ public static class Program
         return Spans(psi, null, SkippedSpans);
     }
 
-    private static List<FrameCosts.Span> Game(string program, string assets, string data, string size, string scene, Case kase, string display)
+    private static List<FrameCosts.Span> Game(string program, string assets, string data, string? pictures, string size, string scene, Case kase, string display)
     {
         if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
         Directory.CreateDirectory(data);
+        if (pictures is not null)
+        {
+            // The data folder's picture cache is the run's own, kept from case to case.
+            Directory.CreateDirectory(pictures);
+            Directory.CreateDirectory(Path.Combine(data, "cache"));
+            Directory.CreateSymbolicLink(Path.Combine(data, "cache", "pictures"), pictures);
+        }
         // Consent given, as on every run after the first.
         File.WriteAllText(Path.Combine(data, "store.txt"), "PolicyDone=100\nConsentSet=1\n");
         var script = Path.Combine(data, "..", "script.txt");
@@ -190,7 +207,7 @@ public static class Program
             psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = display;
         var got = Spans(psi, scene, kase.Skip);
-        if (got.Count == 0) Console.Error.WriteLine($"{scene} {kase.Name} at {size}: no frame costs came");
+        if (got.Count == 0 && kase.Name != "warm") Console.Error.WriteLine($"{scene} {kase.Name} at {size}: no frame costs came");
         return got;
     }
 

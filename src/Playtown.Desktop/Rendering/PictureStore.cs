@@ -144,8 +144,12 @@ public sealed class PictureStore(int workers, RasterCache? cache = null, int wri
     // The store's end cuts the first writes' wait short: a run that ends at once still fills the cache.
     private readonly CancellationTokenSource _endOfWait = new();
 
+    // The rasters waiting for the cache, whose pixels must stay as they were drawn until written.
+    private readonly ConcurrentDictionary<RasterImage, byte> _toCache = new(ReferenceEqualityComparer.Instance);
+
     private void QueueWrite(string key, RasterImage image)
     {
+        _toCache[image] = 0;
         _toWrite.Enqueue((key, image));
         lock (_writerLock)
         {
@@ -166,8 +170,11 @@ public sealed class PictureStore(int workers, RasterCache? cache = null, int wri
         while (true)
         {
             while (_toWrite.TryDequeue(out var item))
+            {
                 if (!cache!.TryWrite(item.Key, item.Image, out var problem) && Interlocked.Increment(ref _writeProblems) == 1)
                     _notes.Enqueue($"Picture cache: {cache.Folder} cannot be written ({problem}); pictures are drawn at every start");
+                _toCache.TryRemove(item.Image, out _);
+            }
             lock (_writerLock)
             {
                 if (!_toWrite.IsEmpty) continue;
@@ -261,7 +268,8 @@ public sealed class PictureStore(int workers, RasterCache? cache = null, int wri
     /// part that shows when <paramref name="trim"/> (<see cref="PictureTrim"/>). When it returns, every worker
     /// has finished, reads ahead included.
     /// </summary>
-    public (RasterImage? Image, string? Error)[] RasterizeAll(IReadOnlyList<(string Path, int Width, int Height)> requests, bool mipmaps, bool trim = false)
+    /// <param name="keepEarly">More requests are to come (a scene's pictures asked for in batches): what was made early and not asked for yet is kept for them.</param>
+    public (RasterImage? Image, string? Error)[] RasterizeAll(IReadOnlyList<(string Path, int Width, int Height)> requests, bool mipmaps, bool trim = false, bool keepEarly = false)
     {
         var results = new (RasterImage?, string?)[requests.Count];
         var options = new ParallelOptions { MaxDegreeOfParallelism = Workers, TaskScheduler = _scheduler };
@@ -269,11 +277,11 @@ public sealed class PictureStore(int workers, RasterCache? cache = null, int wri
         {
             var (path, width, height) = requests[i];
             var (image, error) = Draw(path, width, height, mipmaps);
-            results[i] = (trim && image is not null ? PictureTrim.Trim(image) : image, error);
+            results[i] = (trim && image is not null ? PictureTrim.Trim(image, inPlace: !_toCache.ContainsKey(image)) : image, error);
         });
         Finish(warmUp: false);
         // Made ahead for a window scale that did not come: nobody will ask.
-        _early.Clear();
+        if (!keepEarly) _early.Clear();
         return results;
     }
 

@@ -18,7 +18,12 @@ internal static class PictureTrim
     /// <summary>Cut only when the part is at most this share of the whole.</summary>
     private const double WorthIt = 0.85;
 
-    public static RasterImage Trim(RasterImage full)
+    /// <summary>
+    /// The raster cut to its part that shows, or the raster itself when there is little to cut. With
+    /// <paramref name="inPlace"/> the part is written over the raster's own pixels (nobody else may read them
+    /// any more), so cutting takes no memory of its own.
+    /// </summary>
+    public static RasterImage Trim(RasterImage full, bool inPlace = false)
     {
         if (full.CutFrom is not null || !Bounds(full, out var x0, out var y0, out var x1, out var y1)) return full;
         // Out to whole blocks, with a block of margin where the raster has it.
@@ -30,7 +35,8 @@ internal static class PictureTrim
         if ((double)w * h > WorthIt * full.Width * full.Height) return full;
 
         var levels = full.Levels > 1 ? SvgRasterizer.MipSizes(w, h) : [(w, h)];
-        var pixels = GC.AllocateUninitializedArray<byte>(levels.Sum(l => l.Width * l.Height * 4));
+        // Every row goes to a place no later than where it was read from: in place, nothing is overwritten before it is read.
+        var pixels = inPlace ? full.Pixels : GC.AllocateUninitializedArray<byte>(levels.Sum(l => l.Width * l.Height * 4));
         var fullOffset = 0;
         var offset = 0;
         var (fw, fh) = (full.Width, full.Height);

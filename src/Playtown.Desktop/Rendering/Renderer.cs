@@ -85,6 +85,7 @@ internal sealed class Renderer : IDisposable
         if (!ReferenceEquals(_preloaded, world.ActiveScene)) Preload(world, box.Scale);
         else _textures.Rescale(box.Scale);
         _textures.UploadAhead();
+        _textures.Settle();
     }
 
     /// <summary>
@@ -105,6 +106,7 @@ internal sealed class Renderer : IDisposable
             _cacheStale = true;
             return true;
         }
+        _layer.Rest();
         _changes.Compare(_entries, Window(box), fresh || _cacheStale);
         _cacheStale = false;
         return _changes.Regions.Count > 0;
@@ -559,7 +561,11 @@ internal sealed class Renderer : IDisposable
         _layer.Release();
         var roots = world.Scenes.Active.RootObjects.Concat(world.Scenes.Kept.RootObjects).ToArray();
         var sprites = ScenePictures.Collect(roots, world.Assets);
-        _textures.Prepare(sprites, scale);
+        // What shows now is drawn before the first frame; the rest (hidden things, other frames of an
+        // animation) on the workers after it, a few at a time, so the scene's pictures are never all in memory
+        // as rasters at once.
+        var (shown, later) = Split(world, sprites);
+        _textures.Prepare(shown, scale, more: later.Count > 0);
         var clock = System.Diagnostics.Stopwatch.StartNew();
         var freed = _textures.KeepOnly(sprites, out var freedBytes);
         // A few small textures left behind (the loading screen's) are not worth a full collection in the
@@ -567,11 +573,42 @@ internal sealed class Renderer : IDisposable
         if (freedBytes >= GiveBackAfterBytes) MemoryGiveBack.AfterSceneChange();
         _textures.Work.FreeMs += clock.Elapsed.TotalMilliseconds;
         world.Log.Info($"Pictures of {world.ActiveScene.Name}: {_textures.LastPrepared} drawn as it opened, {freed} of the scene before freed ({freedBytes >> 20} MB)");
+        if (later.Count > 0 && _textures.PrepareAhead(later, scale) is var ahead and > 0)
+            world.Log.Info($"Pictures of {world.ActiveScene.Name}: {ahead} not shown yet being drawn after it opened");
     }
 
-    /// <summary>Starts drawing a coming scene's pictures on the workers, at the window's present scale.</summary>
+    /// <summary>The pictures that active images show now, and the others.</summary>
+    private static (List<Sprite> Shown, List<Sprite> Later) Split(World world, List<Sprite> sprites)
+    {
+        var showing = Showing(world);
+        var shown = new List<Sprite>();
+        var later = new List<Sprite>();
+        foreach (var s in sprites) (showing.Contains(s) ? shown : later).Add(s);
+        return (shown, later);
+    }
+
+    /// <summary>The pictures of the images that are active and shown now, in the window or not.</summary>
+    private static HashSet<Sprite> Showing(World world)
+    {
+        var showing = new HashSet<Sprite>(ReferenceEqualityComparer.Instance);
+        foreach (var o in world.ObjectsInDrawingOrder())
+            if (o.ActiveInHierarchy && o.GetComponent<Image>() is { IsActiveAndEnabled: true, Sprite: { } s }) showing.Add(s);
+        return showing;
+    }
+
+    /// <summary>
+    /// Starts drawing a coming scene's pictures on the workers, at the window's present scale. The scene being
+    /// left keeps only the pictures it shows now (and those the coming scene shares): it is on its way out, and
+    /// its hidden things' pictures would only sit beside the coming scene's, as would the picture of its room
+    /// scrolled a moment ago (two windows' worth).
+    /// </summary>
     public void PrepareAhead(World world, string sceneName, IReadOnlyList<Sprite> sprites)
     {
+        _layer.Release();
+        var keep = Showing(world);
+        keep.UnionWith(sprites);
+        _textures.KeepOnly(keep, out var freedBytes);
+        if (freedBytes >= GiveBackAfterBytes) MemoryGiveBack.AfterSceneChange();
         var started = _textures.PrepareAhead(sprites, _scale);
         world.Log.Info($"Pictures of {sceneName}: {started} of {sprites.Count} being drawn ahead");
     }

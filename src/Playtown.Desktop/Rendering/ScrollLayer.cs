@@ -240,6 +240,7 @@ internal sealed class ScrollLayer : IDisposable
     {
         var (w, h) = (box.WindowWidth, box.WindowHeight);
         var moved = new Vector2(MathF.Round(Moved.X), MathF.Round(Moved.Y));
+        _lastShown = _frame;
         Raylib.BeginScissorMode((int)clip.XMin, (int)clip.YMin, (int)(clip.XMax - clip.XMin), (int)(clip.YMax - clip.YMin));
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
@@ -251,7 +252,18 @@ internal sealed class ScrollLayer : IDisposable
         return moved;
     }
 
-    /// <summary>Forgets the picture (a new scene): it is made again at the next scroll.</summary>
+    /// <summary>Frames without a scroll after which the picture is let go (it takes twice a window's memory).</summary>
+    private const int IdleFrames = 90;
+
+    private int _lastShown;
+
+    /// <summary>Once a frame that is no scroll frame: the picture goes when the room has not scrolled for a while.</summary>
+    public void Rest()
+    {
+        if (_picture.Exists && _frame - _lastShown > IdleFrames) Release();
+    }
+
+    /// <summary>Forgets the picture (a new scene, a long rest): it is made again at the next scroll.</summary>
     public void Release()
     {
         _picture.Release();

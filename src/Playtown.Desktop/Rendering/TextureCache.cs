@@ -23,18 +23,25 @@ internal sealed class TextureCache(Log log, PictureStore pictures) : IDisposable
     private readonly Dictionary<Sprite, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     // Rasters uploaded ahead are garbage at once; past this many bytes of them the collector is asked in, so a
     // big scene's pictures are not in memory twice over (as rasters and as textures) when its upload ends.
-    private const long CollectAfterBytes = 24L << 20;
+    private const long CollectAfterBytes = 12L << 20;
 
     private readonly ConcurrentQueue<(Sprite Sprite, RasterImage? Image, string? Error)> _madeAhead = new();
 
     // Rasters made ahead come a few at a time and wait at most this many bytes for their upload, so a big
     // scene's pictures are never all in memory as rasters at once, beside the textures of those uploaded.
     private const int AheadBatch = 8;
-    private const long AheadWaitingBytes = 32L << 20;
+    private const long AheadWaitingBytes = 12L << 20;
     private long _waitingBytes;
     private volatile bool _stopAhead;
     private bool _uploadedAhead;
     private long _uploadedSinceCollect;
+    // Rasters uploaded (and the whole ones they were cut from) since the memory was last given back: garbage
+    // the collector may not come round to for a long while in a quiet game.
+    private long _garbageBytes;
+    private int _framesSinceUpload;
+
+    /// <summary>Frames without an upload after which the rasters left over are given back.</summary>
+    private const int SettleFrames = 20;
     private Task? _ahead;
     private float _aheadScale;
     private Texture2D? _checker;
@@ -98,14 +105,15 @@ internal sealed class TextureCache(Log log, PictureStore pictures) : IDisposable
     /// Rasterises every sprite of the list that has no sharp enough texture, all at once on the workers, and
     /// uploads them in the list's order, so problems are logged in that order whatever the workers did.
     /// </summary>
-    public void Prepare(IEnumerable<Sprite> sprites, float windowScale)
+    /// <param name="more">The rest of the scene's pictures are to be made ahead just after (what was made early for them is kept).</param>
+    public void Prepare(IEnumerable<Sprite> sprites, float windowScale, bool more = false)
     {
         // What is being made ahead is waited for rather than made twice.
         UploadAhead(all: true);
         _preparedScale = windowScale;
         var (todo, requests) = Missing(sprites, windowScale);
         var clock = Stopwatch.StartNew();
-        var results = pictures.RasterizeAll(requests, mipmaps: true, trim: true);
+        var results = pictures.RasterizeAll(requests, mipmaps: true, trim: true, keepEarly: more);
         if (todo.Count > 0) Work.Drew(todo.Count, clock.Elapsed.TotalMilliseconds);
         LogNotes();
         for (var i = 0; i < todo.Count; i++) Keep(todo[i], windowScale, results[i].Image, results[i].Error);
@@ -145,6 +153,21 @@ internal sealed class TextureCache(Log log, PictureStore pictures) : IDisposable
     public int LastPrepared { get; private set; }
 
     /// <summary>
+    /// Once a frame: when the pictures uploaded since the memory was last given back left
+    /// <see cref="Renderer.GiveBackAfterBytes"/> of rasters behind and none came for a few frames (a scene has
+    /// opened, the first one say), their memory is given back, so the pictures are not held twice, as rasters
+    /// and as textures, for the rest of the scene.
+    /// </summary>
+    public void Settle()
+    {
+        if (_garbageBytes == 0 || ++_framesSinceUpload < SettleFrames || _ahead is not null || !_madeAhead.IsEmpty) return;
+        var bytes = _garbageBytes;
+        _garbageBytes = 0;
+        _uploadedSinceCollect = 0;
+        if (bytes >= Renderer.GiveBackAfterBytes) MemoryGiveBack.AfterSceneChange();
+    }
+
+    /// <summary>
     /// Starts rasterising the sprites that have no sharp enough texture on the workers, without waiting: a
     /// scene that comes soon. <see cref="UploadAhead"/> takes the results in, a few each frame.
     /// </summary>
@@ -156,16 +179,20 @@ internal sealed class TextureCache(Log log, PictureStore pictures) : IDisposable
         _aheadScale = windowScale;
         _ahead = Task.Run(() =>
         {
-            for (var start = 0; start < todo.Count && !_stopAhead; start += AheadBatch)
+            for (var start = 0; start < todo.Count && !_stopAhead;)
             {
                 while (Interlocked.Read(ref _waitingBytes) > AheadWaitingBytes && !_stopAhead) Thread.Sleep(4);
-                var count = Math.Min(AheadBatch, todo.Count - start);
-                var results = pictures.RasterizeAll(requests.GetRange(start, count), mipmaps: true, trim: true);
+                // A batch of a few, and of a few big ones only: each is a raster in memory until it is uploaded.
+                var count = 0;
+                for (long bytes = 0; start + count < todo.Count && count < AheadBatch && (count == 0 || bytes < AheadWaitingBytes); count++)
+                    bytes += (long)requests[start + count].Item2 * requests[start + count].Item3 * 4;
+                var results = pictures.RasterizeAll(requests.GetRange(start, count), mipmaps: true, trim: true, keepEarly: start + count < todo.Count);
                 for (var i = 0; i < count; i++)
                 {
                     Interlocked.Add(ref _waitingBytes, results[i].Image?.Pixels.Length ?? 0);
                     _madeAhead.Enqueue((todo[start + i], results[i].Image, results[i].Error));
                 }
+                start += count;
             }
         });
         return todo.Count;
@@ -194,6 +221,7 @@ internal sealed class TextureCache(Log log, PictureStore pictures) : IDisposable
         if (!_uploadedAhead || !_madeAhead.IsEmpty || _ahead is not null) return;
         _uploadedAhead = false;
         _uploadedSinceCollect = 0;
+        _garbageBytes = 0;
         MemoryGiveBack.AfterSceneChange();
     }
 
@@ -267,7 +295,9 @@ internal sealed class TextureCache(Log log, PictureStore pictures) : IDisposable
             return Checker;
         }
         var clock = Stopwatch.StartNew();
-        var texture = Upload(raster);
+        var texture = Upload(raster, windowScale);
+        _garbageBytes += raster.Pixels.Length + (raster.CutFrom is var (_, _, w0, h0) ? (long)w0 * h0 * 4 : 0);
+        _framesSinceUpload = 0;
         Work.Uploaded++;
         Work.UploadMs += clock.Elapsed.TotalMilliseconds;
         var part = raster.CutFrom is var (x, y, w, h)
@@ -277,9 +307,17 @@ internal sealed class TextureCache(Log log, PictureStore pictures) : IDisposable
         return texture;
     }
 
-    private static unsafe Texture2D Upload(RasterImage raster)
+    /// <summary>
+    /// A picture that covers at least this share of the window (a wall, a floor, a big piece of furniture) is
+    /// never drawn smaller than it was rasterised: it goes up without its smaller levels, a quarter less memory.
+    /// </summary>
+    public const float BigShare = 1f / 16;
+
+    private static unsafe Texture2D Upload(RasterImage raster, float windowScale)
     {
         Texture2D texture;
+        var big = raster.Width * (float)raster.Height >= BigShare * Engine.Input.Camera.DesignWidth * Engine.Input.Camera.DesignHeight * windowScale * windowScale;
+        var levels = big ? 1 : raster.Levels;
         fixed (byte* p = raster.Pixels)
         {
             // The smaller levels come made (on a worker), keeping pictures smooth when drawn smaller than
@@ -289,12 +327,12 @@ internal sealed class TextureCache(Log log, PictureStore pictures) : IDisposable
                 Data = p,
                 Width = raster.Width,
                 Height = raster.Height,
-                Mipmaps = raster.Levels,
+                Mipmaps = levels,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
             texture = Raylib.LoadTextureFromImage(image);
         }
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        Raylib.SetTextureFilter(texture, levels > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         return texture;
     }

@@ -64,7 +64,8 @@ public sealed class QuietWindowRunTests(VirtualScreen screen) : IDisposable
     public void What_the_window_shows_is_the_frame_drawn_whole_while_things_move_and_the_room_scrolls(string scene, string thing)
     {
         // A thing carried across the room (or a finger sliding), a drag along the floor that scrolls the room and
-        // glides on after the finger lifts. Each screenshot compares the frame shown with the same frame drawn whole.
+        // glides on after the finger lifts, and another after a rest long enough for the room's picture to be let
+        // go. Each screenshot compares the frame shown with the same frame drawn whole.
         var run = _game.Start("--scene", scene, "--script", _game.Write("script.txt", $"""
             wait 1.0
             screenshot a.png
@@ -83,9 +84,13 @@ public sealed class QuietWindowRunTests(VirtualScreen screen) : IDisposable
             screenshot e.png
             wait 1.5
             screenshot f.png
+            drag 700 1040 1300 1040 0.4
+            screenshot g.png
+            wait 1.5
+            screenshot h.png
             """));
 
         Assert.DoesNotContain("not the frame drawn whole", run.Errors + run.Output);
-        foreach (var shot in new[] { "a", "b", "c", "d", "e", "f" }) _game.AssertPicture($"{shot}.png");
+        foreach (var shot in new[] { "a", "b", "c", "d", "e", "f", "g", "h" }) _game.AssertPicture($"{shot}.png");
     }
 }
