@@ -53,7 +53,19 @@ internal sealed class TextureCache(Log log, PictureStore pictures) : IDisposable
         public float Scale;
         public bool Broken;
         public Playtown.Engine.UI.Rect Part = Whole;
+        // Made at a draw, not with a scene's pictures (the camera's frame while a photo flies), and big.
+        public bool LetGoUnused;
+        public long LastDrawn;
     }
+
+    /// <summary>
+    /// How long a big picture made at a draw rather than with its scene stays once it is no longer drawn: it
+    /// shows for a moment now and then (the frame of a photo as it flies), and the rest of the time it would
+    /// only take a screen's worth of memory.
+    /// </summary>
+    public static readonly TimeSpan UnusedLetGo = TimeSpan.FromSeconds(2);
+
+    private int _letGoWaiting;
 
     /// <summary>The whole of a picture, in its texture coordinates (u from the left, v from the top).</summary>
     public static readonly Playtown.Engine.UI.Rect Whole = new(0, 0, 1, 1);
@@ -88,7 +100,11 @@ internal sealed class TextureCache(Log log, PictureStore pictures) : IDisposable
         if (_entries.TryGetValue(sprite, out var e))
         {
             if (e.Broken) return (Checker, Whole);
-            if (Fits(e.Scale, windowScale)) return (e.Texture, e.Part);
+            if (Fits(e.Scale, windowScale))
+            {
+                e.LastDrawn = Stopwatch.GetTimestamp();
+                return (e.Texture, e.Part);
+            }
             Forget(sprite, e);
         }
         var (width, height) = PixelSize(sprite, windowScale);
@@ -98,7 +114,14 @@ internal sealed class TextureCache(Log log, PictureStore pictures) : IDisposable
         Work.Drew(1, clock.Elapsed.TotalMilliseconds);
         LogNotes();
         Keep(sprite, windowScale, raster, error);
-        return _entries[sprite] is { Broken: false } kept ? (kept.Texture, kept.Part) : (Checker, Whole);
+        if (_entries[sprite] is not { Broken: false } kept) return (Checker, Whole);
+        if (IsBig(kept.Texture.Width, kept.Texture.Height, windowScale))
+        {
+            kept.LetGoUnused = true;
+            kept.LastDrawn = Stopwatch.GetTimestamp();
+            _letGoWaiting++;
+        }
+        return (kept.Texture, kept.Part);
     }
 
     /// <summary>
@@ -136,7 +159,7 @@ internal sealed class TextureCache(Log log, PictureStore pictures) : IDisposable
                 Raylib.UnloadTexture(e.Texture);
                 freedBytes += Bytes(e.Texture);
             }
-            _entries.Remove(sprite);
+            Remove(sprite, e);
         }
         return gone.Count;
     }
@@ -160,11 +183,22 @@ internal sealed class TextureCache(Log log, PictureStore pictures) : IDisposable
     /// </summary>
     public void Settle()
     {
+        LetGoUnusedBig();
         if (_garbageBytes == 0 || ++_framesSinceUpload < SettleFrames || _ahead is not null || !_madeAhead.IsEmpty) return;
         var bytes = _garbageBytes;
         _garbageBytes = 0;
         _uploadedSinceCollect = 0;
         if (bytes >= Renderer.GiveBackAfterBytes) MemoryGiveBack.AfterSceneChange();
+    }
+
+    private void LetGoUnusedBig()
+    {
+        if (_letGoWaiting == 0) return;
+        foreach (var (sprite, e) in _entries)
+        {
+            if (!e.LetGoUnused || Stopwatch.GetElapsedTime(e.LastDrawn) < UnusedLetGo) continue;
+            Forget(sprite, e);
+        }
     }
 
     /// <summary>
@@ -282,7 +316,13 @@ internal sealed class TextureCache(Log log, PictureStore pictures) : IDisposable
 
     private void Forget(Sprite sprite, Entry e)
     {
-        Raylib.UnloadTexture(e.Texture);
+        if (!e.Broken) Raylib.UnloadTexture(e.Texture);
+        Remove(sprite, e);
+    }
+
+    private void Remove(Sprite sprite, Entry e)
+    {
+        if (e.LetGoUnused) _letGoWaiting--;
         _entries.Remove(sprite);
     }
 
@@ -313,10 +353,13 @@ internal sealed class TextureCache(Log log, PictureStore pictures) : IDisposable
     /// </summary>
     public const float BigShare = 1f / 16;
 
+    private static bool IsBig(int width, int height, float windowScale) =>
+        width * (float)height >= BigShare * Engine.Input.Camera.DesignWidth * Engine.Input.Camera.DesignHeight * windowScale * windowScale;
+
     private static unsafe Texture2D Upload(RasterImage raster, float windowScale)
     {
         Texture2D texture;
-        var big = raster.Width * (float)raster.Height >= BigShare * Engine.Input.Camera.DesignWidth * Engine.Input.Camera.DesignHeight * windowScale * windowScale;
+        var big = IsBig(raster.Width, raster.Height, windowScale);
         var levels = big ? 1 : raster.Levels;
         fixed (byte* p = raster.Pixels)
         {
@@ -353,6 +396,7 @@ internal sealed class TextureCache(Log log, PictureStore pictures) : IDisposable
         foreach (var e in _entries.Values)
             if (!e.Broken) Raylib.UnloadTexture(e.Texture);
         _entries.Clear();
+        _letGoWaiting = 0;
         if (_checker is { } c) Raylib.UnloadTexture(c);
         _checker = null;
     }

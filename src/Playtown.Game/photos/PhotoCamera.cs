@@ -34,6 +34,12 @@ public sealed class PhotoCamera : Component
 
     public Image? photo;
 
+    /// <summary>
+    /// The picture of <see cref="picture"/>'s white border, by name: as big as the screen, so it is put on only
+    /// while a photo flies (and made then), not kept with the scene's pictures in every location.
+    /// </summary>
+    public string frame = "";
+
     /// <summary>The interface over the room that no photo shows; the camera leaves itself out too.</summary>
     public List<SceneObject> leftOut = [];
 
@@ -106,6 +112,8 @@ public sealed class PhotoCamera : Component
         if (picture is null || photo is null || button is null) return;
         picture.KillTweens();
         photo.Sprite = taken;
+        if (picture.GetComponent<Image>() is { } border && frame.Length > 0 && World.Assets.TryFindSprite(frame, out var sprite, out _))
+            border.Sprite = sprite;
         picture.LocalPosition = Vector3.Zero;
         picture.LocalScale = Vector3.One;
         picture.LocalRotation = 0;
@@ -121,6 +129,7 @@ public sealed class PhotoCamera : Component
     {
         if (picture is not null) picture.SetActive(false);
         if (photo is not null) photo.Sprite = null;
+        if (frame.Length > 0 && picture?.GetComponent<Image>() is { } border) border.Sprite = null;
         if (button is null) return;
         button.KillTweens();
         button.LocalScale = new Vector3(1.15f, 1.15f, 1);

@@ -27,6 +27,11 @@ public sealed class PhotoCameraTests
         var camera = game.Get<PhotoCamera>(Camera);
         var picture = game.Get(Camera + "/Picture");
         var flash = game.Get<Image>(Camera + "/Flash");
+        var border = picture.GetComponent<Image>()!;
+        // The frame is as big as the screen: not one of the scene's pictures, made only while a photo flies.
+        Assert.Null(border.Sprite);
+        Assert.DoesNotContain(Playtown.Engine.Data.ScenePictures.Collect(game.World.Scenes.Active.RootObjects, game.World.Assets),
+            s => s.Name == "ui/photo_frame");
 
         game.Tap(Camera + "/Button");
         var (shot, leftOut) = Assert.Single(photos.Asked);
@@ -45,6 +50,7 @@ public sealed class PhotoCameraTests
         game.Step();
         Assert.True(picture.ActiveInHierarchy);
         Assert.Same(taken, game.Get<Image>(Camera + "/Picture/Photo").Sprite);
+        Assert.Equal("ui/photo_frame", border.Sprite?.Name);
         var start = picture.Position2D;
         game.Run(PhotoCamera.FlyDelay + PhotoCamera.FlyTime / 2);
         var button = game.Get(Camera + "/Button");
@@ -55,6 +61,7 @@ public sealed class PhotoCameraTests
         game.Run(PhotoCamera.FlyTime);
         Assert.False(picture.ActiveSelf);
         Assert.Null(game.Get<Image>(Camera + "/Picture/Photo").Sprite);
+        Assert.Null(border.Sprite);
         Assert.False(flash.Owner.ActiveSelf);
         Assert.Equal(1, camera.kept);
         Assert.Equal(0, camera.failed);
