@@ -187,6 +187,8 @@ public sealed class GameHost(Options options, TextWriter output, TextWriter erro
         world.Device = new SystemDeviceServices(world.Log, startsPrograms: !options.Headless && options.ScriptPath is null);
         var photos = PhotoService.ForRun(world.Log, options.DataDir, data, Environment.GetEnvironmentVariable);
         photos.FrameNow = () => world.Time.FrameCount;
+        // A run on a fixed step replays the same whatever the machine: the photos' worker is waited for.
+        photos.Lockstep = options.FixedStep is not null;
         world.Photos = photos;
         return new Session(world, data, echo, photos);
     }

@@ -19,6 +19,8 @@ public sealed record PhotoRequest(PhotoShot Shot, IReadOnlySet<SceneObject> Left
 /// album and deleting happen on one worker of their own, one after another, so the frame loop never waits for
 /// the disk and the folder sees one change at a time. What the worker has to say reaches the log on the main
 /// thread (<see cref="Pump"/>). Without a window there is no picture to take: one information line says so.
+/// In a run that must replay the same (<see cref="Lockstep"/>) the frame waits for the worker instead, so that
+/// what the worker answers reaches the game in the frame it was asked in, however quick or slow the worker is.
 /// </summary>
 public sealed class PhotoService : IPhotos, IDisposable
 {
@@ -69,6 +71,12 @@ public sealed class PhotoService : IPhotos, IDisposable
     /// <summary>Set by a window, which draws the frames a photo is taken of.</summary>
     public bool CanCapture { get; set; }
 
+    /// <summary>
+    /// The album read and a photo kept (or not) before the call that asked for it returns, as a device without a
+    /// worker would answer: a run on a fixed step plays the same frames on any machine, photos and album included.
+    /// </summary>
+    public bool Lockstep { get; set; }
+
     public PhotoShot Take(IReadOnlyCollection<SceneObject> leftOut)
     {
         var shot = new PhotoShot();
@@ -108,7 +116,7 @@ public sealed class PhotoService : IPhotos, IDisposable
         if (!_taking.Remove(request, out var taken)) return;
         _log.Info($"Photo taken of frame {taken.Frame}, asked for in frame {request.Frame}: {taken.Live.NativeSize.X}x{taken.Live.NativeSize.Y}, {loopMs:0.0} ms of the frame loop");
         var clock = taken.Clock;
-        Enqueue(() =>
+        Settle(Enqueue(() =>
         {
             if (_cannotKeep is not null || _folder is null)
             {
@@ -125,7 +133,7 @@ public sealed class PhotoService : IPhotos, IDisposable
             }
             request.Shot.Kept();
             _notes.Enqueue((false, $"Photo {name} kept in {_folder.Path}, written {clock.Elapsed.TotalMilliseconds:0} ms after it was taken"));
-        });
+        }));
     }
 
     /// <summary>The window could not take the photo it was asked for.</summary>
@@ -164,7 +172,7 @@ public sealed class PhotoService : IPhotos, IDisposable
             listing.Fill([]);
             return listing;
         }
-        Enqueue(() =>
+        Settle(Enqueue(() =>
         {
             var notes = new List<string>();
             var files = _folder.List(notes);
@@ -178,7 +186,7 @@ public sealed class PhotoService : IPhotos, IDisposable
                 _known.Remove(gone);
             }
             listing.Fill(photos);
-        });
+        }));
         return listing;
     }
 
@@ -231,10 +239,10 @@ public sealed class PhotoService : IPhotos, IDisposable
         });
     }
 
-    private void Enqueue(Action work)
+    private Task Enqueue(Action work)
     {
         lock (_chainLock)
-            _chain = _chain.ContinueWith(_ =>
+            return _chain = _chain.ContinueWith(_ =>
             {
                 try
                 {
@@ -245,6 +253,13 @@ public sealed class PhotoService : IPhotos, IDisposable
                     _notes.Enqueue((true, $"Photos: {e.GetType().Name}: {e.Message}"));
                 }
             }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+    }
+
+    // In lockstep, the worker's answer is there before the frame goes on.
+    private void Settle(Task work)
+    {
+        if (Lockstep && !work.Wait(FinishTimeout))
+            _log.Error($"The photos' worker had not answered after {FinishTimeout.TotalSeconds:0} s; the run goes on without its answer");
     }
 
     /// <summary>Writes what the worker had to say into the log; main thread. A folder's same problem is said once a run.</summary>

@@ -26,11 +26,16 @@ public static class ProgramRun
         return running.Wait(TimeSpan.FromMinutes(2));
     }
 
-    /// <summary>Starts the program and hands it back running, for a test that signals or kills it.</summary>
+    /// <summary>
+    /// Starts the program and hands it back running, for a test that signals or kills it. It starts with Ctrl+C
+    /// heard, as a terminal's foreground game does, however the tests were started: a run started in the
+    /// background of a script ignores SIGINT, its children inherit that, and .NET keeps an inherited ignore.
+    /// </summary>
     public static Running Launch(string? display, string workingDir, IReadOnlyDictionary<string, string?>? environment, params string[] args)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
-        return new Running(dotnet, [Path.Combine(AppContext.BaseDirectory, "Playtown.dll"), .. args], workingDir, display, environment);
+        // env replaces itself with the program, so the process the test signals is the game itself.
+        return new Running("env", ["--default-signal=INT", dotnet, Path.Combine(AppContext.BaseDirectory, "Playtown.dll"), .. args], workingDir, display, environment, "Playtown");
     }
 
     /// <summary>
@@ -51,11 +56,11 @@ public static class ProgramRun
         private readonly List<(TimeSpan, string)> _timed = [];
         private readonly Stopwatch _clock = new();
         private readonly Process _process;
-        private readonly string _file;
+        private readonly string _name;
 
-        internal Running(string file, IEnumerable<string> args, string workingDir, string? display, IReadOnlyDictionary<string, string?>? environment)
+        internal Running(string file, IEnumerable<string> args, string workingDir, string? display, IReadOnlyDictionary<string, string?>? environment, string? shownAs = null)
         {
-            _file = file;
+            _name = shownAs ?? Path.GetFileName(file);
             var psi = new ProcessStartInfo(file)
             {
                 UseShellExecute = false,
@@ -121,7 +126,7 @@ public static class ProgramRun
             {
                 _process.Kill(entireProcessTree: true);
                 _process.WaitForExit();
-                Assert.Fail($"{Path.GetFileName(_file)} did not finish within {limit.Value.TotalMinutes:0} minutes.\n{_output}\n{_errors}");
+                Assert.Fail($"{_name} did not finish within {limit.Value.TotalMinutes:0} minutes.\n{_output}\n{_errors}");
             }
             _process.WaitForExit();
             lock (_output) return new Result(_process.ExitCode, _output.ToString(), _errors.ToString()) { Timed = [.. _timed] };

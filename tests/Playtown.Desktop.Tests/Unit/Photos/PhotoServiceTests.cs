@@ -18,7 +18,7 @@ public sealed class PhotoServiceTests : IDisposable
     private List<string> Lines(LogLevel level) => [.. _log.Lines.Where(l => l.Level == level).Select(l => l.Text)];
 
     /// <summary>The window's part: the request it takes after the frame, and the picture it took.</summary>
-    private static PhotoShot Shoot(PhotoService photos, int seed = 0)
+    private static PhotoShot Shoot(PhotoService photos, int seed = 0, int workerMs = 0)
     {
         var leftOut = new SceneObject("Gear");
         var shot = photos.Take([leftOut]);
@@ -29,7 +29,12 @@ public sealed class PhotoServiceTests : IDisposable
         photos.Taken(request, live, frame: 7);
         Assert.Equal(PhotoState.Taken, shot.State);
         Assert.Same(live, shot.Picture);
-        photos.Captured(request, () => PhotoFolderTests.Picture(320, 180, seed), loopMs: 1);
+        photos.Captured(request, () =>
+        {
+            // A worker slower than the frames.
+            Thread.Sleep(workerMs);
+            return PhotoFolderTests.Picture(320, 180, seed);
+        }, loopMs: 1);
         return shot;
     }
 
@@ -89,6 +94,20 @@ public sealed class PhotoServiceTests : IDisposable
         photos.Finish();
         Assert.Empty(last.Photos);
         Assert.Null(photos.LoadPixels(album[0].Thumbnail, out _));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void In_lockstep_the_worker_answers_before_the_frame_goes_on_however_slow_it_is(bool writable)
+    {
+        var folder = writable ? _dir.File("photos") : _dir.Write("photos", "not a folder");
+        using var photos = new PhotoService(_log, new PhotoFolder(folder)) { CanCapture = true, Lockstep = true };
+        var shot = Shoot(photos, workerMs: 300);
+        Assert.Equal(writable ? PhotoState.Kept : PhotoState.Failed, shot.State);
+        var listing = photos.ReadAlbum();
+        Assert.True(listing.IsReady);
+        Assert.Equal(writable ? 1 : 0, listing.Photos.Count);
     }
 
     [Fact]
