@@ -67,10 +67,14 @@ internal sealed unsafe class FontAtlas
             return null;
         }
         var codepoints = Codepoints();
-        GlyphInfo* glyphs;
-        fixed (byte* d = data)
-        fixed (int* c = codepoints)
-            glyphs = Raylib.LoadFontData(d, data.Length, Size, c, codepoints.Length, FontType.Default);
+        GlyphInfo* glyphs = null;
+        // Raylib's reader trusts the file's offsets: only a file that holds together is handed to it.
+        if (FontFile.LooksWhole(data))
+        {
+            fixed (byte* d = data)
+            fixed (int* c = codepoints)
+                glyphs = Raylib.LoadFontData(d, data.Length, Size, c, codepoints.Length, FontType.Default);
+        }
         if (glyphs is null)
         {
             Failed = $"The game's font {path} is not a font that can be read";

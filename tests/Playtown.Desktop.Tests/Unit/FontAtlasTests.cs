@@ -24,3 +24,33 @@ public class FontAtlasTests
         Assert.Equal(expected, FontAtlas.UsedHeight(glyphs, atlasHeight));
     }
 }
+
+/// <summary>Only a font file that holds together reaches Raylib's reader, which trusts its offsets.</summary>
+public class FontFileTests
+{
+    private static readonly byte[] Shipped = File.ReadAllBytes(Path.Combine(Playtown.Desktop.Tests.EndToEnd.ProgramRun.FixtureAssets, "fonts", "Quicksand-Bold.ttf"));
+
+    [Theory]
+    [InlineData("the shipped font", true)]
+    [InlineData("empty", false)]
+    [InlineData("a picture", false)]
+    [InlineData("its header only", false)]
+    [InlineData("cut short in its tables", false)]
+    [InlineData("cut short in its table list", false)]
+    [InlineData("another kind of file, header kept", false)]
+    public void Is_whole_only_when_its_header_and_every_table_are_inside_the_file(string file, bool whole)
+    {
+        var data = file switch
+        {
+            "the shipped font" => Shipped,
+            "empty" => [],
+            "a picture" => "<svg/>"u8.ToArray(),
+            "its header only" => Shipped[..12],
+            "cut short in its tables" => Shipped[..(Shipped.Length / 2)],
+            "cut short in its table list" => Shipped[..40],
+            _ => [.. "PK\u0003\u0004"u8, .. Shipped[4..]],
+        };
+
+        Assert.Equal(whole, FontFile.LooksWhole(data));
+    }
+}
